@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tintway.Engine;
+
+/// <summary>
+/// The application log: info, warning, error, exception and assert entries, each published on
+/// <see cref="MessageReceived"/> and written to the console and to the log file once one is opened.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    [ThreadStatic]
+    private static bool _publishing;
+
+    /// <summary>Raised on the thread that logs, for every entry: message, stack trace, type.</summary>
+    public static event Action<string, string, LogType>? MessageReceived;
+
+    /// <summary>Whether entries are echoed to standard error (on by default; tests and tools may turn it off).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Whether info entries are echoed to the console too (warnings and worse always are).</summary>
+    public static bool ConsoleInfo { get; set; } = true;
+
+    /// <summary>Path of the open log file, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(message, CaptureStack(), LogType.Log);
+
+    public static void Warning(string message) => Write(message, CaptureStack(), LogType.Warning);
+
+    public static void Error(string message) => Write(message, CaptureStack(), LogType.Error);
+
+    /// <summary>Logs an exception with its own stack trace (the place it was thrown).</summary>
+    public static void Exception(Exception exception)
+    {
+        var message = exception.GetType().FullName + ": " + exception.Message;
+        var stack = exception.StackTrace ?? CaptureStack();
+        if (exception.InnerException is { } inner)
+        {
+            stack += "\nRethrow as " + inner.GetType().FullName + ": " + inner.Message + "\n" + inner.StackTrace;
+        }
+        Write(message, stack, LogType.Exception);
+    }
+
+    /// <summary>Logs an assert entry when <paramref name="condition"/> is false.</summary>
+    public static void Assert(bool condition, string message = "Assertion failed")
+    {
+        if (!condition)
+        {
+            Write(message, CaptureStack(), LogType.Assert);
+        }
+    }
+
+    /// <summary>Opens (appending) the log file; later entries are written to it as well.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                FilePath = null;
+                Console.Error.WriteLine("[warning] log file " + path + " cannot be opened: " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Publishes an entry whose stack trace the caller already has.</summary>
+    public static void Write(string message, string stackTrace, LogType type)
+    {
+        lock (Gate)
+        {
+            var line = "[" + Label(type) + "] " + message;
+            if (WriteToConsole && (ConsoleInfo || type != LogType.Log))
+            {
+                Console.Error.WriteLine(line);
+            }
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+                    if (type is LogType.Exception or LogType.Error or LogType.Assert && stackTrace.Length > 0)
+                    {
+                        _file.WriteLine(stackTrace);
+                    }
+                }
+                catch (IOException)
+                {
+                    // A full disk must not stop the game; the console still has the entry.
+                }
+            }
+        }
+
+        // A listener that logs again must not recurse without end.
+        if (_publishing)
+        {
+            return;
+        }
+        _publishing = true;
+        try
+        {
+            MessageReceived?.Invoke(message, stackTrace, type);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("[error] a log listener failed: " + e);
+        }
+        finally
+        {
+            _publishing = false;
+        }
+    }
+
+    private static string Label(LogType type) => type switch
+    {
+        LogType.Log => "info",
+        LogType.Warning => "warning",
+        LogType.Error => "error",
+        LogType.Exception => "exception",
+        _ => "assert",
+    };
+
+    private static string CaptureStack() => new StackTrace(2, true).ToString();
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Tintway.Engine.Tests.Storage;
+
+public class SettingsDurabilityTests
+{
+    [Fact]
+    public void EveryAcknowledgedValueSurvivesSigkill()
+    {
+        using var sandbox = new SettingsSandbox();
+        var probe = typeof(SettingsDurabilityTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "SettingsProbePath").Value!;
+        Assert.True(File.Exists(probe), "probe not built: " + probe);
+
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(probe);
+        start.ArgumentList.Add(sandbox.DatabasePath);
+        using var child = Process.Start(start)!;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+
+        var acknowledged = new List<int>();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+        {
+            if (line.StartsWith("ack ", StringComparison.Ordinal))
+            {
+                acknowledged.Add(int.Parse(line.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture));
+                if (acknowledged.Count == 400)
+                {
+                    child.Kill(); // SIGKILL: no managed shutdown, no close, no checkpoint
+                }
+            }
+        }
+        child.WaitForExit();
+
+        Assert.True(acknowledged.Count >= 400, "the probe stopped early after " + acknowledged.Count + " values");
+        Assert.True(acknowledged[^1] < 999_999, "the probe was not killed mid-stream");
+        Assert.NotEqual(0, child.ExitCode);
+
+        StoredSettings.Open(sandbox.DatabasePath);
+        foreach (var i in acknowledged)
+        {
+            Assert.Equal(i * 7 - 3, StoredSettings.GetInt("int." + i, int.MinValue));
+            Assert.Equal("value " + i, StoredSettings.GetString("str." + i, "missing"));
+        }
+    }
+}

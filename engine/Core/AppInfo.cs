@@ -1,0 +1,63 @@
+using System.Reflection;
+
+namespace Tintway.Engine;
+
+/// <summary>What the application is and where it keeps its data.</summary>
+public static class AppInfo
+{
+    private static string? _dataPath;
+
+    /// <summary>Reverse-domain identifier of the application.</summary>
+    public static string Identifier { get; set; } = "com.kelvane.tintway";
+
+    public static string ProductName { get; set; } = "Tintway";
+
+    public static string CompanyName { get; set; } = "Kelvane";
+
+    /// <summary>The version of the entry assembly ("1.0.0").</summary>
+    public static string Version { get; set; } =
+        (Assembly.GetEntryAssembly()?.GetName().Version is { } v ? v.Major + "." + v.Minor + "." + v.Build : "1.0.0");
+
+    /// <summary>"Linux", "Windows" or "macOS" (desktop players).</summary>
+    public static string Platform => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+
+    /// <summary>Whether this is a development build.</summary>
+    public static bool IsDebug { get; set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>Whether the app runs on a phone (never on the desktop; kept for code that branches on it).</summary>
+    public static bool IsMobile => false;
+
+    /// <summary>
+    /// The folder for the player's data: the override given at start (--data-dir), else
+    /// $XDG_DATA_HOME/tintway, else ~/.local/share/tintway (on Windows %APPDATA%\Tintway). Created on first use.
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var path = _dataPath ??= DefaultDataPath();
+            Directory.CreateDirectory(path);
+            return path;
+        }
+        set => _dataPath = Path.GetFullPath(value);
+    }
+
+    public static string DefaultDataPath()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Tintway");
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "tintway");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "tintway");
+    }
+}

@@ -1,0 +1,176 @@
+using System.Text.Json;
+
+namespace Tintway.Engine;
+
+/// <summary>
+/// Templates and data assets by path under the assets folder: "Arenas/Arena1" is the file
+/// "Arenas/Arena1.json". A file holding {"root": ...} is a template, {"$type": ...} a data asset,
+/// {"objects": ...} a scene (read through <see cref="Scenes"/>). Each path is read once and kept.
+/// <see cref="LoadAll{T}"/> lists a folder and its subfolders in ordinal order of the relative path.
+/// Assets made in code (pictures from recipes, synthesised sounds) are added with <see cref="Register"/>.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, EngineObject?> Cache = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
+    private static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The assets folder (by default "assets" beside the program).</summary>
+    public static string RootDirectory
+    {
+        get => _root;
+        set
+        {
+            _root = Path.GetFullPath(value);
+            Cache.Clear();
+        }
+    }
+
+    /// <summary>Adds an asset made in code under a path, so data files can refer to it.</summary>
+    public static void Register(string path, EngineObject asset) => Cache[Normalize(path)] = asset;
+
+    /// <summary>Forgets every loaded asset (files are read again on the next load).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    /// <summary>
+    /// The asset at <paramref name="path"/> as <typeparamref name="T"/>: a template (<see cref="SceneObject"/>,
+    /// or a component type of its root), a data asset, or null with an error logged when it is missing
+    /// or malformed.
+    /// </summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        try
+        {
+            return LoadAs(path, typeof(T)) as T;
+        }
+        catch (AssetFormatException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Every asset of type T in a folder and its subfolders, in ordinal order of their paths; malformed files are logged and skipped.</summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        var result = new List<T>();
+        var prefix = Normalize(folder);
+        var dir = Path.Combine(_root, prefix);
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        if (Directory.Exists(dir))
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+            {
+                paths.Add(Path.GetRelativePath(_root, file)[..^5].Replace('\\', '/'));
+            }
+        }
+        foreach (var key in Cache.Keys)
+        {
+            if (prefix.Length == 0 || key.StartsWith(prefix + "/", StringComparison.Ordinal))
+            {
+                paths.Add(key);
+            }
+        }
+        foreach (var path in paths)
+        {
+            if (Load<T>(path) is { } asset)
+            {
+                result.Add(asset);
+            }
+        }
+        return result.ToArray();
+    }
+
+    internal static object? LoadAs(string path, Type type)
+    {
+        var key = Normalize(path);
+        var obj = LoadCached(key);
+        if (obj is null || type.IsInstanceOfType(obj))
+        {
+            return obj;
+        }
+        if (obj is SceneObject template && typeof(Component).IsAssignableFrom(type))
+        {
+            return template.GetComponent(type);
+        }
+        return null;
+    }
+
+    private static EngineObject? LoadCached(string key)
+    {
+        if (Cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var file = Path.Combine(_root, key + ".json");
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        if (!Loading.Add(key))
+        {
+            throw new AssetFormatException(key + ".json", "(file)", "the asset refers to itself through other assets");
+        }
+        try
+        {
+            using var doc = TemplateReader.Parse(key + ".json", File.ReadAllText(file));
+            var json = doc.RootElement;
+            EngineObject? result;
+            if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("root", out var root))
+            {
+                var template = TemplateReader.ReadTemplate(key + ".json", root);
+                result = template;
+            }
+            else if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("$type", out var typeName) && typeName.ValueKind == JsonValueKind.String)
+            {
+                var type = TypeNames.Resolve(typeName.GetString()!);
+                if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+                {
+                    throw new AssetFormatException(key + ".json", "$type", "\"" + typeName.GetString() + "\" is not a known data asset type");
+                }
+                var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+                asset.Name = Path.GetFileName(key);
+                asset.AssetPath = key;
+                // Cached before its fields are read, so assets may refer to each other.
+                Cache[key] = asset;
+                TemplateReader.FillAsset(key + ".json", json, asset);
+                asset.CallLoaded();
+                result = asset;
+            }
+            else
+            {
+                throw new AssetFormatException(key + ".json", "(top level)", "expected an object with \"root\" (a template) or \"$type\" (a data asset)");
+            }
+            result.Name = result is SceneObject so ? so.Name : result.Name;
+            Cache[key] = result;
+            return result;
+        }
+        catch (AssetFormatException)
+        {
+            Cache.Remove(key);
+            throw;
+        }
+        finally
+        {
+            Loading.Remove(key);
+        }
+    }
+
+    internal static SceneFile? ReadScene(string name)
+    {
+        var rel = "Scenes/" + name + ".json";
+        var file = Path.Combine(_root, rel);
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        using var doc = TemplateReader.Parse(rel, File.ReadAllText(file));
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objects))
+        {
+            throw new AssetFormatException(rel, "(top level)", "expected an object with \"objects\": [...]");
+        }
+        return new SceneFile(TemplateReader.ReadObjects(rel, objects, "objects"));
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}

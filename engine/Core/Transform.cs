@@ -1,0 +1,279 @@
+using System.Numerics;
+
+namespace Tintway.Engine;
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent, and its place in the tree.</summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> Children = new();
+
+    /// <summary>Bumped on every change of this transform or of a parent, so followers can tell when to resync.</summary>
+    internal int Version;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathf.ToEuler(_localRotation);
+        set => LocalRotation = Mathf.Euler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.Rotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation)));
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Mathf.ToEuler(Rotation);
+        set => Rotation = Mathf.Euler(value);
+    }
+
+    /// <summary>The world scale, as the product of the scales up the tree (exact without skew).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    /// <summary>A direction turned by the world rotation (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public Vector3 Right => TransformDirection(Vector3.UnitX);
+
+    public Vector3 Up => TransformDirection(Vector3.UnitY);
+
+    public Vector3 Forward => TransformDirection(Vector3.UnitZ);
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Turns about the local axes by Euler degrees.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(Quaternion.Concatenate(Mathf.Euler(eulerDegrees), _localRotation));
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+            return t;
+        }
+    }
+
+    public int ChildCount => Children.Count;
+
+    public Transform GetChild(int index) => Children[index];
+
+    /// <summary>The descendant at a '/'-separated path of child names, or null.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.Children)
+            {
+                if (c.SceneObject.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (null: to the scene root). With
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; without it
+    /// the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, _parent))
+        {
+            return;
+        }
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            Log.Error("Cannot make '" + Name + "' a child of its own descendant '" + parent.Name + "'.");
+            return;
+        }
+        Vector3 worldPos = Position, worldScale = LossyScale;
+        Quaternion worldRot = Rotation;
+        var so = SceneObject;
+        if (_parent is not null)
+        {
+            _parent.Children.Remove(this);
+        }
+        else if (so.InWorld)
+        {
+            World.Roots.Remove(so);
+        }
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent.Children.Add(this);
+        }
+        else if (so.InWorld)
+        {
+            World.Roots.Add(so);
+        }
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent is null ? Vector3.One : parent.LossyScale;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        Touch();
+        if (parent is not null && parent.SceneObject.InWorld != so.InWorld)
+        {
+            World.SetInWorld(so, parent.SceneObject.InWorld);
+        }
+        World.RefreshActive(so);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    internal void SetParentRaw(Transform? parent)
+    {
+        _parent = parent;
+        parent?.Children.Add(this);
+    }
+
+    public int GetSiblingIndex() => _parent is null ? World.Roots.IndexOf(SceneObject) : _parent.Children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent is null ? null : _parent.Children;
+        if (list is null)
+        {
+            if (!SceneObject.InWorld)
+            {
+                return;
+            }
+            World.Roots.Remove(SceneObject);
+            World.Roots.Insert(Math.Clamp(index, 0, World.Roots.Count), SceneObject);
+            return;
+        }
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Touch();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    internal void CopyFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        _parent = other._parent;
+        if (_parent is not null)
+        {
+            var i = _parent.Children.IndexOf(other);
+            _parent.Children[i] = this;
+        }
+        Children.AddRange(other.Children);
+        foreach (var c in Children)
+        {
+            c._parent = this;
+        }
+        other.Children.Clear();
+    }
+
+    internal void CopyLocalValues(Transform from)
+    {
+        _localPosition = from._localPosition;
+        _localRotation = from._localRotation;
+        _localScale = from._localScale;
+    }
+
+    private void Touch()
+    {
+        Version++;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            Children[i].Touch();
+        }
+    }
+}

@@ -1,0 +1,516 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Tintway.Engine;
+
+/// <summary>
+/// Reads scenes, templates and data assets from their JSON form (documented in engine/README.md): object
+/// trees with components and serialized fields, references by local id ("ref") and by asset path
+/// ("asset"), and control bindings. Every error names the file, the place and what was expected.
+/// </summary>
+internal sealed class TemplateReader
+{
+    private readonly string _file;
+    private readonly Dictionary<long, EngineObject> _ids = new();
+    private readonly List<(JsonElement Json, Component Component, string Place)> _pending = new();
+
+    private TemplateReader(string file)
+    {
+        _file = file;
+    }
+
+    public static JsonDocument Parse(string file, string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new AssetFormatException(file, "line " + ((e.LineNumber ?? 0) + 1) + ", position " + ((e.BytePositionInLine ?? 0) + 1), "the text is not valid JSON (" + FirstSentence(e.Message) + ")", e);
+        }
+    }
+
+    /// <summary>Reads the roots of a scene file ({"objects": [...]}).</summary>
+    public static List<SceneObject> ReadObjects(string file, JsonElement array, string place)
+    {
+        var reader = new TemplateReader(file);
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            throw new AssetFormatException(file, place, "expected an array of objects");
+        }
+        var roots = new List<SceneObject>();
+        int i = 0;
+        foreach (var o in array.EnumerateArray())
+        {
+            roots.Add(reader.ReadObject(o, null, place + "[" + i++ + "]"));
+        }
+        reader.FillFields();
+        return roots;
+    }
+
+    /// <summary>Reads a template's root object ({"root": {...}}).</summary>
+    public static SceneObject ReadTemplate(string file, JsonElement root)
+    {
+        var reader = new TemplateReader(file);
+        var so = reader.ReadObject(root, null, "root");
+        reader.FillFields();
+        return so;
+    }
+
+    /// <summary>Fills a data asset's fields from its JSON object (keys other than "$type").</summary>
+    public static void FillAsset(string file, JsonElement json, DataAsset asset)
+    {
+        var reader = new TemplateReader(file);
+        reader.FillObjectFields(json, asset, asset.GetType(), "(asset)");
+    }
+
+    private SceneObject ReadObject(JsonElement json, Transform? parent, string place)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(place, "expected an object");
+        }
+        bool rect = json.TryGetProperty("rect", out var rectJson);
+        var name = json.TryGetProperty("name", out var n) ? ReadString(n, place + ".name") : "Object";
+        var so = new SceneObject(name, inWorld: false, rect: rect);
+        if (json.TryGetProperty("$id", out var id))
+        {
+            Register(id, so, place);
+        }
+        if (json.TryGetProperty("tag", out var tag))
+        {
+            so.Tag = ReadString(tag, place + ".tag");
+        }
+        if (json.TryGetProperty("active", out var active))
+        {
+            so.SetActiveSelfSilently((bool)ReadValue(active, typeof(bool), place + ".active")!);
+        }
+        var t = so.Transform;
+        if (json.TryGetProperty("position", out var pos))
+        {
+            t.LocalPosition = (Vector3)ReadValue(pos, typeof(Vector3), place + ".position")!;
+        }
+        if (json.TryGetProperty("rotation", out var rot))
+        {
+            t.LocalRotation = rot.ValueKind == JsonValueKind.Number
+                ? Mathf.RotationZ(rot.GetSingle())
+                : Mathf.Euler((Vector3)ReadValue(rot, typeof(Vector3), place + ".rotation")!);
+        }
+        if (json.TryGetProperty("scale", out var scale))
+        {
+            t.LocalScale = scale.ValueKind == JsonValueKind.Number
+                ? new Vector3(scale.GetSingle())
+                : (Vector3)ReadValue(scale, typeof(Vector3), place + ".scale")!;
+        }
+        if (rect)
+        {
+            FillObjectFields(rectJson, so.RectTransform!, typeof(RectTransform), place + ".rect");
+        }
+        if (parent is not null)
+        {
+            t.SetParentRaw(parent);
+        }
+        if (json.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array)
+            {
+                throw Error(place + ".components", "expected an array of components");
+            }
+            int i = 0;
+            foreach (var c in comps.EnumerateArray())
+            {
+                ReadComponent(c, so, place + ".components[" + i++ + "]");
+            }
+        }
+        if (json.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                throw Error(place + ".children", "expected an array of objects");
+            }
+            int i = 0;
+            foreach (var c in children.EnumerateArray())
+            {
+                ReadObject(c, t, place + ".children[" + i++ + "]");
+            }
+        }
+        return so;
+    }
+
+    private void ReadComponent(JsonElement json, SceneObject so, string place)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("$type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        {
+            throw Error(place, "expected a component object with a \"$type\" name");
+        }
+        var typeName = typeJson.GetString()!;
+        var type = TypeNames.Resolve(typeName);
+        if (type is null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw Error(place + ".$type", "\"" + typeName + "\" is not a known component type");
+        }
+        Component component;
+        if (type == typeof(Transform) || type == typeof(RectTransform))
+        {
+            component = so.Transform;
+        }
+        else
+        {
+            component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            so.AttachComponent(component);
+        }
+        if (json.TryGetProperty("$id", out var id))
+        {
+            Register(id, component, place);
+        }
+        if (component is Behaviour b && json.TryGetProperty("enabled", out var enabled) && SerializedFields.Find(type, "enabled") is null)
+        {
+            b.Enabled = (bool)ReadValue(enabled, typeof(bool), place + ".enabled")!;
+        }
+        _pending.Add((json, component, place));
+    }
+
+    private void Register(JsonElement id, EngineObject obj, string place)
+    {
+        if (id.ValueKind != JsonValueKind.Number || !id.TryGetInt64(out var value))
+        {
+            throw Error(place + ".$id", "expected a whole number");
+        }
+        if (!_ids.TryAdd(value, obj))
+        {
+            throw Error(place + ".$id", "the id " + value + " is used twice in this file");
+        }
+    }
+
+    private void FillFields()
+    {
+        foreach (var (json, component, place) in _pending)
+        {
+            FillObjectFields(json, component, component.GetType(), place);
+        }
+        _pending.Clear();
+    }
+
+    private void FillObjectFields(JsonElement json, object target, Type type, string place)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(place, "expected an object");
+        }
+        foreach (var prop in json.EnumerateObject())
+        {
+            if (prop.Name.StartsWith('$') || (target is Behaviour && prop.Name == "enabled" && SerializedFields.Find(type, "enabled") is null))
+            {
+                continue;
+            }
+            var field = SerializedFields.Find(type, prop.Name);
+            if (field is null)
+            {
+                throw Error(place + "." + prop.Name, type.Name + " has no serialized field \"" + prop.Name + "\"");
+            }
+            field.SetValue(target, ReadValue(prop.Value, field.FieldType, place + "." + prop.Name, field.GetValue(target)));
+        }
+    }
+
+    private object? ReadValue(JsonElement json, Type type, string place, object? existing = null)
+    {
+        try
+        {
+            return ReadValueCore(json, type, place, existing);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
+        {
+            throw Error(place, "expected " + Describe(type) + ", found " + json.ValueKind.ToString().ToLowerInvariant(), e);
+        }
+    }
+
+    private object? ReadValueCore(JsonElement json, Type type, string place, object? existing)
+    {
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (nullable is not null)
+        {
+            return json.ValueKind == JsonValueKind.Null ? null : ReadValueCore(json, nullable, place, null);
+        }
+        if (type == typeof(string))
+        {
+            return json.ValueKind == JsonValueKind.Null ? null : ReadString(json, place);
+        }
+        if (type == typeof(bool))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Error(place, "expected true or false"),
+            };
+        }
+        if (type.IsEnum)
+        {
+            if (json.ValueKind == JsonValueKind.String)
+            {
+                if (Enum.TryParse(type, json.GetString(), true, out var e))
+                {
+                    return e;
+                }
+                throw Error(place, "\"" + json.GetString() + "\" is not one of " + string.Join(", ", Enum.GetNames(type)));
+            }
+            return Enum.ToObject(type, json.GetInt64());
+        }
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            if (json.ValueKind != JsonValueKind.Number)
+            {
+                throw Error(place, "expected " + Describe(type) + ", found " + json.ValueKind.ToString().ToLowerInvariant());
+            }
+            return type == typeof(float) ? json.GetSingle()
+                : type == typeof(double) ? json.GetDouble()
+                : type == typeof(int) ? json.GetInt32()
+                : type == typeof(long) ? json.GetInt64()
+                : Convert.ChangeType(json.GetDouble(), type, CultureInfo.InvariantCulture);
+        }
+        if (type == typeof(Vector2))
+        {
+            var f = Floats(json, place, 2, 2);
+            return new Vector2(f[0], f[1]);
+        }
+        if (type == typeof(Vector3))
+        {
+            var f = Floats(json, place, 2, 3);
+            return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0f);
+        }
+        if (type == typeof(Vector4))
+        {
+            var f = Floats(json, place, 4, 4);
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+        if (type == typeof(Quaternion))
+        {
+            if (json.ValueKind == JsonValueKind.Number)
+            {
+                return Mathf.RotationZ(json.GetSingle());
+            }
+            var f = Floats(json, place, 3, 3);
+            return Mathf.Euler(new Vector3(f[0], f[1], f[2]));
+        }
+        if (type == typeof(Color))
+        {
+            if (json.ValueKind == JsonValueKind.String)
+            {
+                return Color.TryParseHex(json.GetString()!, out var c) ? c : throw Error(place, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            }
+            if (json.ValueKind == JsonValueKind.Object)
+            {
+                float Ch(string k, float d) => json.TryGetProperty(k, out var v) ? v.GetSingle() : d;
+                return new Color(Ch("r", 0), Ch("g", 0), Ch("b", 0), Ch("a", 1));
+            }
+            var f = Floats(json, place, 3, 4);
+            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return ReadReference(json, type, place);
+        }
+        if (type == typeof(BoundEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
+        {
+            var ev = existing ?? Activator.CreateInstance(type)!;
+            var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
+            calls.Clear();
+            calls.AddRange(ReadCalls(json, place));
+            return ev;
+        }
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            var items = ReadList(json, element, place);
+            var array = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in ReadList(json, element, place))
+            {
+                list.Add(item);
+            }
+            return list;
+        }
+        if (type == typeof(object))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.String => json.GetString(),
+                JsonValueKind.Number => json.TryGetInt32(out var i) ? i : json.GetDouble(),
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => null,
+            };
+        }
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+        // A plain record: its serialized fields by name.
+        var record = existing ?? (type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!);
+        FillObjectFields(json, record, type, place);
+        return record;
+    }
+
+    private List<object?> ReadList(JsonElement json, Type element, string place)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(place, "expected an array of " + Describe(element));
+        }
+        var items = new List<object?>();
+        int i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            items.Add(ReadValue(item, element, place + "[" + i++ + "]"));
+        }
+        return items;
+    }
+
+    private List<BoundCall> ReadCalls(JsonElement json, string place)
+    {
+        if (json.ValueKind == JsonValueKind.Object)
+        {
+            return [ReadCall(json, place)];
+        }
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(place, "expected a list of calls {\"target\": id, \"method\": name}");
+        }
+        var calls = new List<BoundCall>();
+        int i = 0;
+        foreach (var c in json.EnumerateArray())
+        {
+            calls.Add(ReadCall(c, place + "[" + i++ + "]"));
+        }
+        return calls;
+    }
+
+    private BoundCall ReadCall(JsonElement json, string place)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("target", out var target) || !json.TryGetProperty("method", out var method))
+        {
+            throw Error(place, "expected a call {\"target\": id, \"method\": name}");
+        }
+        var call = new BoundCall
+        {
+            Target = (EngineObject?)ReadReference(target, typeof(EngineObject), place + ".target"),
+            Method = ReadString(method, place + ".method"),
+        };
+        if (json.TryGetProperty("arg", out var arg))
+        {
+            call.Argument = ReadValueCore(arg, typeof(object), place + ".arg", null);
+        }
+        return call;
+    }
+
+    private object? ReadReference(JsonElement json, Type type, string place)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.Null:
+                return null;
+            case JsonValueKind.Number:
+                return ResolveLocal(json.GetInt64(), type, place);
+            case JsonValueKind.Object when json.TryGetProperty("ref", out var r) && r.ValueKind == JsonValueKind.Number:
+                return ResolveLocal(r.GetInt64(), type, place);
+            case JsonValueKind.Object when json.TryGetProperty("asset", out var a) && a.ValueKind == JsonValueKind.String:
+                var path = a.GetString()!;
+                var asset = Resources.LoadAs(path, type);
+                if (asset is null)
+                {
+                    throw Error(place, "there is no " + Describe(type) + " at asset path \"" + path + "\"");
+                }
+                return asset;
+            default:
+                throw Error(place, "expected a reference {\"ref\": id} or {\"asset\": \"path\"}");
+        }
+    }
+
+    private object ResolveLocal(long id, Type type, string place)
+    {
+        if (!_ids.TryGetValue(id, out var obj))
+        {
+            throw Error(place, "no object or component in this file has the id " + id);
+        }
+        if (type.IsInstanceOfType(obj))
+        {
+            return obj;
+        }
+        var so = obj as SceneObject ?? (obj as Component)?.Owner;
+        if (so is not null && typeof(Component).IsAssignableFrom(type) && so.GetComponent(type) is { } c)
+        {
+            return c;
+        }
+        if (so is not null && type == typeof(SceneObject))
+        {
+            return so;
+        }
+        throw Error(place, "the id " + id + " is a " + obj.GetType().Name + ", not " + Describe(type));
+    }
+
+    private string ReadString(JsonElement json, string place) =>
+        json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Error(place, "expected a text in quotes");
+
+    private float[] Floats(JsonElement json, string place, int min, int max)
+    {
+        if (json.ValueKind == JsonValueKind.Object)
+        {
+            var keys = new[] { "x", "y", "z", "w" };
+            var values = new List<float>();
+            for (int i = 0; i < max; i++)
+            {
+                if (json.TryGetProperty(keys[i], out var v))
+                {
+                    values.Add(v.GetSingle());
+                }
+                else if (i < min)
+                {
+                    throw Error(place, "expected the key \"" + keys[i] + "\"");
+                }
+                else
+                {
+                    break;
+                }
+            }
+            return values.ToArray();
+        }
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max)
+        {
+            throw Error(place, "expected an array of " + (min == max ? min.ToString(CultureInfo.InvariantCulture) : min + " to " + max) + " numbers");
+        }
+        var result = new float[json.GetArrayLength()];
+        int k = 0;
+        foreach (var v in json.EnumerateArray())
+        {
+            if (v.ValueKind != JsonValueKind.Number)
+            {
+                throw Error(place + "[" + k + "]", "expected a number");
+            }
+            result[k++] = v.GetSingle();
+        }
+        return result;
+    }
+
+    private AssetFormatException Error(string place, string expected, Exception? inner = null) => new(_file, place, expected, inner);
+
+    private static string Describe(Type type) => type.IsPrimitive ? "a number (" + type.Name + ")" : "a " + type.Name;
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message.TrimEnd('.');
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text;
+using Tintway.Engine;
+
+namespace com.kelvane;
+
+/// <summary>The process-wide side of the loader: the queue, groups, delayed calls, ids and paths.</summary>
+public partial class Loader
+{
+    /// <summary>The one loader.</summary>
+    public static Loader? _api;
+
+    /// <summary>Items waiting or running; created on first use.</summary>
+    public static List<LDInfo>? queue;
+
+    /// <summary>Every group ever created.</summary>
+    public static List<LDGroup> allGroups = new();
+
+    /// <summary>Callbacks run at the start of the next frame's step.</summary>
+    public static Action? delayCalls;
+
+    /// <summary>The version file, loaded when the loader starts.</summary>
+    public static FileVersionManager? fvManager;
+
+    /// <summary>Queues a download of <paramref name="url"/> as a <typeparamref name="T"/>; null for an address that is not http:// or https://.</summary>
+    public static LDInfo? Load<T>(string url, Action<LDInfo>? onComplete = null, Action<LDInfo>? onError = null, int version = 0)
+    {
+        queue ??= new List<LDInfo>();
+        if (string.IsNullOrEmpty(url) || !(url.StartsWith("http://", StringComparison.Ordinal) || url.StartsWith("https://", StringComparison.Ordinal)))
+        {
+            return null;
+        }
+        url = url.Replace('\\', '/');
+        var item = new LDInfo
+        {
+            url = url,
+            id = GetAutoId(url),
+            version = version,
+            dataType = typeof(T),
+            onComplete = onComplete,
+            onError = onError,
+            localId = LDInfo.LOCAL_AUTOID,
+            lcStatus = LDStatus.Idle,
+            wbStatus = LDStatus.Idle,
+        };
+        queue.Add(item);
+        return item;
+    }
+
+    /// <summary>Queues a prepared item as it is.</summary>
+    public static void Load(LDInfo info)
+    {
+        queue ??= new List<LDInfo>();
+        queue.Add(info);
+    }
+
+    /// <summary>A new empty group; with no item added, it completes in the next frame.</summary>
+    public static LDGroup CreateGroup(Action<LDGroup>? onComplete)
+    {
+        var group = new LDGroup { onComplete = onComplete };
+        allGroups.Add(group);
+        group.ScheduleCheck();
+        return group;
+    }
+
+    /// <summary>A new group of <paramref name="urls"/>, each queued as a <typeparamref name="T"/>.</summary>
+    public static LDGroup CreateGroup<T>(string[] urls, Action<LDGroup>? onComplete)
+    {
+        var group = new LDGroup { onComplete = onComplete };
+        group.Add<T>(urls);
+        allGroups.Add(group);
+        if (group.list.Count == 0)
+        {
+            group.ScheduleCheck();
+        }
+        return group;
+    }
+
+    /// <summary>Runs <paramref name="callback"/> at the start of the next frame's step, once however often it is scheduled.</summary>
+    public static void CallNextFrame(Action callback)
+    {
+        delayCalls -= callback;
+        delayCalls += callback;
+    }
+
+    /// <summary>The persistent data folder joined with <paramref name="path"/> and <paramref name="fileName"/>; <paramref name="version"/> takes no part.</summary>
+    public static string GetLocalPath(string path, string fileName, int version, bool createDir)
+    {
+        var folder = Path.Combine(AppInfo.PersistentDataPath, path);
+        if (createDir)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        return Path.Combine(folder, fileName);
+    }
+
+    /// <summary>The automatic cache id of an address: scheme dropped, separators as "_", lower case, at most 128 characters.</summary>
+    public static string? GetAutoId(string url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return null;
+        }
+        var id = new StringBuilder(url)
+            .Replace("http://", string.Empty)
+            .Replace("https://", string.Empty)
+            .Replace('?', '_')
+            .Replace('=', '_')
+            .Replace(' ', '_')
+            .Replace('&', '_')
+            .Replace('/', '_')
+            .Replace("__", "_")
+            .ToString()
+            .ToLowerInvariant();
+        return id.Length > 128 ? id[^128..] : id;
+    }
+
+    /// <summary>Forgets the queue, groups, delayed calls, version file and loader (tests and tools).</summary>
+    internal static void iReset()
+    {
+        queue = null;
+        allGroups = new List<LDGroup>();
+        delayCalls = null;
+        fvManager = null;
+        _api = null;
+    }
+}

@@ -1,0 +1,42 @@
+namespace com.kelvane;
+
+public partial class Async
+{
+    /// <summary>One scheduled call of the scheduler.</summary>
+    public class AsyncCallback
+    {
+        /// <summary>The entry has finished and is being removed.</summary>
+        public bool isDie;
+
+        public Action? callback;
+
+        /// <summary>When set, the call waits until this returns true (asked only once the entry is due).</summary>
+        public Func<bool>? WaitFunc;
+
+        /// <summary>The entry's id; null or empty for anonymous calls.</summary>
+        public string? id;
+
+        /// <summary>Group name for <see cref="KillGroup"/>; null for every entry made by the public operations.</summary>
+        public string? group;
+
+        /// <summary>Runs left after the next one; 0 for a one-shot call; negative means finished.</summary>
+        public int repeatCount;
+
+        /// <summary>Seconds between repeated runs.</summary>
+        public float repeatDelay;
+
+        /// <summary>Due time on the real-time clock, in seconds.</summary>
+        public float time;
+
+        /// <summary>On repeats, count the next due time from the previous one instead of from now.</summary>
+        public bool speedUp;
+
+        // Whether the entry is still in the scheduler's queue (guarded by the scheduler's lock).
+        internal volatile bool queued;
+
+        public bool isAlive => !isDie && repeatCount >= 0;
+
+        /// <summary>The entry has a condition and it does not hold now.</summary>
+        public bool isWaiting => WaitFunc != null && !WaitFunc();
+    }
+}

@@ -19,6 +19,9 @@ internal sealed class SettingsStore : IDisposable
     public const int KindString = 2;
     private const int SchemaVersion = 1;
 
+    /// <summary>Benchmarks only: sync the log on every commit (synchronous=FULL) instead of at checkpoints.</summary>
+    internal static bool FullSync { get; set; }
+
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
@@ -69,7 +72,7 @@ internal sealed class SettingsStore : IDisposable
             {
                 Log.Warning("Stored settings: journal mode is " + mode + ", not WAL");
             }
-            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, FullSync ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {

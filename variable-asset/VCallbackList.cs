@@ -1,0 +1,68 @@
+using Tintway.Engine;
+
+namespace mote.va2;
+
+/// <summary>
+/// An ordered list of argument-less callbacks: the calls wired in designer data (<see cref="calls"/>, run
+/// first) and the callbacks added in code. Invoking walks a snapshot of the code list, so callbacks may add
+/// or remove listeners while it runs; the snapshot is rebuilt only after the list changed, so a steady
+/// list is invoked without allocating.
+/// </summary>
+public sealed class VCallbackList
+{
+    /// <summary>Calls by target and method name, as wired in designer data.</summary>
+    public BoundEvent calls = new();
+
+    private readonly List<Action> _items = new();
+    private Action[] _snapshot = [];
+    private bool _dirty;
+
+    /// <summary>Callbacks added in code (the wired calls are not counted).</summary>
+    public int Count => _items.Count;
+
+    public Action this[int index] => _items[index];
+
+    public bool Contains(Action callback) => _items.Contains(callback);
+
+    public void Add(Action callback)
+    {
+        _items.Add(callback);
+        _dirty = true;
+    }
+
+    /// <summary>Removes the first entry equal to <paramref name="callback"/>; false when there was none.</summary>
+    public bool Remove(Action callback)
+    {
+        if (_items.Remove(callback))
+        {
+            _dirty = true;
+            return true;
+        }
+        return false;
+    }
+
+    public void Clear()
+    {
+        _items.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Invokes every callback in list order, as the list stood when the call began.</summary>
+    public void Invoke()
+    {
+        if (calls is not null && calls.Calls.Count > 0)
+        {
+            calls.Invoke();
+        }
+        if (_dirty)
+        {
+            _snapshot = _items.Count == 0 ? [] : _items.ToArray();
+            _dirty = false;
+        }
+        var callbacks = _snapshot;
+        for (int i = 0; i < callbacks.Length; i++)
+        {
+            callbacks[i]();
+        }
+    }
+}

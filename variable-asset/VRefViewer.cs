@@ -1,0 +1,9 @@
+using Tintway.Engine;
+
+namespace mote.va2;
+
+/// <summary>Holds a list of data assets so that the referenced assets can be inspected in the editor; no run-time behaviour.</summary>
+public class VRefViewer : Behaviour
+{
+    public List<DataAsset> listRefs = new();
+}

@@ -1,0 +1,7 @@
+using Tintway.Engine;
+using mote.va2;
+
+/// <summary>A reference asset holding a collider.</summary>
+public class VRef_Collider : VRef_ComponentT<Collider2D>
+{
+}

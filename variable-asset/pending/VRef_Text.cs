@@ -1,0 +1,7 @@
+using Tintway.Engine;
+using mote.va2;
+
+/// <summary>A reference asset holding a UI text label.</summary>
+public class VRef_Text : VRef_ComponentT<TextLabel>
+{
+}

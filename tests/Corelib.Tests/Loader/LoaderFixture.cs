@@ -1,0 +1,106 @@
+using com.kelvane;
+using Tintway.Engine;
+
+namespace Corelib.Tests.Loader;
+
+/// <summary>
+/// A headless engine with one <see cref="com.kelvane.Loader"/>, a loopback server and a fresh data folder.
+/// <see cref="Restart"/> starts a new run on the same data folder (a new process, as far as the cache knows).
+/// </summary>
+internal sealed class LoaderFixture : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "loader-test-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost _host = null!;
+
+    public LoaderFixture(int maxWebRequest = 4, int maxFileIOPerFrame = 10, bool boot = true)
+    {
+        MaxWebRequest = maxWebRequest;
+        MaxFileIOPerFrame = maxFileIOPerFrame;
+        Start(boot);
+    }
+
+    public LoopbackServer Server { get; } = new();
+
+    public com.kelvane.Loader Loader { get; private set; } = null!;
+
+    public int MaxWebRequest { get; }
+
+    public int MaxFileIOPerFrame { get; }
+
+    public string DataFolder => _data;
+
+    public string CacheFile(string id) => Path.Combine(_data, "data1", id);
+
+    public string VersionFile => Path.Combine(_data, "sys", "version.json");
+
+    public IReadOnlyList<LogEntry> Logs => _host.LogEntries;
+
+    public IEnumerable<string> Messages(LogType type) => Logs.Where(e => e.Type == type).Select(e => e.Message);
+
+    /// <summary>Steps frames until the loader has run its first queue step.</summary>
+    public void Boot() => Assert.True(_host.StepUntil(() => Loader.iSteps >= 1, 10), "the loader never stepped its queue");
+
+    public void Step(int frames = 1) => _host.Step(frames);
+
+    /// <summary>Steps frames (letting the background transfers run between them) until the condition holds.</summary>
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 20_000 && !condition(); i++)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "timed out waiting until " + what);
+    }
+
+    /// <summary>Waits, without stepping, until every item's running request is finished.</summary>
+    public static void WaitForTransfers(params LDInfo[] items)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (items.Any(i => (i.webRequest ?? i.lcRequest) is { IsDone: false }) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Ends this run and starts a new one on the same data folder.</summary>
+    public void Restart(bool boot = true)
+    {
+        Stop();
+        Start(boot);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Server.Dispose();
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Start(bool boot)
+    {
+        com.kelvane.Loader.iReset();
+        _host = new HeadlessHost(_data, openSettings: false);
+        Log.WriteToConsole = false;
+        var owner = new SceneObject("Loader");
+        Loader = owner.AddComponent<com.kelvane.Loader>();
+        Loader.maxWebRequest = MaxWebRequest;
+        Loader.maxFileIOPerFrame = MaxFileIOPerFrame;
+        if (boot)
+        {
+            Boot();
+        }
+    }
+
+    private void Stop()
+    {
+        _host.Dispose();
+        com.kelvane.Loader.iReset();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Corelib.Tests.Loader;
+
+/// <summary>
+/// A small HTTP/1.1 server on 127.0.0.1 (keep-alive, Content-Length bodies) serving what the test puts
+/// in it. It counts the requests it is answering at once, and can hold, stall or trickle an answer.
+/// </summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, Route> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private int _active;
+    private int _maxActive;
+
+    public LoopbackServer()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start(256);
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+
+    /// <summary>Most requests answered at the same time so far.</summary>
+    public int MaxActive => Volatile.Read(ref _maxActive);
+
+    public int Active => Volatile.Read(ref _active);
+
+    /// <summary>Delay before every answer (lets concurrent requests overlap).</summary>
+    public TimeSpan Hold { get; set; }
+
+    public string Url(string path) => "http://127.0.0.1:" + Port + "/" + path.TrimStart('/');
+
+    public void Serve(string path, byte[] body, string contentType = "application/octet-stream") =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, body, contentType);
+
+    public void Serve(string path, string text) => Serve(path, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
+
+    public void Status(string path, int status) => _routes["/" + path.TrimStart('/')] = new Route(status, Encoding.UTF8.GetBytes("status " + status), "text/plain");
+
+    /// <summary>Reads the request and never answers.</summary>
+    public void Stall(string path) => _routes["/" + path.TrimStart('/')] = new Route(0, [], "", Stall: true);
+
+    /// <summary>Sends the body in <paramref name="pieces"/> parts, each after <paramref name="pause"/>.</summary>
+    public void Trickle(string path, byte[] body, int pieces, TimeSpan pause) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Pieces: pieces, Pause: pause);
+
+    public int Hits(string path) => _hits.TryGetValue("/" + path.TrimStart('/'), out var n) ? n : 0;
+
+    public int TotalHits => _hits.Values.Sum();
+
+    /// <summary>A port on which nothing listens (bound a moment ago, then released).</summary>
+    public static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        client.NoDelay = true;
+        var stream = client.GetStream();
+        var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, leaveOpen: true);
+        try
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                var requestLine = await reader.ReadLineAsync(_stop.Token);
+                if (string.IsNullOrEmpty(requestLine))
+                {
+                    return;
+                }
+                string? header;
+                while (!string.IsNullOrEmpty(header = await reader.ReadLineAsync(_stop.Token)))
+                {
+                }
+                var path = requestLine.Split(' ')[1];
+                int query = path.IndexOf('?');
+                var routeKey = query >= 0 ? path[..query] : path;
+                _hits.AddOrUpdate(routeKey, 1, (_, n) => n + 1);
+                int now = Interlocked.Increment(ref _active);
+                int seen;
+                while (now > (seen = Volatile.Read(ref _maxActive)) && Interlocked.CompareExchange(ref _maxActive, now, seen) != seen)
+                {
+                }
+                try
+                {
+                    if (Hold > TimeSpan.Zero)
+                    {
+                        await Task.Delay(Hold, _stop.Token);
+                    }
+                    var route = _routes.TryGetValue(routeKey, out var r) ? r : new Route(404, "not found"u8.ToArray(), "text/plain");
+                    if (route.Stall)
+                    {
+                        await Task.Delay(Timeout.Infinite, _stop.Token);
+                    }
+                    await Answer(stream, route);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _active);
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // The client went away or the server stopped.
+        }
+    }
+
+    private async Task Answer(NetworkStream stream, Route route)
+    {
+        var reason = route.Status switch { 200 => "OK", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
+        var head = "HTTP/1.1 " + route.Status + " " + reason + "\r\nContent-Type: " + route.ContentType + "\r\nContent-Length: " + route.Body.Length + "\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+        int pieces = Math.Max(1, route.Pieces);
+        int size = (route.Body.Length + pieces - 1) / pieces;
+        for (int offset = 0; offset < route.Body.Length; offset += size)
+        {
+            if (offset > 0 && route.Pause > TimeSpan.Zero)
+            {
+                await Task.Delay(route.Pause, _stop.Token);
+            }
+            await stream.WriteAsync(route.Body.AsMemory(offset, Math.Min(size, route.Body.Length - offset)), _stop.Token);
+            await stream.FlushAsync(_stop.Token);
+        }
+    }
+
+    private sealed record Route(int Status, byte[] Body, string ContentType, bool Stall = false, int Pieces = 1, TimeSpan Pause = default);
+}

@@ -223,7 +223,7 @@ internal sealed partial class RecordReader
         if (reader.TokenType == JsonTokenType.String)
         {
             var name = reader.GetString()!;
-            if (Enum.TryParse(type, name, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!) )
+            if (Enum.TryParse(type, name, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!))
             {
                 return parsed!;
             }

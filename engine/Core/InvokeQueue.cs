@@ -55,7 +55,7 @@ internal sealed class InvokeQueue
     /// <summary>Runs the calls that are due, earliest first (ties in the order they were made).</summary>
     public void Step()
     {
-        double now = Time.TimeAsDouble + 1e-9;
+        double now = Time.TimeAsDouble + 1e-6;
         while (true)
         {
             Entry? next = null;

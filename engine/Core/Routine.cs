@@ -144,9 +144,9 @@ public sealed class Routine
             case WaitKind.Frame:
                 return true;
             case WaitKind.Seconds:
-                return Time.TimeAsDouble >= Due - 1e-9;
+                return Time.TimeAsDouble >= Due - 1e-6;
             case WaitKind.Realtime:
-                return Time.RealtimeAsDouble >= Due - 1e-9;
+                return Time.RealtimeAsDouble >= Due - 1e-6;
             case WaitKind.Routine:
                 return Awaited is null || Awaited.IsDone;
             case WaitKind.Until:

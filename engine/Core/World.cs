@@ -326,7 +326,7 @@ internal static class World
         double now = Time.TimeAsDouble;
         for (int i = 0; i < TimedDestroy.Count; i++)
         {
-            if (TimedDestroy[i].Due <= now + 1e-9)
+            if (TimedDestroy[i].Due <= now + 1e-6)
             {
                 DueScratch.Add(TimedDestroy[i].Obj);
                 TimedDestroy.RemoveAt(i--);

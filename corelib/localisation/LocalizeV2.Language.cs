@@ -154,6 +154,6 @@ public partial class LocalizeV2
         _isPlayMode = false;
         OnChange = null;
         ClearMonitors();
-        AuthoringMode = false;
+        AuthoringMode.Enabled = false;
     }
 }

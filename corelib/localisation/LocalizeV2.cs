@@ -83,14 +83,8 @@ public partial class LocalizeV2 : DataAsset
 
     private Dictionary<string, Element>? _cache;
 
-    /// <summary>
-    /// Switches the table to authoring mode (the authoring tools and their tests); the running app stays in
-    /// play mode, the default.
-    /// </summary>
-    public static bool AuthoringMode { get; set; }
-
-    /// <summary>Whether play mode holds now.</summary>
-    public static bool IsPlayMode() => !AuthoringMode;
+    /// <summary>Whether play mode holds now: the running app; authoring mode is the package's <see cref="AuthoringMode"/> switch.</summary>
+    public static bool IsPlayMode() => !AuthoringMode.Enabled;
 
     /// <summary>Index into <see cref="langs"/> of the current language; -1 while none is chosen.</summary>
     public int LangIndex => _langIndex;

@@ -24,7 +24,7 @@ public class LocalizeV2ImportTests : LocalisationFixture
     [Fact]
     public void Authoring_mode_import_clears_texts_of_empty_cells()
     {
-        LocalizeV2.AuthoringMode = true;
+        AuthoringMode.Enabled = true;
         var table = Table("en,vi", "HELLO|Hello|Xin chao");
         table.ImportTSV(new[] { Tsv("HELLO||Chao") });
         Assert.Equal("", Text(table, "HELLO", 0));
@@ -63,7 +63,7 @@ public class LocalizeV2ImportTests : LocalisationFixture
         Assert.Equal(2, table.data.Count);
         Assert.DoesNotContain(Warnings, w => w.StartsWith("Deleted: "));
 
-        LocalizeV2.AuthoringMode = true;
+        AuthoringMode.Enabled = true;
         table.ImportTSV(new[] { Tsv("-HELLO|whatever") });
         Assert.Null(table.iGetElement("HELLO"));
         Assert.Equal(new[] { "BYE" }, table.data.Select(r => r.locID));
@@ -73,7 +73,7 @@ public class LocalizeV2ImportTests : LocalisationFixture
     [Fact]
     public void Internal_import_skips_deletion_lines()
     {
-        LocalizeV2.AuthoringMode = true;
+        AuthoringMode.Enabled = true;
         var table = Table("en", "HELLO|Hello");
         table.iImportTSVLines(new[] { "-HELLO" });
         Assert.NotNull(table.iGetElement("HELLO"));
@@ -107,7 +107,7 @@ public class LocalizeV2ImportTests : LocalisationFixture
     [Fact]
     public void Duplicate_ids_keep_the_last_row_when_the_cache_is_built()
     {
-        LocalizeV2.AuthoringMode = true;
+        AuthoringMode.Enabled = true;
         var table = DataAsset.Create<LocalizeV2>();
         table.langs = new() { "en" };
         var first = new LocalizeV2.Element { locID = "A", locValues = new() { "first" } };

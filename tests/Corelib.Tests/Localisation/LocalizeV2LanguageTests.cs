@@ -142,7 +142,7 @@ public class LocalizeV2LanguageTests : LocalisationFixture
     [Fact]
     public void Authoring_mode_neither_restores_nor_stores_nor_announces()
     {
-        LocalizeV2.AuthoringMode = true;
+        AuthoringMode.Enabled = true;
         DeviceLanguageReader.Override = () => DeviceLanguage.Vietnamese;
         var table = EnVi();
         table.Init();

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Tintway.Engine;
+
+namespace com.kelvane;
+
+public partial class PrefabModule
+{
+    /// <summary>Kind of a configuration value.</summary>
+    public enum ConfigKType
+    {
+        Boolean = 0,
+        Float = 1,
+        Integer = 2,
+        String = 3,
+    }
+
+    /// <summary>One configuration entry: a key, its value as authored text, and its kind.</summary>
+    [Serializable]
+    public class ConfigKV
+    {
+        public string key = string.Empty;
+
+        public string value = string.Empty;
+
+        public ConfigKType type;
+
+        /// <summary>
+        /// The parsed value: a bool (true for any non-empty text), a float or an int in the invariant
+        /// culture (0 when it does not parse), or the text itself.
+        /// </summary>
+        public object? GetData()
+        {
+            var text = value ?? string.Empty;
+            switch (type)
+            {
+                case ConfigKType.Boolean:
+                    return text.Length != 0;
+                case ConfigKType.Float:
+                    return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+                case ConfigKType.Integer:
+                    return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+                case ConfigKType.String:
+                    return text;
+                default:
+                    Log.Warning("Unsupported data type: " + type);
+                    return null;
+            }
+        }
+    }
+
+    /// <summary>A text of the template: the localisation id and the text component that shows it.</summary>
+    [Serializable]
+    public class LocInfo
+    {
+        public string locId = string.Empty;
+
+        public Component? target;
+    }
+}

@@ -1,0 +1,330 @@
+using System.Text;
+using com.kelvane;
+using Tintway.Engine;
+
+namespace Corelib.Tests.Loader;
+
+public class LoaderCacheTests
+{
+    [Theory]
+    [InlineData("https://Host/A B.png?v=2&x=1", "host_a_b.png_v_2_x_1")]
+    [InlineData("http://h/a///b", "h_a__b")]
+    [InlineData("http://h/a//b", "h_a_b")]
+    [InlineData("HTTP://h/A", "http:_h_a")]
+    [InlineData("", null)]
+    public void Automatic_ids_follow_the_address(string url, string? id) => Assert.Equal(id, com.kelvane.Loader.GetAutoId(url));
+
+    [Fact]
+    public void Long_automatic_ids_keep_their_last_128_characters()
+    {
+        var path = new string('a', 100) + new string('b', 100);
+        Assert.Equal(path[^128..], com.kelvane.Loader.GetAutoId("http://" + path));
+        Assert.Equal(path[..128], com.kelvane.Loader.GetAutoId("http://" + path[..128]));
+    }
+
+    public static TheoryData<string> Kinds => new() { "bytes", "text", "texture", "clip" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_download_is_cached_and_the_next_run_reads_the_cached_copy(string kind)
+    {
+        using var fx = new LoaderFixture();
+        var body = kind switch
+        {
+            "texture" => MediaFiles.Png(4, 4, (x, y) => (10, 20, 30, 255)),
+            "clip" => MediaFiles.Wav([1000, -1000], 1, 8000),
+            _ => Encoding.UTF8.GetBytes("cached body"),
+        };
+        fx.Server.Serve("Dir/File.Dat", body);
+        var url = fx.Server.Url("Dir/File.Dat");
+        LDInfo Queue() => kind switch
+        {
+            "bytes" => com.kelvane.Loader.Load<byte[]>(url, null, null, 1)!,
+            "text" => com.kelvane.Loader.Load<string>(url, null, null, 1)!,
+            "texture" => com.kelvane.Loader.Load<LoaderTexture>(url, null, null, 1)!,
+            _ => com.kelvane.Loader.Load<LoaderClip>(url, null, null, 1)!,
+        };
+
+        var first = Queue();
+        fx.StepUntil(() => first.isDone, "the download finished");
+        fx.Step();
+        Assert.Equal(LDStatus.Success, first.wbStatus);
+        var id = com.kelvane.Loader.GetAutoId(url)!;
+        Assert.Equal(id, first.localId);
+        Assert.Equal(body, File.ReadAllBytes(fx.CacheFile(id)));
+        Assert.Equal("{\"files\":[{\"id\":\"" + id + "\",\"version\":1}]}", File.ReadAllText(fx.VersionFile));
+
+        fx.Restart();
+        var second = Queue();
+        fx.StepUntil(() => second.isDone, "the cached copy was read");
+
+        fx.Step(); // a direct read is reported in the step after it
+        Assert.Equal(1, fx.Server.Hits("Dir/File.Dat"));
+        Assert.Equal((LDStatus.Success, LDStatus.Idle), (second.lcStatus, second.wbStatus));
+        Assert.Equal(1f, second.progress);
+        Assert.Contains(fx.Messages(LogType.Log), m => m.StartsWith("A cached v[1] with localId <" + id + "> found!\n"));
+        switch (kind)
+        {
+            case "bytes":
+                Assert.Equal(body, second.loadedData);
+                break;
+            case "text":
+                Assert.Equal("cached body", second.loadedData);
+                break;
+            case "texture":
+                Assert.Equal(10, MediaView.Texture(second.loadedData).RedAt(1, 1));
+                break;
+            default:
+                Assert.Equal(2, MediaView.Clip(second.loadedData).Frames);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Addresses_differing_in_case_share_one_cache_file()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("a.txt", "lower");
+        var first = com.kelvane.Loader.Load<string>(fx.Server.Url("a.txt"))!;
+        fx.StepUntil(() => first.isDone, "the download finished");
+        fx.Step();
+
+        var second = com.kelvane.Loader.Load<string>(fx.Server.Url("A.TXT"))!;
+        fx.StepUntil(() => second.isDone, "the cached copy was read");
+        Assert.Equal("lower", second.loadedData);
+        Assert.Equal(LDStatus.Success, second.lcStatus);
+    }
+
+    [Fact]
+    public void An_older_cached_version_is_downloaded_again_and_a_newer_one_is_used()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("v.txt", "v3");
+        var v3 = com.kelvane.Loader.Load<string>(fx.Server.Url("v.txt"), null, null, 3)!;
+        fx.StepUntil(() => v3.isDone, "version 3 downloaded");
+        fx.Step();
+
+        var v2 = com.kelvane.Loader.Load<string>(fx.Server.Url("v.txt"), null, null, 2)!;
+        fx.StepUntil(() => v2.isDone, "version 2 served");
+        Assert.Equal((LDStatus.Success, "v3"), (v2.lcStatus, v2.loadedData));
+        Assert.Equal(1, fx.Server.Hits("v.txt"));
+
+        fx.Server.Serve("v.txt", "v4");
+        var v4 = com.kelvane.Loader.Load<string>(fx.Server.Url("v.txt"), null, null, 4)!;
+        fx.StepUntil(() => v4.isDone, "version 4 downloaded");
+        fx.Step();
+        Assert.Equal((LDStatus.Failed, LDStatus.Success, "v4"), (v4.lcStatus, v4.wbStatus, v4.loadedData));
+        Assert.Contains("A cached localId <" + v4.localId + "> with older version v[3] found!", fx.Messages(LogType.Log));
+        Assert.Equal(4, com.kelvane.Loader.fvManager!.GetVersion(v4.localId));
+        Assert.Contains("\"version\":4", File.ReadAllText(fx.VersionFile));
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("empty")]
+    public void A_listed_cache_file_that_is_gone_or_empty_is_downloaded_again(string damage)
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("d.txt", "fresh");
+        var first = com.kelvane.Loader.Load<string>(fx.Server.Url("d.txt"), null, null, 2)!;
+        fx.StepUntil(() => first.isDone, "the download finished");
+        fx.Step();
+        var path = fx.CacheFile(first.localId);
+        if (damage == "deleted")
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllBytes(path, []);
+        }
+
+        var again = com.kelvane.Loader.Load<string>(fx.Server.Url("d.txt"), null, null, 2)!;
+        fx.StepUntil(() => again.isDone, "the file was fetched again");
+
+        Assert.Equal((LDStatus.Failed, LDStatus.Success, "fresh"), (again.lcStatus, again.wbStatus, again.loadedData));
+        Assert.Equal(2, fx.Server.Hits("d.txt"));
+        var expected = damage == "deleted"
+            ? "FileIO error v[2] with localId <" + again.localId + "> " + path
+            : "Invalid cached v[2] with localId <" + again.localId + "> (length = 0)";
+        Assert.Contains(expected, fx.Messages(LogType.Log));
+        Assert.Equal("fresh", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_corrupt_version_file_means_nothing_is_cached_and_is_replaced_by_the_next_save()
+    {
+        using var fx = new LoaderFixture(boot: false);
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.VersionFile)!);
+        File.WriteAllText(fx.VersionFile, "{\"files\":[{\"id\":\"x\",\"version\":");
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.CacheFile("x"))!);
+        fx.Boot();
+        Assert.Empty(com.kelvane.Loader.fvManager!.files);
+
+        fx.Server.Serve("c.txt", "c");
+        var item = com.kelvane.Loader.Load<string>(fx.Server.Url("c.txt"))!;
+        fx.StepUntil(() => item.isDone, "the download finished");
+        fx.Step();
+
+        Assert.Equal(LDStatus.Success, item.wbStatus);
+        var reread = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
+        Assert.Equal(item.localId, Assert.Single(reread.files).id);
+    }
+
+    [Fact]
+    public void A_version_file_with_a_repeated_id_indexes_the_entries_before_it()
+    {
+        using var fx = new LoaderFixture(boot: false);
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.VersionFile)!);
+        File.WriteAllText(fx.VersionFile, "{\"files\":[{\"id\":\"a\",\"version\":1},{\"id\":\"b\",\"version\":2},{\"id\":\"a\",\"version\":3},{\"id\":\"c\",\"version\":4}],\"extra\":1}");
+        fx.Boot();
+        var manager = com.kelvane.Loader.fvManager!;
+        Assert.Equal((1, 2, -1), (manager.GetVersion("a"), manager.GetVersion("b"), manager.GetVersion("c")));
+    }
+
+    [Fact]
+    public void Three_downloads_finishing_in_one_frame_write_the_version_file_once_in_the_next()
+    {
+        using var fx = new LoaderFixture();
+        var items = new[] { "x", "y", "z" }.Select(p =>
+        {
+            fx.Server.Serve(p, p);
+            return com.kelvane.Loader.Load<string>(fx.Server.Url(p))!;
+        }).ToArray();
+        fx.Step();
+        LoaderFixture.WaitForTransfers(items);
+
+        fx.Step();
+        Assert.All(items, i => Assert.True(i.isSuccess));
+        Assert.False(File.Exists(fx.VersionFile));
+        var save = Assert.Single(com.kelvane.Loader.delayCalls!.GetInvocationList());
+        Assert.Equal(nameof(FileVersionManager.Save), save.Method.Name);
+
+        fx.Step();
+        var saved = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
+        Assert.Equal(items.Select(i => i.localId).OrderBy(s => s, StringComparer.Ordinal), saved.files.Select(f => f.id).OrderBy(s => s, StringComparer.Ordinal));
+        Assert.Null(com.kelvane.Loader.delayCalls);
+    }
+
+    [Fact]
+    public void Fifteen_cached_texts_are_read_ten_in_one_frame_and_five_in_the_next()
+    {
+        using var fx = new LoaderFixture(maxFileIOPerFrame: 10, boot: false);
+        Directory.CreateDirectory(Path.Combine(fx.DataFolder, "data1"));
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.VersionFile)!);
+        var entries = Enumerable.Range(0, 15).Select(i => "{\"id\":\"t" + i + "\",\"version\":0}");
+        File.WriteAllText(fx.VersionFile, "{\"files\":[" + string.Join(",", entries) + "]}");
+        for (int i = 0; i < 15; i++)
+        {
+            File.WriteAllText(fx.CacheFile("t" + i), "text " + i);
+        }
+        fx.Boot();
+        var items = Enumerable.Range(0, 15)
+            .Select(i => com.kelvane.Loader.Load<string>(fx.Server.Url("t" + i))!.SetLocalCacheId("t" + i)).ToArray();
+
+        fx.Step();
+        Assert.Equal(10, items.Count(i => i.lcStatus == LDStatus.Success));
+        Assert.Equal(5, items.Count(i => i.lcStatus == LDStatus.LCExist));
+        Assert.All(items.Take(10), i => Assert.Equal(LDStatus.Success, i.lcStatus));
+        fx.Step();
+        Assert.Equal(15, items.Count(i => i.lcStatus == LDStatus.Success));
+        Assert.Equal(5, com.kelvane.Loader.queue!.Count);
+        fx.Step();
+        Assert.Empty(com.kelvane.Loader.queue!);
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => "text " + i), items.Select(i => (string)i.loadedData!));
+        Assert.Equal(0, fx.Server.TotalHits);
+    }
+
+    [Fact]
+    public void An_empty_cache_id_is_never_looked_up_or_stored()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("n.txt", "n");
+        var item = com.kelvane.Loader.Load<string>(fx.Server.Url("n.txt"))!.SetLocalCacheId("");
+        fx.StepUntil(() => item.isDone, "the download finished");
+        fx.Step();
+        Assert.True(item.isSuccess);
+        Assert.False(Directory.Exists(Path.Combine(fx.DataFolder, "data1")) && Directory.EnumerateFiles(Path.Combine(fx.DataFolder, "data1")).Any());
+        Assert.Empty(com.kelvane.Loader.fvManager!.files);
+    }
+
+    [Theory]
+    [InlineData("../escaped.txt")]
+    [InlineData("..")]
+    [InlineData("sub/inner.txt")]
+    [InlineData("sub\\inner.txt")]
+    [InlineData("/tmp/absolute.txt")]
+    [InlineData("C:escaped.txt")]
+    public void A_cache_id_that_leaves_the_cache_folder_is_refused(string localId)
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("e.txt", "payload");
+        var item = com.kelvane.Loader.Load<string>(fx.Server.Url("e.txt"))!.SetLocalCacheId(localId);
+        fx.StepUntil(() => item.isDone, "the download finished");
+        fx.Step();
+
+        Assert.Equal("payload", item.loadedData);
+        Assert.Null(item.localPath);
+        Assert.Contains(fx.Messages(LogType.Warning), m => m.Contains("<" + localId + ">"));
+        Assert.Empty(com.kelvane.Loader.fvManager!.files);
+        var written = Directory.EnumerateFiles(fx.DataFolder, "*", SearchOption.AllDirectories).Select(Path.GetFileName);
+        Assert.DoesNotContain(written, n => n!.Contains("escaped") || n.Contains("inner") || n.Contains("absolute"));
+        Assert.False(File.Exists("/tmp/absolute.txt"));
+    }
+
+    [Fact]
+    public void A_run_killed_between_the_cache_file_and_the_version_entry_downloads_again()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("k.txt", "complete body");
+        var item = com.kelvane.Loader.Load<string>(fx.Server.Url("k.txt"))!;
+        fx.StepUntil(() => item.isDone, "the download finished");
+
+        // The file is in place, the version file not yet saved: the run ends here.
+        Assert.Equal("complete body", File.ReadAllText(fx.CacheFile(item.localId)));
+        Assert.False(File.Exists(fx.VersionFile));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(fx.DataFolder, "data1"), "*.part"));
+        fx.Restart();
+
+        var again = com.kelvane.Loader.Load<string>(fx.Server.Url("k.txt"))!;
+        fx.StepUntil(() => again.isDone, "the next run finished");
+        Assert.Equal((LDStatus.Failed, LDStatus.Success), (again.lcStatus, again.wbStatus));
+        Assert.Equal(2, fx.Server.Hits("k.txt"));
+    }
+
+    [Fact]
+    public void A_torn_temporary_file_left_by_a_killed_write_is_never_read()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("t.txt", "first complete");
+        var first = com.kelvane.Loader.Load<string>(fx.Server.Url("t.txt"))!;
+        fx.StepUntil(() => first.isDone, "the download finished");
+        fx.Step();
+        var path = fx.CacheFile(first.localId);
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(path)!, "." + first.localId + ".0123456789ab.part"), "second hal");
+
+        var again = com.kelvane.Loader.Load<string>(fx.Server.Url("t.txt"))!;
+        fx.StepUntil(() => again.isDone, "the cached copy was read");
+        Assert.Equal((LDStatus.Success, "first complete"), (again.lcStatus, again.loadedData));
+    }
+
+    [Fact]
+    public void A_failed_version_file_save_is_logged_and_retried_at_the_next_change()
+    {
+        using var fx = new LoaderFixture();
+        Directory.CreateDirectory(fx.VersionFile); // a folder where the file should go
+        fx.Server.Serve("s1", "1");
+        fx.Server.Serve("s2", "2");
+        var one = com.kelvane.Loader.Load<string>(fx.Server.Url("s1"))!;
+        fx.StepUntil(() => one.isDone, "the first download finished");
+        fx.Step();
+        Assert.Contains(fx.Messages(LogType.Warning), m => m.StartsWith("The cache version file could not be saved"));
+
+        Directory.Delete(fx.VersionFile);
+        var two = com.kelvane.Loader.Load<string>(fx.Server.Url("s2"))!;
+        fx.StepUntil(() => two.isDone, "the second download finished");
+        fx.Step();
+        var saved = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
+        Assert.Equal([one.localId, two.localId], saved.files.Select(f => f.id));
+    }
+}

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Globalization;
+using Tintway.Engine;
+
+namespace com.kelvane;
+
+/// <summary>
+/// Object pool of the whole process: scene objects made from templates are handed out, returned and handed
+/// out again. Pools are keyed by id (normally the template's name); prebuilt pools fill one object per frame.
+/// All operations are static and go through the single instance, which survives scene loads.
+/// </summary>
+public partial class ZereDari : Behaviour
+{
+    private static ZereDari? _instance;
+
+    /// <summary>For every object ever handed out by a static get, the id of its pool.</summary>
+    public static Dictionary<SceneObject, string> map = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Initialise at creation.</summary>
+    public bool autoInit = true;
+
+    /// <summary>Templates for which pools are created at initialisation.</summary>
+    public List<SceneObject> prefabs = new();
+
+    [Serialized]
+    private bool _inited;
+
+    public Dictionary<string, Pool> poolDictionary = new();
+
+    /// <summary>Pools set up in the component's data, filled ahead of time.</summary>
+    public List<Pool> prebuiltPools = new();
+
+    protected override void Awake()
+    {
+        if (_instance != null && !ReferenceEquals(_instance, this))
+        {
+            Destroy(this);
+            return;
+        }
+        _instance = this;
+        KeepAcrossLoads(SceneObject);
+        if (autoInit && !_inited)
+        {
+            _inited = true;
+            InitPool(prefabs);
+        }
+    }
+
+    public static void Init() => internal_Init();
+
+    /// <summary>Whether the pool exists and a live object waits at the front of its queue.</summary>
+    public static bool CheckExistPoolId(string poolId) => _instance != null && _instance!.InternalCheckExistPoolId(poolId);
+
+    public static SceneObject? Get(string poolId, Transform? parent = null) => internal_Get(poolId, parent);
+
+    /// <summary>An object from the pool named after <paramref name="sample"/>, creating the pool when needed.</summary>
+    public static SceneObject? Get(SceneObject sample, Transform? parent = null)
+    {
+        if (_instance == null || sample == null)
+        {
+            return null;
+        }
+        internal_AddPool(sample);
+        return internal_Get(GetId(sample), parent);
+    }
+
+    public static T? Get<T>(string poolId, Transform? parent = null) where T : class
+    {
+        var go = Get(poolId, parent);
+        return go == null ? null : go!.GetComponent<T>();
+    }
+
+    public static T? Get<T>(SceneObject sample, Transform? parent = null) where T : class
+    {
+        var go = Get(sample, parent);
+        return go == null ? null : go!.GetComponent<T>();
+    }
+
+    /// <summary>The pool id of a template: its name.</summary>
+    public static string GetId(SceneObject sample) => sample.Name;
+
+    /// <summary>
+    /// Gives <paramref name="go"/> back to its pool: at once, or, with a delay, through the call scheduler after
+    /// <paramref name="delaySecs"/> real seconds and then <paramref name="callBack"/>. A later delayed return of
+    /// the same object replaces an earlier one.
+    /// </summary>
+    public static void Return(SceneObject? go, float? delaySecs = null, Action? callBack = null)
+    {
+        if (_instance == null || go == null || !map.ContainsKey(go!))
+        {
+            return;
+        }
+        if (delaySecs.HasValue)
+        {
+            var target = go!;
+            Async.Call(() =>
+            {
+                internal_Return(target);
+                callBack?.Invoke();
+            }, delaySecs.Value, target.InstanceId.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        internal_Return(go!);
+    }
+
+    public static void internal_Init()
+    {
+        if (_instance != null && !_instance!._inited)
+        {
+            _instance._inited = true;
+            _instance.InitPool(_instance.prefabs);
+        }
+    }
+
+    public static SceneObject? internal_Get(string poolId, Transform? parent)
+    {
+        if (_instance == null)
+        {
+            return null;
+        }
+        var go = _instance!.GetFromPool(poolId, parent);
+        if (go != null)
+        {
+            map.TryAdd(go!, poolId);
+        }
+        return go;
+    }
+
+    public static void internal_Return(SceneObject go)
+    {
+        if (_instance != null && go != null && map.TryGetValue(go, out var poolId))
+        {
+            _instance!.ReturnToPool(poolId, go);
+        }
+    }
+
+    public static void internal_AddPool(SceneObject sample)
+    {
+        if (_instance != null)
+        {
+            _instance!.AddPool(sample);
+        }
+    }
+
+    public void InitPool(List<SceneObject>? initPrefabs)
+    {
+        CleanPool();
+        foreach (var pool in prebuiltPools)
+        {
+            if (pool == null || string.IsNullOrEmpty(pool.poolId))
+            {
+                continue;
+            }
+            // A later prebuilt pool with an id already in use takes the id over.
+            pool.lstPrefab ??= new Queue<SceneObject>();
+            poolDictionary[pool.poolId] = pool;
+        }
+        StartRoutine(Prewarm());
+        if (initPrefabs != null)
+        {
+            foreach (var t in initPrefabs)
+            {
+                if (t != null)
+                {
+                    AddPool(t);
+                }
+            }
+        }
+    }
+
+    private IEnumerator Prewarm()
+    {
+        foreach (var pool in prebuiltPools.ToArray())
+        {
+            if (pool == null)
+            {
+                continue;
+            }
+            for (var i = 0; i < pool.prewarm; i++)
+            {
+                AddObject(pool.poolId, 1, pool.defaultParent);
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>Destroys every object waiting in any pool; objects that are out are not touched and the pools stay.</summary>
+    public void CleanPool()
+    {
+        if (poolDictionary == null)
+        {
+            poolDictionary = new Dictionary<string, Pool>();
+            return;
+        }
+        foreach (var pool in poolDictionary.Values)
+        {
+            var queue = pool.lstPrefab;
+            while (queue.Count > 0)
+            {
+                Destroy(queue.Dequeue());
+            }
+        }
+    }
+
+    public void AddPool(SceneObject sample)
+    {
+        var id = GetId(sample);
+        if (!poolDictionary.ContainsKey(id))
+        {
+            poolDictionary.Add(id, new Pool { poolId = id, prefab = sample });
+        }
+    }
+
+    /// <summary>Makes <paramref name="count"/> objects from the pool's template under <paramref name="parent"/> and queues them.</summary>
+    public void AddObject(string poolId, int count, Transform? parent)
+    {
+        var pool = GetPool(poolId);
+        if (pool == null || pool.prefab == null)
+        {
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var go = Instantiate(pool.prefab!, parent);
+            ReturnToPool(poolId, go);
+        }
+    }
+
+    public void ReturnToPool(string poolId, SceneObject? objectToReturn)
+    {
+        var pool = GetPool(poolId);
+        if (objectToReturn == null || pool == null)
+        {
+            return;
+        }
+        if (pool.autoActive)
+        {
+            objectToReturn!.SetActive(false);
+        }
+        pool.lstPrefab.Enqueue(objectToReturn!);
+    }
+
+    public SceneObject? GetFromPool(string poolId, Transform? parent)
+    {
+        var pool = GetPool(poolId);
+        if (pool == null)
+        {
+            return null;
+        }
+        if (parent == null)
+        {
+            parent = pool.defaultParent;
+        }
+        var go = TakeLive(pool.lstPrefab);
+        if (go == null)
+        {
+            AddObject(poolId, 1, parent);
+            go = TakeLive(pool.lstPrefab);
+            if (go == null)
+            {
+                // The template is gone and nothing waits: there is nothing to hand out.
+                return null;
+            }
+        }
+        if (pool.autoActive)
+        {
+            go!.SetActive(true);
+        }
+        go!.Transform.SetParent(parent == null ? null : parent, false);
+        return go;
+    }
+
+    public bool CheckExistPool(string poolId) => poolId != null && poolDictionary.ContainsKey(poolId);
+
+    public Pool? GetPool(string poolId) => poolId != null && poolDictionary.TryGetValue(poolId, out var pool) ? pool : null;
+
+    public Queue<SceneObject>? GetListPrefab(Pool? pool) => pool?.lstPrefab;
+
+    public bool InternalCheckExistPoolId(string poolId)
+    {
+        var pool = GetPool(poolId);
+        if (pool == null)
+        {
+            return false;
+        }
+        var queue = pool.lstPrefab;
+        while (queue.Count > 0 && queue.Peek() == null)
+        {
+            queue.Dequeue();
+        }
+        return queue.Count > 0;
+    }
+
+    private static SceneObject? TakeLive(Queue<SceneObject> queue)
+    {
+        while (queue.Count > 0)
+        {
+            var go = queue.Dequeue();
+            if (go != null)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Forgets the pool of an earlier world (tests only).</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        map.Clear();
+    }
+}

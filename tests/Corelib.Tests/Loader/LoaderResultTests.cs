@@ -70,7 +70,7 @@ public class LoaderResultTests
         Assert.True(clip.Frames > 0);
         if (format == "wav")
         {
-            Assert.Equal([0f, 0.5f, -0.5f, 0.25f], clip.Samples.Take(4));
+            Assert.Equal(new short[] { 0, 16384, -16384, 8192, 100, -100 }, clip.Samples);
         }
     }
 

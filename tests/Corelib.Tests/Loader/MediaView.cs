@@ -1,5 +1,5 @@
-global using LoaderClip = com.kelvane.DecodedAudio;
-global using LoaderTexture = com.kelvane.DecodedImage;
+global using LoaderClip = Tintway.Engine.AudioClip;
+global using LoaderTexture = Tintway.Engine.Sprite;
 
 namespace Corelib.Tests.Loader;
 
@@ -8,13 +8,13 @@ internal static class MediaView
 {
     public static (int Width, int Height, Func<int, int, int> RedAt) Texture(object? data)
     {
-        var image = Assert.IsType<LoaderTexture>(data);
-        return (image.Width, image.Height, (x, y) => image.Rgba[((y * image.Width) + x) * 4]);
+        var image = Assert.IsType<LoaderTexture>(data).Image;
+        return (image.Width, image.Height, (x, y) => image.Pixels[((y * image.Width) + x) * 4]);
     }
 
-    public static (int Channels, int Rate, int Frames, float[] Samples) Clip(object? data)
+    public static (int Channels, int Rate, int Frames, short[] Samples) Clip(object? data)
     {
-        var audio = Assert.IsType<LoaderClip>(data);
-        return (audio.Channels, audio.SampleRate, audio.Frames, audio.Samples);
+        var clip = Assert.IsType<LoaderClip>(data);
+        return (clip.Channels, clip.Frequency, clip.FrameCount, clip.Samples);
     }
 }

@@ -220,19 +220,7 @@ public class ZereDariTests : KelvWorld
         Assert.False(extraObject == null);
         Assert.NotNull(ZereDari.Get("Bullet"));
 
-        var assets = Path.Combine(Host.DataDirectory, "assets");
-        Directory.CreateDirectory(Path.Combine(assets, "Scenes"));
-        File.WriteAllText(Path.Combine(assets, "Scenes", "Empty.json"), "{\"objects\": []}");
-        var previous = Resources.RootDirectory;
-        Resources.RootDirectory = assets;
-        try
-        {
-            Assert.True(Scenes.LoadNow("Empty"));
-        }
-        finally
-        {
-            Resources.RootDirectory = previous;
-        }
+        LoadEmptyScene();
         Assert.False(pool == null);
         Assert.True(extraObject == null);
     }

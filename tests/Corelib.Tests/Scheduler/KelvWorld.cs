@@ -26,6 +26,24 @@ public class KelvWorld : IDisposable
     /// <summary>Messages of the log entries of one type collected so far.</summary>
     public List<string> Logged(LogType type) => Host.LogEntries.Where(e => e.Type == type).Select(e => e.Message).ToList();
 
+    /// <summary>Loads a scene without objects now, so that every root not kept across loads goes.</summary>
+    public void LoadEmptyScene()
+    {
+        var assets = Path.Combine(Host.DataDirectory, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Scenes"));
+        File.WriteAllText(Path.Combine(assets, "Scenes", "Empty.json"), "{\"objects\": []}");
+        var previous = Resources.RootDirectory;
+        Resources.RootDirectory = assets;
+        try
+        {
+            Assert.True(Scenes.LoadNow("Empty"));
+        }
+        finally
+        {
+            Resources.RootDirectory = previous;
+        }
+    }
+
     public virtual void Dispose()
     {
         Async.ResetForTests();

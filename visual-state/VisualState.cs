@@ -105,7 +105,7 @@ public partial class VisualState : Behaviour
     {
         if (VSUtils.IsPlaying && !_awaked)
         {
-            delayAction = () => SetState(stateIndex, force);
+            Defer(stateIndex, force);
             return;
         }
         if (!force && _state == stateIndex)
@@ -117,6 +117,9 @@ public partial class VisualState : Behaviour
         forceSet = force;
         RefreshState();
     }
+
+    // Kept apart so that the captured request costs nothing on the normal path.
+    private void Defer(int stateIndex, bool force) => delayAction = () => SetState(stateIndex, force);
 
     /// <summary>Requests a change to the state named <paramref name="stateName"/> (exact, first match); an unknown name changes nothing.</summary>
     public void SetState(string stateName, bool force)

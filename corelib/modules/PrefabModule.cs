@@ -28,7 +28,8 @@ public partial class PrefabModule : Behaviour
     /// <summary>A logic component is already on the template.</summary>
     public bool logicAttached;
 
-    /// <summary>The attached logic; none until attached.</summary>
+    /// <summary>The attached logic; none until attached. Not stored: a copy finds its own through <see cref="logicAttached"/>.</summary>
+    [NonSerialized]
     public IPrefabModuleLogic? logic;
 
     /// <summary>Creates the template at <paramref name="id"/> of the resource folder under <paramref name="parent"/>.</summary>

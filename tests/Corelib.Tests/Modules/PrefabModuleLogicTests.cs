@@ -159,6 +159,28 @@ public class PrefabModuleLogicTests : ModuleFixture
         Assert.Contains("Prefab module not found: Modules/Nothing", Messages(LogType.Warning));
     }
 
+    [Fact]
+    public void A_copy_of_a_template_with_its_logic_attaches_its_own_logic()
+    {
+        var template = new SceneObject("Card");
+        template.SetActive(false);
+        var module = template.AddComponent<PrefabModule>();
+        var original = template.AddComponent<PanelLogic>();
+        module.script = Script<PanelLogic>(autoAttach: true);
+        module.logicAttached = true;
+        Resources.Register("Modules/Card", template);
+
+        var copy = PrefabModule.Load("Modules/Card", null)!;
+        copy.SceneObject.SetActive(true);
+
+        var logic = copy.GetLogicT<PanelLogic>();
+        Assert.NotNull(logic);
+        Assert.NotSame(original, logic);
+        Assert.Same(copy.SceneObject, logic!.SceneObject);
+        Assert.Single(copy.SceneObject.GetComponents<PanelLogic>());
+        Assert.Null(module.logic);
+    }
+
     [Theory]
     [InlineData(" com.kelvane.PrefabModule ", typeof(PrefabModule))]
     [InlineData("Corelib.Tests.Modules.PanelLogic", typeof(PanelLogic))]

@@ -1,0 +1,51 @@
+namespace Tintway.Engine;
+
+/// <summary>
+/// An output group of a mixer: its gain is its volume parameter's (in decibels, through the mixer) times
+/// its parent group's. Designer form, one file per group:
+/// {"$type":"AudioMixerGroup","Mixer":{"asset":"Audio/Master"},"VolumeParameter":"SFX"}; the group's
+/// name is its file name unless "GroupName" says otherwise.
+/// </summary>
+public sealed class AudioMixerGroup : DataAsset
+{
+    public AudioMixer? Mixer;
+
+    /// <summary>The exposed parameter of the mixer that sets this group's level (empty: unity).</summary>
+    public string VolumeParameter = "";
+
+    public AudioMixerGroup? Parent;
+
+    public string GroupName = "";
+
+    /// <summary>The linear gain of sound sent to this group.</summary>
+    public float EffectiveGain
+    {
+        get
+        {
+            float gain = 1f;
+            int guard = 0;
+            for (var g = this; g != null && guard < 16; g = g.Parent, guard++)
+            {
+                if (g!.Mixer != null && g.VolumeParameter.Length > 0)
+                {
+                    gain *= g.Mixer!.GainOf(g.VolumeParameter);
+                }
+            }
+            return gain;
+        }
+    }
+
+    protected override void OnEnable() => Attach();
+
+    internal void Attach()
+    {
+        if (GroupName.Length > 0)
+        {
+            Name = GroupName;
+        }
+        if (Mixer != null)
+        {
+            Mixer!.AddGroup(this);
+        }
+    }
+}

@@ -79,28 +79,38 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>A trigger contact began between one of this object's colliders and <paramref name="other"/>.</summary>
-    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    protected virtual void OnTriggerEnter2D(Collider2D other)
     {
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
 
-    protected internal virtual void OnBecameVisible()
+    protected virtual void OnBecameVisible()
     {
     }
 
-    protected internal virtual void OnBecameInvisible()
+    protected virtual void OnBecameInvisible()
     {
     }
 
     internal void CallAwake() => Awake();
+
+    internal void CallTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallApplicationQuit() => OnApplicationQuit();
+
+    internal void CallBecameVisible() => OnBecameVisible();
+
+    internal void CallBecameInvisible() => OnBecameInvisible();
 
     internal void CallOnEnable() => OnEnable();
 

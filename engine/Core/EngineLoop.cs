@@ -125,7 +125,7 @@ public static class EngineLoop
     {
         foreach (var b in ActiveBehaviours())
         {
-            World.Guard(b, b => b.OnApplicationPause(paused));
+            World.Guard(b, b => b.CallApplicationPause(paused));
         }
     }
 
@@ -134,7 +134,7 @@ public static class EngineLoop
     {
         foreach (var b in ActiveBehaviours())
         {
-            World.Guard(b, static b => b.OnApplicationQuit());
+            World.Guard(b, static b => b.CallApplicationQuit());
         }
     }
 

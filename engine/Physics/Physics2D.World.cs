@@ -120,7 +120,7 @@ public static partial class Physics2D
             }
             try
             {
-                target.OnTriggerEnter2D(other);
+                target.CallTriggerEnter2D(other);
             }
             catch (Exception e)
             {

@@ -125,11 +125,11 @@ public static class RenderList
             {
                 if (visible)
                 {
-                    CallScratch[i].OnBecameVisible();
+                    CallScratch[i].CallBecameVisible();
                 }
                 else
                 {
-                    CallScratch[i].OnBecameInvisible();
+                    CallScratch[i].CallBecameInvisible();
                 }
             }
             catch (Exception e)

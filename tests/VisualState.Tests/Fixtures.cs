@@ -159,3 +159,20 @@ public sealed class Listener : Behaviour, IVSListener
 
     public void OnVSChange() => heard++;
 }
+
+/// <summary>A slider as the UI toolkit shapes it: a value and a value-changed binding.</summary>
+public sealed class TestSlider : Behaviour
+{
+    public BoundEvent<float> OnValueChanged = new();
+    private float _value;
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            _value = value;
+            OnValueChanged.Invoke(value);
+        }
+    }
+}

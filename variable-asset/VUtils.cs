@@ -14,11 +14,11 @@ public static class VUtils
         [typeof(int)] = typeof(IntAsset),
         [typeof(string)] = typeof(StringAsset),
         [typeof(Animator)] = typeof(VRef_Animator),
-        // [typeof(AudioSource)] = typeof(VRef_AudioSource),
+        [typeof(AudioSource)] = typeof(VRef_AudioSource),
         [typeof(Collider2D)] = typeof(VRef_Collider),
         [typeof(Behaviour)] = typeof(VRef_Behaviour),
-        // [typeof(Renderer)] = typeof(VRef_Renderer),
-        // [typeof(Rigidbody)] = typeof(VRef_Rigidbody),
+        [typeof(Renderer)] = typeof(VRef_Renderer),
+        [typeof(Rigidbody2D)] = typeof(VRef_Rigidbody),
         [typeof(Transform)] = typeof(VRef_Transform),
     };
 

@@ -57,16 +57,20 @@ public sealed class ReferenceTests : IDisposable
     {
         var obj = new SceneObject("Lamp");
         var light = obj.AddComponent<Light>();
-        var animators = Kit.Make<VRef_Animator>("Anim");
+        var cameras = Kit.Make<VRef_Camera>("Cam");
         var transforms = Kit.Make<VRef_Transform>();
         transforms.currentRef = obj.Transform;
 
-        var e = Assert.Throws<InvalidCastException>(() => animators.currentRef = light);
+        var e = Assert.Throws<InvalidCastException>(() => cameras.currentRef = light);
         Assert.Contains("mote.va2.Light", e.Message);
         Assert.Throws<InvalidCastException>(() => transforms.currentRef = obj);
-        Assert.Throws<InvalidCastException>(() => animators.rawValue = "text");
+        Assert.Throws<InvalidCastException>(() => cameras.rawValue = "text");
         Assert.Same(obj.Transform, transforms.currentRef);
-        Assert.True(animators.currentRef == null);
+        Assert.True(cameras.currentRef == null);
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        cameras.currentRef = camera;
+        Assert.Throws<InvalidCastException>(() => cameras.currentRef = light);
+        Assert.Same(camera, cameras.Value);
 
         var any = Kit.Make<VRef_EngineObject>();
         any.currentRef = light;

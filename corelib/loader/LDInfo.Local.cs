@@ -137,21 +137,18 @@ public partial class LDInfo
         }
     }
 
-    /// <summary>Stores a finished download's body under the cache id and records its version; failures are ignored.</summary>
+    /// <summary>
+    /// Records the version of a finished download. The body itself was stored by the request in the
+    /// background (atomically, before it reported done), so the frame loop never waits on the disk.
+    /// </summary>
     private void WriteCache()
     {
-        if (string.IsNullOrEmpty(localId) || webRequest?.Bytes is not { } body)
+        if (string.IsNullOrEmpty(localId) || webRequest is not { BodySaved: true })
         {
             return;
         }
-        ResolveAutoId();
         try
         {
-            if (localPath is not { } path)
-            {
-                return;
-            }
-            CacheFiles.WriteAtomic(path, body);
             Loader.fvManager?.Write(localId, version);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -159,6 +156,26 @@ public partial class LDInfo
             // The item succeeded all the same; the next run downloads the file again.
         }
     }
+
+    /// <summary>The cache file a download should be stored in, or null when the item is not cached.</summary>
+    private string? WebCacheTarget()
+    {
+        if (string.IsNullOrEmpty(localId))
+        {
+            return null;
+        }
+        ResolveAutoId();
+        try
+        {
+            return localPath;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private string? CacheTargetFor(string link) => link.StartsWith("file://", StringComparison.Ordinal) ? null : WebCacheTarget();
 
     private void ResolveAutoId()
     {

@@ -33,12 +33,22 @@ public sealed class LDRequest : IDisposable
     private bool _sent;
     private volatile bool _aborted;
 
-    private LDRequest(string url, RequestKind kind, int timeoutSeconds)
+    private LDRequest(string url, RequestKind kind, int timeoutSeconds, string? saveTo)
     {
         Url = url;
         Kind = kind;
         TimeoutSeconds = timeoutSeconds;
+        SaveTo = saveTo;
     }
+
+    /// <summary>
+    /// Where a good body is stored (atomically, in the background, before the request counts as done);
+    /// null for none. A body that fails to decode is not stored.
+    /// </summary>
+    public string? SaveTo { get; }
+
+    /// <summary>Whether the body was stored at <see cref="SaveTo"/>.</summary>
+    public bool BodySaved { get; private set; }
 
     public string Url { get; }
 
@@ -93,13 +103,13 @@ public sealed class LDRequest : IDisposable
     public DecodedAudio? Audio { get; private set; }
 
     /// <summary>A plain GET (bytes and text).</summary>
-    public static LDRequest Get(string url, int timeoutSeconds = 0) => new(url, RequestKind.Plain, timeoutSeconds);
+    public static LDRequest Get(string url, int timeoutSeconds = 0, string? saveTo = null) => new(url, RequestKind.Plain, timeoutSeconds, saveTo);
 
     /// <summary>A texture download (PNG or JPEG).</summary>
-    public static LDRequest Texture(string url) => new(url, RequestKind.Texture, 0);
+    public static LDRequest Texture(string url, string? saveTo = null) => new(url, RequestKind.Texture, 0, saveTo);
 
     /// <summary>An audio download (WAV, Ogg Vorbis or MP3, told apart by content).</summary>
-    public static LDRequest AudioClip(string url) => new(url, RequestKind.AudioClip, 0);
+    public static LDRequest AudioClip(string url, string? saveTo = null) => new(url, RequestKind.AudioClip, 0, saveTo);
 
     /// <summary>Starts the transfer in the background; a second call does nothing.</summary>
     public LDRequest Send()
@@ -162,6 +172,10 @@ public sealed class LDRequest : IDisposable
             if (error is null && _body is not null)
             {
                 error = DecodeBody(_body);
+                if (error is null && SaveTo is not null)
+                {
+                    Save(_body, SaveTo);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -217,6 +231,19 @@ public sealed class LDRequest : IDisposable
             Interlocked.Add(ref _received, n);
         }
         return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    private void Save(byte[] body, string path)
+    {
+        try
+        {
+            CacheFiles.WriteAtomic(path, body);
+            BodySaved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // Not cached this time; the request itself went well.
+        }
     }
 
     private string? DecodeBody(byte[] body)

@@ -178,9 +178,10 @@ public static partial class Physics2D
                 c.PhysicsFixture = fixture;
             }
             c.Attached = rb;
+            c.PhysicsBody.Enabled = true;
+            // Placing the body also lets the library look for the pairs it now makes.
             c.ResetSync();
             c.Sync(true);
-            c.PhysicsBody.Enabled = true;
             c.InWorld = true;
             Colliders.Add(c);
         }

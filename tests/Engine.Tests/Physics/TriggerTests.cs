@@ -74,9 +74,10 @@ public class TriggerTests
         host.Step(110, 0.02f);
 
         Assert.Equal(110, Climber.Steps);
+        // Both sides hear of each pair, in the same step; which side hears first is not promised.
         Assert.Equal(
-            [("Ball", "Upright", 13), ("Upright", "Ball", 13), ("Ball", "Turned", 31), ("Turned", "Ball", 31), ("Ball", "TurnedAgain", 91), ("TurnedAgain", "Ball", 91)],
-            Recorder.Log);
+            [("Ball", "Turned", 31), ("Ball", "TurnedAgain", 91), ("Ball", "Upright", 13), ("Turned", "Ball", 31), ("TurnedAgain", "Ball", 91), ("Upright", "Ball", 13)],
+            Recorder.Log.Order());
     }
 
     [Fact]

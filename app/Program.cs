@@ -1,6 +1,141 @@
+using System.Diagnostics;
+using Tintway.Desktop;
+using Tintway.Engine;
+
 namespace Tintway.App;
 
+/// <summary>The executable: parses the command line, sets up the engine and runs frames in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>The scene loaded when the game's first scene is missing (host checks only).</summary>
+    internal const string DemoScene = "HostDemo";
+
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("tintway: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static bool SceneFileExists(string name) =>
+        File.Exists(Path.Combine(Resources.RootDirectory, "Scenes", name + ".json"));
+
+    private static int Run(AppOptions options)
+    {
+        AppInfo.PersistentDataPath = options.DataDirectory ?? AppInfo.DefaultDataPath();
+        var data = AppInfo.PersistentDataPath;
+        Log.OpenFile(Path.Combine(data, "player.log"));
+        Rand.InitState(options.Seed ?? Environment.TickCount);
+        Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
+        StoredSettings.Open(Path.Combine(data, "settings.db"));
+        GameOptions.Current = new GameOptions
+        {
+            Autoplay = options.Autoplay,
+            Ads = options.Ads,
+            NoAudio = options.NoAudio || options.Headless,
+            Headless = options.Headless,
+        };
+        _ = SoundRecipes.PrewarmAsync();
+
+        using var quit = new QuitSignal();
+        DesktopHost? host = null;
+        int status = 0;
+        var stats = new FrameStats();
+        double firstFrameMs = -1;
+        try
+        {
+            if (!options.Headless)
+            {
+                host = new DesktopHost(new DesktopOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    Fullscreen = options.Fullscreen,
+                    NoAudio = options.NoAudio,
+                    FontFile = options.FontFile,
+                    ScreenshotFolder = data,
+                });
+                host.Open();
+            }
+            else
+            {
+                Screen.SetSize(options.Width, options.Height);
+            }
+
+            // Until the game's first scene exists, the host's own demo scene shows what it draws.
+            var first = SceneFileExists(GameOptions.FirstScene) || !SceneFileExists(DemoScene) ? GameOptions.FirstScene : DemoScene;
+            Scenes.LoadNow(first);
+
+            int frame = 0;
+            while (!quit.Requested && (options.Frames is not { } max || frame < max))
+            {
+                bool last = options.Frames is { } m && frame == m - 1;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                if (host is not null)
+                {
+                    host.PollInput();
+                    if (host.CloseRequested)
+                    {
+                        break;
+                    }
+                    float dt = host.NextFrameSeconds();
+                    t0 = Stopwatch.GetTimestamp();
+                    EngineLoop.Step(dt);
+                    if (last && options.ScreenshotFile is { } shot)
+                    {
+                        host.ScreenshotAtPresent(shot);
+                    }
+                    host.Present();
+                }
+                else
+                {
+                    EngineLoop.Step(1f / 60f);
+                }
+                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
+                if (frame == 0)
+                {
+                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                }
+                frame++;
+                host?.WaitForNextFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Console.Error.WriteLine("tintway: " + e.Message);
+            status = 1;
+        }
+        finally
+        {
+            EngineLoop.ApplicationQuit();
+            host?.Dispose();
+            StoredSettings.Close();
+        }
+
+        if (options.Report)
+        {
+            Figures.Set("frames", (long)stats.Count);
+            Figures.Set("frameMsMedian", stats.MedianMs);
+            Figures.Set("frameMsP99", stats.P99Ms);
+            Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
+            Figures.Set("firstFrameMs", firstFrameMs);
+            Figures.Set("headless", options.Headless ? "true" : "false");
+            Console.Out.Flush();
+            Console.WriteLine(Figures.ToJson());
+        }
+        Log.CloseFile();
+        return status;
+    }
 }

@@ -1,0 +1,42 @@
+namespace Tintway.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The persistent data folder; null uses the platform default.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Seed of the engine's random numbers; null picks one from the clock.</summary>
+    public int? Seed { get; set; }
+
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
+
+    public bool Fullscreen { get; set; }
+
+    public bool NoAudio { get; set; }
+
+    /// <summary>"demo" or "none".</summary>
+    public string Ads { get; set; } = "demo";
+
+    public bool Headless { get; set; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    /// <summary>A PNG written from the last frame drawn.</summary>
+    public string? ScreenshotFile { get; set; }
+
+    public bool Report { get; set; }
+
+    /// <summary>A TrueType font file for text; null searches the system.</summary>
+    public string? FontFile { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

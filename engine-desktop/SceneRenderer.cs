@@ -1,0 +1,292 @@
+using System.Numerics;
+using Raylib_cs;
+using Tintway.Engine;
+using Color = Tintway.Engine.Color;
+using Material = Tintway.Engine.Material;
+
+namespace Tintway.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine's drawing model into the letterboxed game view: the camera's background
+/// and the sky, world renderers back to front (sprites tinted by their material, trails as strips,
+/// particles, world text), then the UI (see <see cref="UiRenderer"/>).
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
+    private readonly UiRenderer _ui;
+    private readonly List<Renderer> _order = new(256);
+    private readonly List<Vector2> _strip = new(128);
+    private Texture2D _dot;
+    private Texture2D _ribbon;
+    private bool _madeBuiltIns;
+
+    public SceneRenderer(TextureCache textures, FontLibrary fonts)
+    {
+        _textures = textures;
+        _text = new TextDrawer(fonts);
+        _ui = new UiRenderer(textures, _text);
+    }
+
+    /// <summary>World renderers drawn in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void DrawFrame(Letterbox box)
+    {
+        EnsureBuiltIns();
+        DrawBatch.BeginFrame();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.X, box.Y, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        try
+        {
+            var cam = Camera.Main;
+            if (cam != null)
+            {
+                DrawFill(box, cam!.BackgroundColor);
+                DrawWorld(box, cam!);
+            }
+            else
+            {
+                DrawFill(box, Color.Black);
+            }
+            _ui.Draw(box);
+        }
+        finally
+        {
+            DrawBatch.SetAdditive(false);
+            Rlgl.PopMatrix();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static void DrawFill(Letterbox box, Color c) => DrawBatch.Fill(0, 0, box.ViewWidth, box.ViewHeight, c.WithAlpha(1f));
+
+    private void DrawWorld(Letterbox box, Camera cam)
+    {
+        float ppu = box.ViewHeight / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
+        var camPos = cam.Transform.Position;
+        float camAngle = cam.Transform.EulerAngles.Z;
+
+        if (RenderSettings.Skybox is { } sky && sky.MainTexture != null)
+        {
+            var tex = _textures.Get(sky.MainTexture!);
+            var uv = new Vector4(sky.MainTextureOffset.X, sky.MainTextureOffset.Y,
+                sky.MainTextureOffset.X + sky.MainTextureScale.X, sky.MainTextureOffset.Y + sky.MainTextureScale.Y);
+            DrawBatch.Rect(tex, 0, 0, box.ViewWidth, box.ViewHeight, uv, sky.Color);
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.ViewWidth * 0.5f, box.ViewHeight * 0.5f, 0f);
+        Rlgl.Scalef(ppu, -ppu, 1f);
+        if (camAngle != 0f)
+        {
+            Rlgl.Rotatef(-camAngle, 0f, 0f, 1f);
+        }
+        Rlgl.Translatef(-camPos.X, -camPos.Y, 0f);
+        try
+        {
+            RenderList.GetDrawOrder(_order);
+            LastDrawCount = _order.Count;
+            foreach (var r in _order)
+            {
+                switch (r)
+                {
+                    case SpriteRenderer s:
+                        DrawSprite(s);
+                        break;
+                    case TrailRenderer t:
+                        DrawTrail(t);
+                        break;
+                    case ParticleEffect p:
+                        DrawParticles(p);
+                        break;
+                    case WorldText w:
+                        DrawWorldText(w, cam, ppu, box);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            DrawBatch.SetAdditive(false);
+            Rlgl.PopMatrix();
+        }
+        _order.Clear();
+    }
+
+    private static bool IsAdditive(Material m) => m.Shader == "Additive";
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var sprite = s.Sprite!;
+        var tex = _textures.Get(sprite);
+        var size = sprite.WorldSize;
+        var pivot = sprite.Pivot;
+        var m = s.Transform.LocalToWorldMatrix;
+        var mat = s.SharedMaterial;
+        DrawBatch.SetAdditive(IsAdditive(mat));
+        var uv = DrawBatch.FullUv(s.FlipX, s.FlipY);
+        if (s.GlowColor is { } glow && glow.A > 0f)
+        {
+            // The glow: the same picture a little larger, behind, in the glow colour.
+            DrawBox(tex, m, size * 1.25f, pivot, uv, glow.WithAlpha(glow.A * 0.6f));
+        }
+        DrawBox(tex, m, size, pivot, uv, s.DrawColor);
+    }
+
+    private static void DrawBox(Texture2D tex, in Matrix4x4 m, Vector2 size, Vector2 pivot, Vector4 uv, Color color)
+    {
+        float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X, y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
+        DrawBatch.Quad(tex, P(m, x0, y1), P(m, x0, y0), P(m, x1, y0), P(m, x1, y1), uv, color);
+    }
+
+    private static Vector2 P(in Matrix4x4 m, float x, float y) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+
+    private void DrawTrail(TrailRenderer t)
+    {
+        int n = t.PositionCount;
+        var head = t.Transform.Position;
+        _strip.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var p = t.GetPoint(i).Position;
+            _strip.Add(new Vector2(p.X, p.Y));
+        }
+        var headXY = new Vector2(head.X, head.Y);
+        if (_strip.Count == 0 || Vector2.DistanceSquared(_strip[^1], headXY) > 1e-10f)
+        {
+            _strip.Add(headXY);
+        }
+        if (_strip.Count < 2)
+        {
+            return;
+        }
+        var mat = t.SharedMaterial;
+        DrawBatch.SetAdditive(IsAdditive(mat));
+        var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture!) : _ribbon;
+        float scale = t.Transform.LossyScale.X;
+        DrawBatch.BeginQuads(tex);
+        Vector2 prevL = default, prevR = default;
+        Color prevC = default;
+        float prevU = 0f;
+        int count = _strip.Count;
+        for (int i = 0; i < count; i++)
+        {
+            float place = i == count - 1 ? 0f : t.PlaceOf(t.GetPoint(i).Time);
+            var a = _strip[Math.Max(0, i - 1)];
+            var b = _strip[Math.Min(count - 1, i + 1)];
+            var dir = b - a;
+            dir = dir.LengthSquared() > 1e-12f ? Vector2.Normalize(dir) : Vector2.UnitX;
+            var normal = new Vector2(-dir.Y, dir.X) * (t.WidthAt(place) * scale * 0.5f);
+            var l = _strip[i] + normal;
+            var r = _strip[i] - normal;
+            var c = t.ColorAt(place);
+            float u = 1f - place;
+            if (i > 0)
+            {
+                DrawBatch.Vertex(prevL, prevU, 0f, prevC);
+                DrawBatch.Vertex(prevR, prevU, 1f, prevC);
+                DrawBatch.Vertex(r, u, 1f, c);
+                DrawBatch.Vertex(l, u, 0f, c);
+            }
+            prevL = l;
+            prevR = r;
+            prevC = c;
+            prevU = u;
+        }
+        DrawBatch.End();
+    }
+
+    private void DrawParticles(ParticleEffect e)
+    {
+        var tex = e.Sprite != null ? _textures.Get(e.Sprite!) : _dot;
+        DrawBatch.SetAdditive(IsAdditive(e.SharedMaterial));
+        var parts = e.Particles;
+        DrawBatch.BeginQuads(tex);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            float h = e.SizeOf(p) * 0.5f;
+            var c = e.ColorOf(p);
+            float x = p.Position.X, y = p.Position.Y;
+            DrawBatch.Vertex(new(x - h, y + h), 0f, 0f, c);
+            DrawBatch.Vertex(new(x - h, y - h), 0f, 1f, c);
+            DrawBatch.Vertex(new(x + h, y - h), 1f, 1f, c);
+            DrawBatch.Vertex(new(x + h, y + h), 1f, 0f, c);
+        }
+        DrawBatch.End();
+    }
+
+    private void DrawWorldText(WorldText w, Camera cam, float ppu, Letterbox box)
+    {
+        var scale = w.Transform.LossyScale;
+        float size = w.FontSize * MathF.Abs(scale.Y) * ppu;
+        if (size < 0.5f)
+        {
+            return;
+        }
+        var screen = cam.WorldToScreenPoint(w.Transform.Position);
+        DrawBatch.SetAdditive(false);
+        // Text is laid out in view pixels (y down) around the anchor, undoing the world matrix.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(w.Transform.Position.X, w.Transform.Position.Y, 0f);
+        Rlgl.Scalef(1f / ppu, -1f / ppu, 1f);
+        float angle = w.Transform.EulerAngles.Z;
+        if (angle != 0f)
+        {
+            Rlgl.Rotatef(-angle, 0f, 0f, 1f);
+        }
+        _text.Layout(w.Text, size, box.Scale);
+        float width = _text.Width;
+        float height = _text.LineWidths.Count * _text.LineHeight(size);
+        float align = w.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
+        var origin = new Vector2(-width * align, -height * 0.5f);
+        if (w.GlowColor is { } glow && glow.A > 0f)
+        {
+            DrawOutline(origin, size, box.Scale, align, width, glow);
+        }
+        _text.DrawGlyphs(origin, size, box.Scale, align, width, w.DrawColor);
+        Rlgl.PopMatrix();
+        _ = screen;
+    }
+
+    /// <summary>An outline behind the glyphs of the last layout: the text offset in eight directions.</summary>
+    internal void DrawOutline(Vector2 origin, float size, float windowScale, float align, float width, Color glow)
+    {
+        float d = MathF.Max(1f / windowScale, size * 0.06f);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            _text.DrawGlyphs(origin + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, windowScale, align, width, glow);
+        }
+    }
+
+    private void EnsureBuiltIns()
+    {
+        if (_madeBuiltIns)
+        {
+            return;
+        }
+        _madeBuiltIns = true;
+        _dot = _textures.Get(SpriteRecipes.Render("Particle"));
+        // A ribbon profile: opaque across, with a one-texel soft edge on both sides (anti-aliased trail edges).
+        var ribbon = new ImageBuffer(2, 32);
+        for (int y = 0; y < 32; y++)
+        {
+            float edge = MathF.Min(y + 0.5f, 31.5f - y);
+            byte a = (byte)Math.Clamp((int)(Math.Min(1f, edge / 1.5f) * 255f), 0, 255);
+            for (int x = 0; x < 2; x++)
+            {
+                int i = (y * 2 + x) * 4;
+                ribbon.Pixels[i] = ribbon.Pixels[i + 1] = ribbon.Pixels[i + 2] = 255;
+                ribbon.Pixels[i + 3] = a;
+            }
+        }
+        _ribbon = _textures.Get(ribbon);
+    }
+}

@@ -85,8 +85,9 @@ public partial class DiscordLogger
         var m = ReportPlatform.Memory();
         var sb = new StringBuilder();
         Line(sb, "Total Memory:    ", m.TotalMemory);
-        Line(sb, "GC Heap:".PadRight(17), m.HeapSize);
-        Line(sb, "GC Used:".PadRight(17), m.HeapUsed);
+        var heap = ReportPlatform.HeapName;
+        Line(sb, (heap + " Heap:").PadRight(17), m.HeapSize);
+        Line(sb, (heap + " Used:").PadRight(17), m.HeapUsed);
         Line(sb, "Allocated:       ", m.Allocated);
         Line(sb, "Reserved:        ", m.Reserved);
         Line(sb, "Unused Reserved: ", m.UnusedReserved);
@@ -104,7 +105,7 @@ public partial class DiscordLogger
         {
             return _deviceInfo;
         }
-        var d = ReportPlatform.Device();
+        var d = ReportPlatform.Describe();
         var sb = new StringBuilder();
         void Row(string text) => sb.Append(text).Append('\n');
         string F(string format, object value) => string.Format(Inv, format, value);

@@ -29,7 +29,7 @@ internal sealed class ReportDevice
     public string GraphicsDeviceVersion = "unknown";
     public bool GraphicsMultiThreaded;
     public string RenderingThreadingMode = "unknown";
-    public string NpotSupport = "unknown";
+    public bool NpotSupport;
     public int MaxCubemapSize;
     public int MaxTextureSize;
     public bool SupportsShadows;

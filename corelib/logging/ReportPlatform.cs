@@ -1,14 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using Tintway.Engine;
 
 namespace com.kelvane;
 
 /// <summary>What the reporter asks of the host: a screen capture, memory figures and the device description.</summary>
 internal static class ReportPlatform
 {
-    private const long MB = 1024 * 1024;
-
     /// <summary>Captures the finished frame as JPEG bytes of the given quality; null when the host cannot. Replaceable by tests.</summary>
     public static Func<int, byte[]?> Capture = HostCapture;
 
@@ -25,80 +22,64 @@ internal static class ReportPlatform
         }
     }
 
-    internal static byte[]? HostCapture(int quality) => null;
+    // Called once the frame is drawn, so the host's provider holds the finished frame; headless hosts have none.
+    internal static byte[]? HostCapture(int quality) => ScreenCapture.Provider?.Invoke(quality);
 
-    public static ReportMemory Memory()
-    {
-        var gc = GC.GetGCMemoryInfo();
-        long workingSet = 0, privateBytes = 0;
-        try
-        {
-            using var p = Process.GetCurrentProcess();
-            workingSet = p.WorkingSet64;
-            privateBytes = p.PrivateMemorySize64;
-        }
-        catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException or NotSupportedException)
-        {
-        }
-        return new ReportMemory(
-            TotalMemory: gc.TotalCommittedBytes,
-            HeapSize: gc.HeapSizeBytes,
-            HeapUsed: GC.GetTotalMemory(false),
-            Allocated: workingSet,
-            Reserved: privateBytes,
-            UnusedReserved: Math.Max(0, privateBytes - workingSet),
-            TempAllocator: 0);
-    }
+    public static ReportMemory Memory() => new(
+        TotalMemory: Tintway.Engine.Device.TotalManagedMemory,
+        HeapSize: Tintway.Engine.Device.ManagedHeapSize,
+        HeapUsed: Tintway.Engine.Device.ManagedHeapUsed,
+        Allocated: Tintway.Engine.Device.TotalAllocatedMemory,
+        Reserved: Tintway.Engine.Device.TotalReservedMemory,
+        UnusedReserved: Tintway.Engine.Device.TotalUnusedReservedMemory,
+        TempAllocator: Tintway.Engine.Device.TempAllocatorSize);
 
-    public static ReportDevice Device()
+    /// <summary>Name of the managed heap for the memory labels.</summary>
+    public static string HeapName => string.IsNullOrEmpty(Tintway.Engine.Device.ManagedHeapName) ? "GC" : Tintway.Engine.Device.ManagedHeapName;
+
+    public static ReportDevice Describe()
     {
         var d = new ReportDevice
         {
-            DeviceType = "Desktop",
-            DeviceName = Safe(() => Environment.MachineName),
-            OperatingSystem = RuntimeInformation.OSDescription,
-            OperatingSystemFamily = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "MacOSX" : OperatingSystem.IsLinux() ? "Linux" : "Other",
-            ProcessorCount = Environment.ProcessorCount,
-            SystemMemorySize = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / MB),
+            DeviceType = Tintway.Engine.Device.DeviceType,
+            DeviceModel = Tintway.Engine.Device.DeviceModel,
+            DeviceName = Tintway.Engine.Device.DeviceName,
+            OperatingSystem = Tintway.Engine.Device.OperatingSystem,
+            OperatingSystemFamily = Tintway.Engine.Device.OperatingSystemFamily,
+            DeviceUniqueIdentifier = Tintway.Engine.Device.DeviceUniqueIdentifier,
+            ProcessorCount = Tintway.Engine.Device.ProcessorCount,
+            ProcessorFrequency = Tintway.Engine.Device.ProcessorFrequency,
+            ProcessorType = Tintway.Engine.Device.ProcessorType,
+            SystemMemorySize = Tintway.Engine.Device.SystemMemorySize,
+            GraphicsMemorySize = Tintway.Engine.Device.GraphicsMemorySize,
+            BatteryLevel = Tintway.Engine.Device.BatteryLevel,
+            BatteryStatus = Tintway.Engine.Device.BatteryStatus,
+            SupportsAudio = Tintway.Engine.Device.SupportsAudio,
+            SupportsGyroscope = Tintway.Engine.Device.SupportsGyroscope,
+            SupportsVibration = Tintway.Engine.Device.SupportsVibration,
+            SupportsAccelerometer = Tintway.Engine.Device.SupportsAccelerometer,
+            SupportsLocationService = Tintway.Engine.Device.SupportsLocationService,
+            GraphicsDeviceId = Tintway.Engine.Device.GraphicsDeviceId,
+            GraphicsDeviceName = Tintway.Engine.Device.GraphicsDeviceName,
+            GraphicsDeviceType = Tintway.Engine.Device.GraphicsDeviceType,
+            GraphicsDeviceVendor = Tintway.Engine.Device.GraphicsDeviceVendor,
+            GraphicsDeviceVendorId = Tintway.Engine.Device.GraphicsDeviceVendorId,
+            GraphicsDeviceVersion = Tintway.Engine.Device.GraphicsDeviceVersion,
+            GraphicsMultiThreaded = Tintway.Engine.Device.GraphicsMultiThreaded,
+            RenderingThreadingMode = Tintway.Engine.Device.RenderingThreadingMode,
+            NpotSupport = Tintway.Engine.Device.NpotSupport,
         };
+        // The engine names the architecture only; the processor's own name and clock come from the kernel where it tells.
         if (OperatingSystem.IsLinux())
         {
-            d.DeviceModel = ReadLine("/sys/devices/virtual/dmi/id/product_name") ?? d.DeviceModel;
             var cpu = CpuInfo();
-            d.ProcessorType = cpu.Name ?? RuntimeInformation.ProcessArchitecture.ToString();
-            d.ProcessorFrequency = cpu.Mhz;
-        }
-        else
-        {
-            d.ProcessorType = RuntimeInformation.ProcessArchitecture.ToString();
+            d.ProcessorType = cpu.Name ?? d.ProcessorType;
+            if (d.ProcessorFrequency == 0)
+            {
+                d.ProcessorFrequency = cpu.Mhz;
+            }
         }
         return d;
-    }
-
-    private static string Safe(Func<string> read)
-    {
-        try
-        {
-            var s = read();
-            return string.IsNullOrWhiteSpace(s) ? "unknown" : s;
-        }
-        catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException)
-        {
-            return "unknown";
-        }
-    }
-
-    private static string? ReadLine(string path)
-    {
-        try
-        {
-            var s = File.Exists(path) ? File.ReadAllText(path).Trim() : null;
-            return string.IsNullOrEmpty(s) ? null : s;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     // The first processor's name and current frequency from /proc/cpuinfo.

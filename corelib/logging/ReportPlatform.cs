@@ -6,24 +6,21 @@ namespace com.kelvane;
 /// <summary>What the reporter asks of the host: a screen capture, memory figures and the device description.</summary>
 internal static class ReportPlatform
 {
-    /// <summary>Captures the finished frame as JPEG bytes of the given quality; null when the host cannot. Replaceable by tests.</summary>
-    public static Func<int, byte[]?> Capture = HostCapture;
-
-    /// <summary>The finished frame as JPEG bytes, or null when the host cannot capture.</summary>
+    /// <summary>
+    /// The finished frame as JPEG bytes, or null when the host cannot capture (headless hosts have no provider).
+    /// Called at the end of the frame, so the host's provider holds the frame just drawn.
+    /// </summary>
     public static byte[]? CaptureJpeg(int quality)
     {
         try
         {
-            return Capture(quality);
+            return ScreenCapture.Provider?.Invoke(quality);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or NotSupportedException)
         {
             return null;
         }
     }
-
-    // Called once the frame is drawn, so the host's provider holds the finished frame; headless hosts have none.
-    internal static byte[]? HostCapture(int quality) => ScreenCapture.Provider?.Invoke(quality);
 
     public static ReportMemory Memory() => new(
         TotalMemory: Tintway.Engine.Device.TotalManagedMemory,

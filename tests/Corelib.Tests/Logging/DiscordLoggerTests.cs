@@ -92,6 +92,16 @@ public class DiscordLoggerTests : ReporterWorld
         Assert.Equal("screenshot.jpg", shot.FileName);
     }
 
+    [Fact]
+    public void A_host_that_cannot_capture_gives_a_report_without_screenshot()
+    {
+        ScreenCapture.Provider = null;
+        AddReporter();
+        Log.Write("boom", "headless-stack", LogType.Exception);
+        var form = Assert.Single(Flush()).Form;
+        Assert.Equal(new[] { "content", CrashId, "userSave" }, form.Select(p => p.Name));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not an address")]

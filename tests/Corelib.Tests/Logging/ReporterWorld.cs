@@ -12,7 +12,7 @@ public class ReporterWorld : KelvWorld
     public ReporterWorld()
     {
         ReportSender.ResetForTests();
-        ReportPlatform.Capture = quality =>
+        ScreenCapture.Provider = quality =>
         {
             CaptureQuality = quality;
             return FakeJpeg;
@@ -22,7 +22,7 @@ public class ReporterWorld : KelvWorld
         AppInfo.Version = "1.4.2";
     }
 
-    /// <summary>What the stand-in screen capture returns: the start and end markers of a JPEG stream.</summary>
+    /// <summary>What the stand-in host's screen capture returns: the start and end markers of a JPEG stream.</summary>
     public static readonly byte[] FakeJpeg = { 0xFF, 0xD8, 0xFF, 0xD9 };
 
     public WebhookServer Server { get; }
@@ -56,7 +56,7 @@ public class ReporterWorld : KelvWorld
     {
         ReportSender.Drain().Wait(TimeSpan.FromSeconds(20));
         ReportSender.ResetForTests();
-        ReportPlatform.Capture = ReportPlatform.HostCapture;
+        ScreenCapture.Provider = null;
         Server.Dispose();
         base.Dispose();
     }

@@ -6,7 +6,7 @@ using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 namespace Tintway.Engine;
 
 /// <summary>
-/// The physics step, on Aether.Physics2D: every collider is a library body with one sensor shape — a
+/// The physics step, on Aether.Physics2D: every collider is a library body with one shape — a
 /// dynamic body (gravity off, never asleep) when it belongs to a <see cref="Rigidbody2D"/>, a static one
 /// otherwise. Each fixed step: pending rigid-body moves are applied (bodies arrive exactly at their
 /// target), every collider whose transform or settings changed is brought to its pose and shape, and
@@ -172,7 +172,9 @@ public static partial class Physics2D
                 body.FixedRotation = true;
                 body.Tag = c;
                 var fixture = c.CreateFixture(body);
-                fixture.IsSensor = true;
+                // Solid shapes, not library sensors: the library's sensor overlap test allocates on every
+                // step, its shape-pair test does not. Nothing is ever pushed back, because the world is only
+                // stepped with length 0 (the contact update runs, the solver never does).
                 fixture.Tag = c;
                 c.PhysicsBody = body;
                 c.PhysicsFixture = fixture;

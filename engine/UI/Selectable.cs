@@ -1,0 +1,85 @@
+namespace Tintway.Engine;
+
+/// <summary>
+/// Base of controls that react to the pointer (buttons, sliders): the clickable flag and the colour tint
+/// of <see cref="TargetGraphic"/> (the graphic on the same object when unset) for the normal, pressed and
+/// disabled states. A control that is not clickable, or inside a canvas group that is not interactable,
+/// still takes the press (so nothing behind it gets it) but does nothing.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>Whether the control reacts to the pointer.</summary>
+    public bool Clickable = true;
+
+    public Graphic? TargetGraphic;
+
+    public Color NormalColor = Color.White;
+    public Color PressedColor = new(0.78431374f, 0.78431374f, 0.78431374f, 1f);
+    public Color DisabledColor = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
+
+    /// <summary>Whether the pointer went down on the control and is still held.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Clickable, enabled, active, and not switched off by a canvas group above.</summary>
+    public bool IsInteractable()
+    {
+        if (!Clickable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var g = t.SceneObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.Enabled && !g.Interactable)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The tint for the current state.</summary>
+    public Color CurrentTint => !Clickable || !Enabled ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+
+    /// <summary>The graphic the tint applies to.</summary>
+    public Graphic? ResolvedGraphic => TargetGraphic != null ? TargetGraphic : GetComponent<Graphic>();
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left && IsInteractable())
+        {
+            IsPressed = true;
+            if (EventSystem.Current != null)
+            {
+                EventSystem.Current!.SetSelectedObject(SceneObject);
+            }
+        }
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
+
+    internal override void OnActivatedInternal()
+    {
+        var g = ResolvedGraphic;
+        if (g != null)
+        {
+            g!.TintSource = this;
+        }
+    }
+
+    internal override void OnDeactivatedInternal() => IsPressed = false;
+}
+
+/// <summary>A control that runs <see cref="OnClick"/> when pressed and released over it while clickable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public BoundEvent OnClick = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left && IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+}

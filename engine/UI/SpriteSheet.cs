@@ -1,0 +1,34 @@
+namespace Tintway.Engine;
+
+/// <summary>
+/// The pictures a text label draws inline for <c>&lt;sprite=N&gt;</c>: sprite N of the list. Designer form:
+/// {"$type":"SpriteSheet","Sprites":[{"asset":"Sprites/Star"}]}. Labels without a sheet use
+/// <see cref="Default"/>, whose sprite 0 is the star icon unless the app sets another sheet.
+/// </summary>
+public sealed class SpriteSheet : DataAsset
+{
+    private static SpriteSheet? _default;
+
+    public List<Sprite> Sprites = new();
+
+    public static SpriteSheet Default
+    {
+        get
+        {
+            if (_default == null)
+            {
+                _default = Create<SpriteSheet>();
+                _default.Name = "DefaultSpriteSheet";
+                if (SpriteRecipes.HasBuiltIn("Star"))
+                {
+                    _default.Sprites.Add(Sprite.FromBuiltIn("Star"));
+                }
+            }
+            return _default!;
+        }
+        set => _default = value;
+    }
+
+    /// <summary>Sprite <paramref name="index"/>, or null when the sheet has none there.</summary>
+    public Sprite? Get(int index) => index >= 0 && index < Sprites.Count && Sprites[index] != null ? Sprites[index] : null;
+}

@@ -66,7 +66,7 @@ public sealed class ParticleEffect : Renderer
     private bool _playing;
 
     [NonSerialized]
-    private bool _autoPlayed;
+    private bool _autoPlayPending;
 
     [NonSerialized]
     private float _time;
@@ -178,16 +178,22 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (PlayOnAwake && !_autoPlayed)
-        {
-            _autoPlayed = true;
-            PlaySelf();
-        }
-    }
+    // Each time the effect is switched on, it plays in its first frame when it plays on awake (so code
+    // that adds the component can still change the setting first).
+    protected override void OnEnable() => _autoPlayPending = true;
 
-    protected override void Update() => Simulate(Tintway.Engine.Time.DeltaTime);
+    protected override void Update()
+    {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake && !_playing)
+            {
+                PlaySelf();
+            }
+        }
+        Simulate(Tintway.Engine.Time.DeltaTime);
+    }
 
     public override (Vector2 Min, Vector2 Max) Bounds
     {

@@ -40,6 +40,12 @@ public sealed class TrailRenderer : Renderer
     [NonSerialized]
     private int _count;
 
+    [NonSerialized]
+    private Vector3 _last;
+
+    [NonSerialized]
+    private bool _hasLast;
+
     /// <summary>The colour along the trail (a copy is kept: changing the given object later has no effect).</summary>
     public Gradient ColorGradient
     {
@@ -73,6 +79,7 @@ public sealed class TrailRenderer : Renderer
     {
         _start = 0;
         _count = 0;
+        _hasLast = false;
     }
 
     public override bool ShouldDraw => base.ShouldDraw && _count > 0;
@@ -90,14 +97,12 @@ public sealed class TrailRenderer : Renderer
             return;
         }
         var p = Transform.Position;
-        if (_count > 0)
+        if (_hasLast && Vector3.DistanceSquared(_last, p) < MinVertexDistance * MinVertexDistance)
         {
-            var last = _points[(_start + _count - 1) % _points.Length];
-            if (Vector3.DistanceSquared(last.Position, p) < MinVertexDistance * MinVertexDistance)
-            {
-                return;
-            }
+            return;
         }
+        _last = p;
+        _hasLast = true;
         if (_count == _points.Length)
         {
             var bigger = new TrailPoint[_points.Length * 2];

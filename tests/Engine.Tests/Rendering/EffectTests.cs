@@ -64,6 +64,7 @@ public class EffectTests
         fx.PlayOnAwake = false;
         fx.BurstCount = 12;
         fx.StartLifetime = 0.5f;
+        fx.Duration = 0.5f;
         fx.StartSpeed = 2f;
         fx.StartColor = Color.Red;
         fx.Seed = 7;

@@ -1,11 +1,22 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tintway.Engine;
 
 namespace Tintway.Desktop;
 
-/// <summary>Plays the engine's audio sources through Raylib's sound device, when one can be opened.</summary>
-internal sealed class DesktopAudio : IDisposable
+/// <summary>
+/// Makes the engine's audio timeline heard through Raylib's sound device: a looping source streams its
+/// clip (seamless loop), other sources play their clip as a sound of their own (so any number of effects
+/// overlap), with the gain (volume × mixer groups, decibels already applied) and pitch the engine sends.
+/// Where no device can be opened, or audio is off, nothing is installed and the game runs silent; a
+/// warning is logged once.
+/// </summary>
+internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
 {
+    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IntPtr> _streamMemory = new();
+
     public DesktopAudio(bool disabled)
     {
         if (disabled)
@@ -23,7 +34,9 @@ internal sealed class DesktopAudio : IDisposable
         if (!Available)
         {
             Log.Warning("The sound device could not be opened; the game runs silent");
+            return;
         }
+        Engine.Audio.Device = this;
     }
 
     public bool Available { get; }
@@ -48,16 +61,225 @@ internal sealed class DesktopAudio : IDisposable
             && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    /// <summary>Follows the engine's sources once per frame.</summary>
-    public void Update()
+    public void Play(AudioSource source, AudioClip clip, float fromSeconds)
     {
+        if (!Available || clip.Pcm is not { } pcm || pcm.FrameCount == 0)
+        {
+            return;
+        }
+        if (_voices.TryGetValue(source, out var old))
+        {
+            if (old.Clip != clip || old.Streamed != source.Loop)
+            {
+                Release(old);
+                _voices.Remove(source);
+            }
+        }
+        if (!_voices.TryGetValue(source, out var voice))
+        {
+            voice = source.Loop ? StreamVoice(clip, pcm) : SoundVoice(clip, pcm);
+            _voices[source] = voice;
+        }
+        voice.Playing = true;
+        Apply(voice, source.EffectiveGain, source.Pitch);
+        if (voice.Streamed)
+        {
+            Raylib.PlayMusicStream(voice.Music);
+            if (fromSeconds > 0.001f)
+            {
+                Raylib.SeekMusicStream(voice.Music, fromSeconds % Math.Max(0.001f, pcm.LengthSeconds));
+            }
+        }
+        else
+        {
+            Raylib.PlaySound(voice.Sound);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            voice.Playing = false;
+            if (voice.Streamed)
+            {
+                Raylib.StopMusicStream(voice.Music);
+            }
+            else
+            {
+                Raylib.StopSound(voice.Sound);
+            }
+        }
+    }
+
+    public void Update(AudioSource source, float gain, float pitch, bool loop)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            Apply(voice, gain, pitch);
+            if (voice.Streamed)
+            {
+                var m = voice.Music;
+                m.Looping = loop;
+                voice.Music = m;
+            }
+        }
+    }
+
+    /// <summary>Keeps the streams fed; drops voices of destroyed sources (once per frame).</summary>
+    public void Step()
+    {
+        if (!Available)
+        {
+            return;
+        }
+        List<AudioSource>? gone = null;
+        foreach (var (source, voice) in _voices)
+        {
+            if (source.IsDestroyed)
+            {
+                (gone ??= new()).Add(source);
+                continue;
+            }
+            if (voice.Streamed && voice.Playing)
+            {
+                Raylib.UpdateMusicStream(voice.Music);
+            }
+        }
+        if (gone is not null)
+        {
+            foreach (var s in gone)
+            {
+                Release(_voices[s]);
+                _voices.Remove(s);
+            }
+        }
+    }
+
+    private static void Apply(Voice v, float gain, float pitch)
+    {
+        float volume = Math.Clamp(gain, 0f, 2f);
+        bool hold = pitch <= 0.001f;
+        float p = Math.Clamp(pitch, 0.05f, 3f);
+        if (v.Streamed)
+        {
+            Raylib.SetMusicVolume(v.Music, volume);
+            Raylib.SetMusicPitch(v.Music, p);
+            if (hold)
+            {
+                Raylib.PauseMusicStream(v.Music);
+            }
+            else if (v.Playing)
+            {
+                Raylib.ResumeMusicStream(v.Music);
+            }
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+            Raylib.SetSoundPitch(v.Sound, p);
+            if (hold)
+            {
+                Raylib.PauseSound(v.Sound);
+            }
+            else if (v.Playing)
+            {
+                Raylib.ResumeSound(v.Sound);
+            }
+        }
+    }
+
+    private Voice SoundVoice(AudioClip clip, PcmData pcm)
+    {
+        if (!_sounds.TryGetValue(clip, out var baseSound))
+        {
+            fixed (short* p = pcm.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)pcm.FrameCount,
+                    SampleRate = (uint)pcm.SampleRate,
+                    SampleSize = 16,
+                    Channels = (uint)pcm.Channels,
+                    Data = p,
+                };
+                baseSound = Raylib.LoadSoundFromWave(wave);
+            }
+            _sounds[clip] = baseSound;
+        }
+        // An alias shares the samples but plays on its own, so sources of one clip overlap.
+        return new Voice { Clip = clip, Sound = Raylib.LoadSoundAlias(baseSound) };
+    }
+
+    private Voice StreamVoice(AudioClip clip, PcmData pcm)
+    {
+        var wav = pcm.ToWav();
+        // The decoder reads the file in place for as long as the stream lives.
+        var mem = (IntPtr)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>((void*)mem, wav.Length));
+        _streamMemory.Add(mem);
+        Music music;
+        fixed (byte* ext = ".wav\0"u8)
+        {
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)mem, wav.Length);
+        }
+        music.Looping = true;
+        return new Voice { Clip = clip, Streamed = true, Music = music, Memory = mem };
+    }
+
+    private void Release(Voice v)
+    {
+        if (v.Streamed)
+        {
+            Raylib.StopMusicStream(v.Music);
+            Raylib.UnloadMusicStream(v.Music);
+            if (v.Memory != IntPtr.Zero && _streamMemory.Remove(v.Memory))
+            {
+                NativeMemory.Free((void*)v.Memory);
+            }
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
     }
 
     public void Dispose()
     {
-        if (Available)
+        if (!Available)
         {
-            Raylib.CloseAudioDevice();
+            return;
         }
+        if (ReferenceEquals(Engine.Audio.Device, this))
+        {
+            Engine.Audio.Device = null;
+        }
+        foreach (var v in _voices.Values)
+        {
+            Release(v);
+        }
+        _voices.Clear();
+        foreach (var s in _sounds.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
+        _sounds.Clear();
+        foreach (var m in _streamMemory)
+        {
+            NativeMemory.Free((void*)m);
+        }
+        _streamMemory.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private sealed class Voice
+    {
+        public AudioClip Clip = null!;
+        public bool Streamed;
+        public bool Playing;
+        public Sound Sound;
+        public Music Music;
+        public IntPtr Memory;
     }
 }

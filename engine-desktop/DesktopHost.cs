@@ -85,6 +85,11 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(_textures, _fonts);
         _audio = new DesktopAudio(_options.NoAudio);
         EngineLoop.Draw = DrawFrame;
+        ScreenCapture.Provider = CaptureJpeg;
+        Vibration.Requested += _renderer.Shake;
+        FontMetrics.Current = new TrueTypeMetrics(_fonts);
+        Screen.FullScreen = _options.Fullscreen;
+        GraphicsInfo.Report();
         var textures = _textures;
         Figures.Provide("textures", () => (long)textures.Count);
         _clock.Start();
@@ -121,6 +126,7 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+            Screen.FullScreen = !Screen.FullScreen;
             UpdateLetterbox();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -178,7 +184,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         _drawing = false;
-        _audio?.Update();
+        _audio?.Step();
     }
 
     /// <summary>Sleeps until the next frame is due at the display rate (vertical sync may already have waited).</summary>
@@ -245,6 +251,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The finished frame's game view as JPEG (the engine's screen capture).</summary>
+    private byte[]? CaptureJpeg(int quality)
+    {
+        var view = CaptureView();
+        return view is null ? null : FrameCapture.EncodeJpeg(view, quality);
+    }
+
     private void DrawFrame()
     {
         Raylib.BeginDrawing();
@@ -268,6 +281,12 @@ public sealed class DesktopHost : IDisposable
         {
             EngineLoop.Draw = null;
         }
+        if (ScreenCapture.Provider == CaptureJpeg)
+        {
+            ScreenCapture.Provider = null;
+        }
+        Vibration.Requested -= _renderer!.Shake;
+        FontMetrics.UseBuiltIn();
         if (_drawing)
         {
             Raylib.EndDrawing();

@@ -29,6 +29,14 @@ internal sealed class SceneRenderer
         _ui = new UiRenderer(textures, _text);
     }
 
+    private const float ShakeSeconds = 0.18f;
+    private const float ShakePixels = 7f;
+    private readonly Random _shakeRandom = new(17);
+    private double _shakeUntil = -1;
+
+    /// <summary>A vibration request: the camera shakes for a moment (the desktop has no motor).</summary>
+    public void Shake() => _shakeUntil = Raylib.GetTime() + ShakeSeconds;
+
     /// <summary>World renderers drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -81,7 +89,14 @@ internal sealed class SceneRenderer
         }
 
         Rlgl.PushMatrix();
-        Rlgl.Translatef(box.ViewWidth * 0.5f, box.ViewHeight * 0.5f, 0f);
+        var shake = Vector2.Zero;
+        double left = _shakeUntil - Raylib.GetTime();
+        if (left > 0)
+        {
+            float k = (float)(left / ShakeSeconds) * ShakePixels;
+            shake = new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1) * k, (float)(_shakeRandom.NextDouble() * 2 - 1) * k);
+        }
+        Rlgl.Translatef(box.ViewWidth * 0.5f + shake.X, box.ViewHeight * 0.5f + shake.Y, 0f);
         Rlgl.Scalef(ppu, -ppu, 1f);
         if (camAngle != 0f)
         {

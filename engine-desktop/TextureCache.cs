@@ -57,7 +57,7 @@ internal sealed class TextureCache : IDisposable
         Texture2D tex;
         fixed (byte* p = premultiplied)
         {
-            var img = new Image
+            var img = new Raylib_cs.Image
             {
                 Data = p,
                 Width = image.Width,

@@ -75,8 +75,30 @@ internal sealed class TemplateReader
             throw Error(place, "expected an object");
         }
         bool rect = json.TryGetProperty("rect", out var rectJson);
-        var name = json.TryGetProperty("name", out var n) ? ReadString(n, place + ".name") : "Object";
-        var so = new SceneObject(name, inWorld: false, rect: rect);
+        SceneObject so;
+        if (json.TryGetProperty("$template", out var templatePath))
+        {
+            // A copy of another template, placed here; the keys beside "$template" override its root.
+            var path = ReadString(templatePath, place + ".$template");
+            if (Resources.LoadAs(path, typeof(SceneObject)) is not SceneObject template)
+            {
+                throw Error(place + ".$template", "there is no template at asset path \"" + path + "\"");
+            }
+            so = ObjectCloner.CloneTree(template, out _);
+            if (json.TryGetProperty("name", out var tn))
+            {
+                so.Name = ReadString(tn, place + ".name");
+            }
+            if (rect && so.RectTransform is null)
+            {
+                throw Error(place + ".rect", "the template \"" + path + "\" is not a UI object");
+            }
+        }
+        else
+        {
+            var name = json.TryGetProperty("name", out var n) ? ReadString(n, place + ".name") : "Object";
+            so = new SceneObject(name, inWorld: false, rect: rect);
+        }
         if (json.TryGetProperty("$id", out var id))
         {
             Register(id, so, place);

@@ -1,0 +1,81 @@
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// What a touch does: a block of the ball's colour (or any block while invincible) breaks and scores,
+/// anything else ends the run. Gates and stars have their own handlers; stars only sound here.
+/// </summary>
+public sealed class PlayerCollision : Behaviour
+{
+    /// <summary>Name of the colour-change gate's object.</summary>
+    public const string GateName = "ChangeColor";
+
+    [Serialized]
+    private Ball _ball = null!;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var o = other.SceneObject;
+        if (o.Name == GateName)
+        {
+            return;
+        }
+        if (o.GetComponent<Star>() is not null)
+        {
+            SoundManager.Instance.PlayVFXMusic("StarCollectSound", 1f);
+            return;
+        }
+        var ball = GetComponent<Ball>();
+        var block = o.GetComponent<Obstacle>();
+        Color? b = ball is not null ? ball.GetColor() : null;
+        Color? k = block is not null ? block.GetColor() : null;
+        if (Color.Equal(b, k) || _ball.Invincible)
+        {
+            Break(o, block);
+        }
+        else
+        {
+            Lose(o);
+        }
+    }
+
+    private void Break(SceneObject o, Obstacle? block)
+    {
+        if (block is null)
+        {
+            // An invincible ball touched a trigger that is no block: nothing to break or score.
+            return;
+        }
+        block.DestroyObstacle();
+        StoredSettings.SetInt(StatKeys.DestroyedObjects, StoredSettings.GetInt(StatKeys.DestroyedObjects) + 1);
+        SoundManager.Instance.PlayVFXMusic("ObstacleDestorySound", 1f);
+        if (PlayerDataManager.Instance.Data.Vibration)
+        {
+            Vibration.Vibrate();
+        }
+        Destroy(o, 5f);
+    }
+
+    private void Lose(SceneObject o)
+    {
+        StoredSettings.SetInt(StatKeys.LastScore, Vars.score);
+        if (Vars.score > StoredSettings.GetInt(StatKeys.BestScore))
+        {
+            StoredSettings.SetInt(StatKeys.BestScore, Vars.score);
+        }
+        _ball.DestroyBall();
+        var manager = SceneObject.Find("GameManager");
+        var menus = manager is null ? null : manager.GetComponent<Menus>();
+        if (menus is not null)
+        {
+            menus.GameOver();
+        }
+        else
+        {
+            Log.Error("The scene object \"GameManager\" with its Menus was not found; the game-over screen cannot show.");
+        }
+        SoundManager.Instance.PlayVFXMusic("ExplosionSound", 1f);
+        Destroy(o);
+    }
+}

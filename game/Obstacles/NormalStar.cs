@@ -1,0 +1,15 @@
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>Pays one star and flies its icon to the star counter.</summary>
+public sealed class NormalStar : Star
+{
+    public override void OnBallTouch(Ball ball)
+    {
+        StoredSettings.SetInt(StatKeys.TotalNumberOfStars, StoredSettings.GetInt(StatKeys.TotalNumberOfStars) + 1);
+        PlayerDataManager.Instance.AddStar(1);
+        UIEffectManager.Instance.StartStarFlyback(Transform);
+        GameEvents.StarCollected?.Invoke();
+    }
+}

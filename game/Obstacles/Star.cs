@@ -1,0 +1,35 @@
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>A collectible in an arena; each kind decides what a pick-up does.</summary>
+public abstract class Star : Behaviour
+{
+    [Serialized]
+    protected ParticleEffect _ps = null!;
+
+    [Serialized]
+    protected SpriteRenderer _sr = null!;
+
+    [Serialized]
+    protected Collider2D _collider = null!;
+
+    public abstract void OnBallTouch(Ball ball);
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var ball = other.SceneObject.GetComponent<Ball>();
+        if (ball is null)
+        {
+            return;
+        }
+        OnBallTouch(ball);
+        if (_ps != null)
+        {
+            _ps.Play();
+        }
+        _sr.Enabled = false;
+        _collider.Enabled = false;
+        Destroy(SceneObject, 5f);
+    }
+}

@@ -1,0 +1,173 @@
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// Holds the player record, loads it before its first frame and writes it back to stored settings after
+/// every change and when the app is paused or quits. The first instance stays; a later one removes its object.
+/// </summary>
+public sealed class PlayerDataManager : Behaviour
+{
+    /// <summary>The stored-settings key of the record.</summary>
+    public const string DataKey = "PlayerData";
+
+    /// <summary>Where a stored record that cannot be read is kept, so nothing the player had is lost.</summary>
+    public const string BackupKey = "PlayerData.unreadable";
+
+    public static PlayerDataManager Instance = null!;
+
+    /// <summary>Listeners told the new star balance after each change.</summary>
+    public readonly List<Action<int>> OnCurrencyChange = new();
+
+    public PlayerData Data { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void Start() => LoadData();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveData();
+        }
+    }
+
+    protected override void OnApplicationQuit() => SaveData();
+
+    public bool HaveBall(string name) => Data.OwnedBalls.Contains(name);
+
+    public void AddBall(string name)
+    {
+        if (!HaveBall(name))
+        {
+            Data.OwnedBalls.Add(name);
+        }
+        SaveData();
+    }
+
+    public void SetCurrentBall(string name)
+    {
+        Data.CurrentBall = name;
+        SaveData();
+    }
+
+    public string GetCurrentBall() => Data.CurrentBall;
+
+    public void AddStar(int num)
+    {
+        Data.Stars += num;
+        SaveData();
+        NotifyCurrency();
+    }
+
+    public bool HaveEnoughStar(int num) => Data.Stars >= num;
+
+    public bool RemoveStar(int num)
+    {
+        if (Data.Stars < num)
+        {
+            return false;
+        }
+        Data.Stars -= num;
+        SaveData();
+        NotifyCurrency();
+        return true;
+    }
+
+    public void ToggleBGM()
+    {
+        Data.MutedBGM = !Data.MutedBGM;
+        SoundManager.Instance.MuteBGM();
+        SaveData();
+    }
+
+    public void ToggleSFX()
+    {
+        Data.MutedSFX = !Data.MutedSFX;
+        SoundManager.Instance.MuteSFX();
+        SaveData();
+    }
+
+    public void ToggleVibration()
+    {
+        Data.Vibration = !Data.Vibration;
+        SaveData();
+    }
+
+    /// <summary>Sets the language code; it is written with the next save.</summary>
+    public void SetLanguage(string languageCode) => Data.CurrentLanguageCode = languageCode;
+
+    public void LoadData()
+    {
+        if (StoredSettings.HasKey(DataKey))
+        {
+            var text = StoredSettings.GetString(DataKey);
+            try
+            {
+                // Keys the text lacks keep the fresh record's values (Vibration on, not off).
+                var record = new PlayerData();
+                JsonRecords.FromJsonOverwrite(text, record);
+                record.CurrentLanguageCode ??= "";
+                record.CurrentBall ??= "";
+                record.OwnedBalls ??= new List<string>();
+                Data = record;
+            }
+            catch (JsonRecordException e)
+            {
+                StoredSettings.SetString(BackupKey, text);
+                Log.Error("The stored player record cannot be read (" + e.Message + "); it is kept under \"" + BackupKey + "\" and a fresh record starts.");
+                LoadDataDefault();
+            }
+        }
+        else
+        {
+            LoadDataDefault();
+        }
+        foreach (var ball in BallManager.Instance.GetBalls())
+        {
+            if (ball.Free && !HaveBall(ball.Name))
+            {
+                AddBall(ball.Name);
+            }
+        }
+        if (string.IsNullOrEmpty(Data.CurrentBall) && Data.OwnedBalls.Count > 0)
+        {
+            Data.CurrentBall = Data.OwnedBalls[0];
+        }
+        SoundManager.Instance.InitVolume();
+    }
+
+    public void LoadDataDefault() => Data = new PlayerData();
+
+    public void SaveData()
+    {
+        if (Data is not null)
+        {
+            StoredSettings.SetString(DataKey, JsonRecords.ToJson(Data));
+        }
+    }
+
+    private void NotifyCurrency()
+    {
+        foreach (var listener in OnCurrencyChange.ToArray())
+        {
+            try
+            {
+                listener(Data.Stars);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>A named music track of the sound catalogue.</summary>
+public sealed class SoundBGData
+{
+    public string SoundName = "";
+    public AudioClip? Clip;
+}
+
+/// <summary>A named effect of the sound catalogue.</summary>
+public sealed class SoundVFXData
+{
+    public string SoundName = "";
+    public AudioClip? Clip;
+}

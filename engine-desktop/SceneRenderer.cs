@@ -240,7 +240,8 @@ internal sealed class SceneRenderer
     private void DrawWorldText(WorldText w, Camera cam, float ppu, Letterbox box)
     {
         var scale = w.Transform.LossyScale;
-        float size = w.FontSize * MathF.Abs(scale.Y) * ppu;
+        // FontSize is the line height in world units.
+        float size = w.FontSize * MathF.Abs(scale.Y) * ppu / TextDrawer.LineSpacing;
         if (size < 0.5f)
         {
             return;

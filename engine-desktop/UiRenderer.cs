@@ -1,10 +1,21 @@
+using System.Numerics;
+using Raylib_cs;
+using Tintway.Engine;
+using Color = Tintway.Engine.Color;
+
 namespace Tintway.Desktop;
 
-/// <summary>Draws the UI toolkit's canvases over the world, in view pixels.</summary>
+/// <summary>
+/// Draws the UI toolkit's draw list over the world, in view pixels: images (sprite or plain rectangle,
+/// optionally at the sprite's aspect), texts run by run with their inline sprites, each item turned about
+/// its pivot and clipped to the rectangle of the scroll views and masks above it.
+/// </summary>
 internal sealed class UiRenderer
 {
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
+    private bool _clipping;
+    private UIRect _clip;
 
     public UiRenderer(TextureCache textures, TextDrawer text)
     {
@@ -12,10 +23,128 @@ internal sealed class UiRenderer
         _text = text;
     }
 
+    /// <summary>UI items drawn in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
     public void Draw(Letterbox box)
     {
-        _ = _textures;
-        _ = _text;
-        _ = box;
+        var list = UIDrawList.Shared;
+        list.Build();
+        var items = list.Items;
+        var runs = list.Runs;
+        LastDrawCount = items.Length;
+        float h = box.ViewHeight;
+        try
+        {
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var it = ref items[i];
+                if (it.Color.A <= 0f && !it.IsText)
+                {
+                    continue;
+                }
+                SetClip(box, it.HasClip, it.Clip);
+                bool turned = it.Rotation != 0f;
+                if (turned)
+                {
+                    var pivot = new Vector2(it.Rect.X + it.Pivot.X * it.Rect.Width, h - (it.Rect.Y + it.Pivot.Y * it.Rect.Height));
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+                    Rlgl.Rotatef(-it.Rotation, 0f, 0f, 1f);
+                    Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+                }
+                if (it.IsText)
+                {
+                    for (int k = 0; k < it.RunCount; k++)
+                    {
+                        DrawRun(runs[it.RunStart + k], h, box.Scale);
+                    }
+                }
+                else
+                {
+                    DrawImage(it, h);
+                }
+                if (turned)
+                {
+                    Rlgl.PopMatrix();
+                }
+            }
+        }
+        finally
+        {
+            SetClip(box, false, default);
+        }
+    }
+
+    private void DrawImage(in UIDrawItem it, float h)
+    {
+        var r = it.Rect;
+        float x = r.X, y = h - r.YMax, w = r.Width, hh = r.Height;
+        if (it.Sprite == null)
+        {
+            DrawBatch.Fill(x, y, w, hh, it.Color);
+            return;
+        }
+        var sprite = it.Sprite!;
+        var tex = _textures.Get(sprite);
+        if (it.PreserveAspect && sprite.PixelWidth > 0 && sprite.PixelHeight > 0)
+        {
+            float aspect = (float)sprite.PixelWidth / sprite.PixelHeight;
+            if (w / hh > aspect)
+            {
+                float nw = hh * aspect;
+                x += (w - nw) * 0.5f;
+                w = nw;
+            }
+            else
+            {
+                float nh = w / aspect;
+                y += (hh - nh) * 0.5f;
+                hh = nh;
+            }
+        }
+        DrawBatch.Rect(tex, x, y, w, hh, DrawBatch.FullUv(), it.Color);
+    }
+
+    private void DrawRun(in UIDrawRun run, float h, float windowScale)
+    {
+        var r = run.Rect;
+        if (run.Text is null)
+        {
+            if (run.Sprite != null && run.Color.A > 0f)
+            {
+                var tex = _textures.Get(run.Sprite!);
+                DrawBatch.Rect(tex, r.X, h - r.YMax, r.Width, r.Height, DrawBatch.FullUv(), run.Color);
+            }
+            return;
+        }
+        if (run.Text.Length == 0 || run.Color.A <= 0f || run.FontSize < 0.5f)
+        {
+            return;
+        }
+        _text.Layout(run.Text, run.FontSize, windowScale);
+        // The run's rectangle is its line box: glyphs start at its top-left corner.
+        _text.DrawGlyphs(new Vector2(r.X, h - r.YMax), run.FontSize, windowScale, 0f, 0f, run.Color);
+    }
+
+    private void SetClip(Letterbox box, bool on, UIRect clip)
+    {
+        if (on == _clipping && (!on || clip.Equals(_clip)))
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _clipping = on;
+        _clip = clip;
+        float top = box.ViewHeight;
+        float x0 = on ? MathF.Max(0f, clip.X) : 0f;
+        float y0 = on ? MathF.Max(0f, top - clip.YMax) : 0f;
+        float x1 = on ? MathF.Min(box.ViewWidth, clip.XMax) : box.ViewWidth;
+        float y1 = on ? MathF.Min(top, top - clip.Y) : top;
+        int sx = (int)MathF.Floor(box.X + x0 * box.Scale);
+        int sy = (int)MathF.Floor(box.Y + y0 * box.Scale);
+        int sw = Math.Max(0, (int)MathF.Ceiling(box.X + x1 * box.Scale) - sx);
+        int sh = Math.Max(0, (int)MathF.Ceiling(box.Y + y1 * box.Scale) - sy);
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
     }
 }

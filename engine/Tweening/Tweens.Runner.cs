@@ -5,7 +5,8 @@ namespace Tintway.Engine;
 /// <summary>
 /// The tween runner: makes tweens of numbers, integers, vectors and colours through getters and setters,
 /// steps them once per frame in creation order (a tween made during the tween phase first moves in the
-/// next frame), kills them by target or id, and drops the tweens of destroyed engine objects.
+/// next frame), kills them by target or id, and drops the tweens of destroyed engine objects. The tween
+/// phase first runs the UI layout pass (<see cref="UIDrawList.LayoutAll"/>).
 /// </summary>
 public static partial class Tweens
 {
@@ -122,6 +123,9 @@ public static partial class Tweens
 
     static partial void StepAll(float scaledDelta)
     {
+        // The UI layout pass runs here too, so anchored and local positions agree every frame even
+        // without an event system or a drawing host (headless runs).
+        UIDrawList.LayoutAll();
         float unscaled = Time.UnscaledDeltaTime;
         int count = Running.Count;
         for (int i = 0; i < count; i++)

@@ -80,7 +80,8 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
         Content!.SyncLayout();
-        _pointerStart = ViewRect.ScreenToLocal(eventData.Position);
+        // From the press, so the content follows the finger exactly once the drag threshold is passed.
+        _pointerStart = ViewRect.ScreenToLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _lastContent = _contentStart;
         Velocity = Vector2.Zero;

@@ -84,9 +84,7 @@ internal sealed class InvokeQueue
                 next.Cancelled = true;
                 continue;
             }
-            var m = Lookup(next.Target.GetType(), next.Method);
-            var target = next.Target;
-            World.Guard(() => m!.Invoke(target, null));
+            Call(next.Target, Lookup(next.Target.GetType(), next.Method)!);
         }
         if (_dirty)
         {
@@ -96,6 +94,9 @@ internal sealed class InvokeQueue
     }
 
     public void Clear() => _entries.Clear();
+
+    // Kept apart from the loop so the loop itself captures nothing (no allocation per frame).
+    private static void Call(Behaviour target, MethodInfo method) => World.Guard(() => method.Invoke(target, null));
 
     private static MethodInfo? Lookup(Type type, string name)
     {

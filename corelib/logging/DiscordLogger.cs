@@ -23,15 +23,15 @@ public partial class DiscordLogger : Behaviour
     public static HashSet<string> lastErrors = new();
 
     /// <summary>
-    /// Message texts that are never reported (a message containing one, case-sensitive, is dropped). Entries 2,
-    /// 5, 6 and 8 stand for outside components (audio output start-up, an analytics persistence queue, an
-    /// analytics input check, a publisher start-up frame); replace them to match the components in use.
-    /// Empty entries are ignored.
+    /// Message texts that are never reported (a message containing one, case-sensitive, is dropped). Entry 2 is
+    /// the sound device's start-up failure; entries 5, 6 and 8 stand for stack frames of outside components (an
+    /// analytics persistence queue, an analytics input check, a publisher start-up) that this app does not
+    /// carry; replace them to match the components in use. Empty entries are ignored.
     /// </summary>
     public static string[] filteredMessages =
     {
         "Failed to read input report",
-        "audio output could not be initialised",
+        "The sound device could not be opened",
         "Failed to create device file",
         "IOException: Disk full.",
         "Analytics.Persistence.Repository.Dequeue",

@@ -8,6 +8,18 @@ namespace com.kelvane;
 /// that a newer request replaces or that can be cancelled. One component, created on first use, walks the
 /// pending calls once per frame.
 /// </summary>
+/// <remarks>
+/// Delays count real seconds (the game's time scale and pauses do not matter). Calls may be scheduled from any
+/// thread; callbacks, conditions and <see cref="onFrameUpdate"/> always run on the main thread inside the step.
+/// A failing callback is logged and handed to <see cref="DiscordLogger.HandleLog"/>, a failing condition or
+/// frame subscriber is logged; the step goes on with the other entries. Once the scheduler's object is
+/// destroyed (also by unloading its scene) scheduling is refused for the rest of the process.
+/// <code>
+/// Async.Call(() => Log.Info("later"), 0.5f, "hint");            // replaces a pending "hint"
+/// Async.Wait(() => loaded, () => Show(), 0f);
+/// Async.Kill("hint");
+/// </code>
+/// </remarks>
 public partial class Async : Behaviour
 {
     /// <summary>Invoked once per frame, at the start of the scheduler's step.</summary>

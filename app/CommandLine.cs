@@ -116,83 +116,83 @@ public static class CommandLine
                     options.Report = true;
                     break;
                 case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
                     {
-                        error = "--data-dir needs a folder";
-                        return false;
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--data-dir needs a folder";
+                            return false;
+                        }
+                        options.DataDirectory = v;
+                        break;
                     }
-                    options.DataDirectory = v;
-                    break;
-                }
                 case "--font":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
                     {
-                        error = "--font needs a TrueType file";
-                        return false;
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--font needs a TrueType file";
+                            return false;
+                        }
+                        options.FontFile = v;
+                        break;
                     }
-                    options.FontFile = v;
-                    break;
-                }
                 case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
                     {
-                        error = "--screenshot needs a file name";
-                        return false;
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--screenshot needs a file name";
+                            return false;
+                        }
+                        options.ScreenshotFile = v;
+                        break;
                     }
-                    options.ScreenshotFile = v;
-                    break;
-                }
                 case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
-                        error = "--seed needs a 32-bit integer, got " + Show(v);
-                        return false;
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        {
+                            error = "--seed needs a 32-bit integer, got " + Show(v);
+                            return false;
+                        }
+                        options.Seed = seed;
+                        break;
                     }
-                    options.Seed = seed;
-                    break;
-                }
                 case "--frames":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                     {
-                        error = "--frames needs a whole number of at least 1, got " + Show(v);
-                        return false;
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        {
+                            error = "--frames needs a whole number of at least 1, got " + Show(v);
+                            return false;
+                        }
+                        options.Frames = frames;
+                        break;
                     }
-                    options.Frames = frames;
-                    break;
-                }
                 case "--size":
-                {
-                    var v = Value();
-                    if (!TryParseSize(v, out var w, out var h))
                     {
-                        error = "--size needs WIDTHxHEIGHT in pixels, each " + MinSide + " to " + MaxSide + " (for example 540x960), got " + Show(v);
-                        return false;
+                        var v = Value();
+                        if (!TryParseSize(v, out var w, out var h))
+                        {
+                            error = "--size needs WIDTHxHEIGHT in pixels, each " + MinSide + " to " + MaxSide + " (for example 540x960), got " + Show(v);
+                            return false;
+                        }
+                        options.Width = w;
+                        options.Height = h;
+                        break;
                     }
-                    options.Width = w;
-                    options.Height = h;
-                    break;
-                }
                 case "--ads":
-                {
-                    var v = Value();
-                    if (v is not ("demo" or "none"))
                     {
-                        error = "--ads needs demo or none, got " + Show(v);
-                        return false;
+                        var v = Value();
+                        if (v is not ("demo" or "none"))
+                        {
+                            error = "--ads needs demo or none, got " + Show(v);
+                            return false;
+                        }
+                        options.Ads = v;
+                        break;
                     }
-                    options.Ads = v;
-                    break;
-                }
                 default:
                     error = "unknown option " + Show(arg);
                     return false;

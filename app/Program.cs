@@ -131,7 +131,8 @@ public static class Program
             Figures.Set("frameMsP99", stats.P99Ms);
             Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
             Figures.Set("firstFrameMs", firstFrameMs);
-            Figures.Set("headless", options.Headless ? "true" : "false");
+            bool headless = options.Headless;
+            Figures.Provide("headless", () => headless);
             Console.Out.Flush();
             Console.WriteLine(Figures.ToJson());
         }

@@ -191,6 +191,79 @@ public sealed class ControlTests : UiFixture
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>A vertical list that passes mostly-horizontal drags to the view around it.</summary>
+    private sealed class ForwardingScrollView : ScrollView
+    {
+        public ScrollView? Outer;
+        private bool _forward;
+
+        public override void OnBeginDrag(PointerEventData eventData)
+        {
+            _forward = !Horizontal && MathF.Abs(eventData.Delta.X) > MathF.Abs(eventData.Delta.Y);
+            if (_forward)
+            {
+                Outer!.OnBeginDrag(eventData);
+            }
+            else
+            {
+                base.OnBeginDrag(eventData);
+            }
+        }
+
+        public override void OnDrag(PointerEventData eventData)
+        {
+            if (_forward)
+            {
+                Outer!.OnDrag(eventData);
+            }
+            else
+            {
+                base.OnDrag(eventData);
+            }
+        }
+
+        public override void OnEndDrag(PointerEventData eventData)
+        {
+            if (_forward)
+            {
+                Outer!.OnEndDrag(eventData);
+                _forward = false;
+            }
+            else
+            {
+                base.OnEndDrag(eventData);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(60f, 10f, 60f, 0f)] // sideways: the outer pager moves
+    [InlineData(10f, 60f, 0f, 60f)] // upward: the inner list scrolls
+    public void A_scroll_view_can_hand_its_drag_steps_to_an_enclosing_one(float dx, float dy, float outerX, float innerY)
+    {
+        var outer = Add<Image>("Pager", Vector2.Zero, new Vector2(800, 800)).SceneObject.AddComponent<ScrollView>();
+        outer.Vertical = false;
+        outer.Inertia = false;
+        var pages = Rect("Pages", outer.Transform, Vector2.Zero, new Vector2(2400, 800));
+        pages.AnchorMin = pages.AnchorMax = pages.Pivot = new Vector2(0.5f, 0.5f);
+        pages.AnchoredPosition = new Vector2(800, 0); // the left edge of the pages on the left edge of the pager
+        outer.Content = pages;
+        var inner = Add<Image>("List", new Vector2(-800, 0), new Vector2(800, 800), pages).SceneObject.AddComponent<ForwardingScrollView>();
+        inner.Horizontal = false;
+        inner.Inertia = false;
+        inner.Outer = outer;
+        var items = Rect("Items", inner.Transform, Vector2.Zero, new Vector2(0, 2000));
+        items.AnchorMin = new Vector2(0, 1);
+        items.AnchorMax = new Vector2(1, 1);
+        items.Pivot = new Vector2(0.5f, 1);
+        inner.Content = items;
+        Host.Step();
+        // Scroll left (negative x) so the pager has room; drag direction decided on the first step.
+        PressAndRelease(Px(0, 0), Px(-dx * 2f, dy * 2f));
+        Assert.Equal(800f - outerX * 2f, pages.AnchoredPosition.X, 2);
+        Assert.Equal(innerY * 2f, items.AnchoredPosition.Y, 2);
+    }
+
     [Fact]
     public void A_slider_takes_its_value_from_the_press_and_reports_each_change()
     {

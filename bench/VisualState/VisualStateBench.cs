@@ -38,7 +38,7 @@ public class VisualStateBench
             vs.stateNames.AddRange(["off", "on"]);
             vs.useAnim = true;
             vs.animTime = 0.5f + (i % 7) * 0.1f; // loop ends spread over frames
-            vs.loopType = LoopType.Pingpong;
+            vs.loopType = mote.vs2.LoopType.Pingpong;
             vs.easeType = EaseType.easeInOutQuad;
             vs.listValue.Add(Record(go.Transform, "m_LocalScale", """{"x":1,"y":1,"z":1}""", """{"x":2,"y":2,"z":1}"""));
             vs.listValue.Add(Single(go.Transform, "m_LocalPosition.x", "0", "3.5"));

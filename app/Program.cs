@@ -74,6 +74,8 @@ public static class Program
 
             // Until the game's first scene exists, the host's own demo scene shows what it draws.
             var first = SceneFileExists(GameOptions.FirstScene) || !SceneFileExists(DemoScene) ? GameOptions.FirstScene : DemoScene;
+            RunFigures.Install();
+            RemoteReports.Start(data);
             Scenes.LoadNow(first);
 
             int frame = 0;

@@ -157,6 +157,9 @@ public static class EngineLoop
         return list;
     }
 
+    /// <summary>The root objects of the scene, in hierarchy order (read only; do not keep the list).</summary>
+    public static IReadOnlyList<SceneObject> RootObjects => World.Roots;
+
     /// <summary>The number of live scene objects now.</summary>
     public static int LiveObjectCount => World.CountLiveObjects();
 }

@@ -65,6 +65,7 @@ public sealed class PlayerCollision : Behaviour
             StoredSettings.SetInt(StatKeys.BestScore, Vars.score);
         }
         _ball.DestroyBall();
+        GameEvents.OnRunLost();
         var manager = SceneObject.Find("GameManager");
         var menus = manager is null ? null : manager.GetComponent<Menus>();
         if (menus is not null)

@@ -27,6 +27,7 @@ public sealed class PlayerColor : Behaviour
         tr = trail is null ? null! : trail.SceneObject.GetComponent<TrailRenderer>()!;
         var colors = ColorManager.Instance.GetColors();
         sr.SetColor(colors[Rand.Range(0, colors.Count)].MainColor);
+        GameEvents.OnRunStarted(SceneObject);
         InstantiateNewGameArena();
     }
 
@@ -46,7 +47,7 @@ public sealed class PlayerColor : Behaviour
         arena.Name = "Arena" + a.ToString(System.Globalization.CultureInfo.InvariantCulture);
         arena.Transform.Position = new Vector3(0, ArenaHeight * Vars.currentArena, 0);
         Vars.currentArena++;
-        GameEvents.ArenaCreated?.Invoke(arena);
+        GameEvents.OnArenaCreated(arena);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

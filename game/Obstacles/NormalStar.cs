@@ -10,6 +10,6 @@ public sealed class NormalStar : Star
         StoredSettings.SetInt(StatKeys.TotalNumberOfStars, StoredSettings.GetInt(StatKeys.TotalNumberOfStars) + 1);
         PlayerDataManager.Instance.AddStar(1);
         UIEffectManager.Instance.StartStarFlyback(Transform);
-        GameEvents.StarCollected?.Invoke();
+        GameEvents.OnStarCollected();
     }
 }

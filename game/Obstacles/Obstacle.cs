@@ -69,6 +69,6 @@ public sealed class Obstacle : Behaviour
         {
             collider.Enabled = false;
         }
-        GameEvents.BlockBroken?.Invoke(gain);
+        GameEvents.OnBlockBroken(gain);
     }
 }

@@ -257,11 +257,11 @@ public sealed class SceneObject : EngineObject
             }
             return null;
         }
-        foreach (var so in World.HierarchyOrder())
+        foreach (var root in World.Roots)
         {
-            if (so.ActiveInHierarchy && so.Name == name)
+            if (FindActive(root, name, byTag: false) is { } found)
             {
-                return so;
+                return found;
             }
         }
         return null;
@@ -270,11 +270,33 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object with the tag, in hierarchy order.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var so in World.HierarchyOrder())
+        foreach (var root in World.Roots)
         {
-            if (so.ActiveInHierarchy && so.CompareTag(tag))
+            if (FindActive(root, tag, byTag: true) is { } found)
             {
-                return so;
+                return found;
+            }
+        }
+        return null;
+    }
+
+    // Depth-first in hierarchy order without allocating (Find runs every frame in game code).
+    private static SceneObject? FindActive(SceneObject so, string key, bool byTag)
+    {
+        if (!so.ActiveCached || so.IsDestroyed)
+        {
+            return null;
+        }
+        if (byTag ? so.CompareTag(key) : so.Name == key)
+        {
+            return so;
+        }
+        var children = so.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindActive(children[i].SceneObject, key, byTag) is { } found)
+            {
+                return found;
             }
         }
         return null;

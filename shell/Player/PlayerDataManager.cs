@@ -31,17 +31,29 @@ public sealed class PlayerDataManager : Behaviour
         Instance = this;
     }
 
-    protected override void Start() => LoadData();
+    protected override void Start()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            LoadData();
+        }
+    }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused)
+        if (paused && ReferenceEquals(Instance, this))
         {
             SaveData();
         }
     }
 
-    protected override void OnApplicationQuit() => SaveData();
+    protected override void OnApplicationQuit()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            SaveData();
+        }
+    }
 
     public bool HaveBall(string name) => Data.OwnedBalls.Contains(name);
 
@@ -108,30 +120,7 @@ public sealed class PlayerDataManager : Behaviour
 
     public void LoadData()
     {
-        if (StoredSettings.HasKey(DataKey))
-        {
-            var text = StoredSettings.GetString(DataKey);
-            try
-            {
-                // Keys the text lacks keep the fresh record's values (Vibration on, not off).
-                var record = new PlayerData();
-                JsonRecords.FromJsonOverwrite(text, record);
-                record.CurrentLanguageCode ??= "";
-                record.CurrentBall ??= "";
-                record.OwnedBalls ??= new List<string>();
-                Data = record;
-            }
-            catch (JsonRecordException e)
-            {
-                StoredSettings.SetString(BackupKey, text);
-                Log.Error("The stored player record cannot be read (" + e.Message + "); it is kept under \"" + BackupKey + "\" and a fresh record starts.");
-                LoadDataDefault();
-            }
-        }
-        else
-        {
-            LoadDataDefault();
-        }
+        Data = ReadStoredRecord() ?? new PlayerData();
         foreach (var ball in BallManager.Instance.GetBalls())
         {
             if (ball.Free && !HaveBall(ball.Name))
@@ -144,6 +133,48 @@ public sealed class PlayerDataManager : Behaviour
             Data.CurrentBall = Data.OwnedBalls[0];
         }
         SoundManager.Instance.InitVolume();
+    }
+
+    /// <summary>
+    /// The stored record, or null when there is none or it cannot be read. Keys the text lacks keep the
+    /// fresh record's values (so a record without "Vibration" has vibration on); an unreadable text is
+    /// kept under <see cref="BackupKey"/> (never overwriting an earlier backup) and an error is logged.
+    /// </summary>
+    private static PlayerData? ReadStoredRecord()
+    {
+        if (!StoredSettings.HasKey(DataKey))
+        {
+            return null;
+        }
+        var text = StoredSettings.GetString(DataKey);
+        try
+        {
+            var record = new PlayerData();
+            JsonRecords.FromJsonOverwrite(text, record);
+            record.CurrentLanguageCode ??= "";
+            record.CurrentBall ??= "";
+            var owned = new List<string>();
+            foreach (var name in record.OwnedBalls ?? new List<string>())
+            {
+                if (name is not null && !owned.Contains(name))
+                {
+                    owned.Add(name);
+                }
+            }
+            record.OwnedBalls = owned;
+            return record;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+        {
+            var key = BackupKey;
+            for (int i = 1; StoredSettings.HasKey(key); i++)
+            {
+                key = BackupKey + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            StoredSettings.SetString(key, text);
+            Log.Error("The stored player record cannot be read (" + e.Message + "); it is kept under \"" + key + "\" and a fresh record starts.");
+            return null;
+        }
     }
 
     public void LoadDataDefault() => Data = new PlayerData();

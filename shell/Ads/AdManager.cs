@@ -1,0 +1,290 @@
+using System.Collections;
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// Shows the advertisements of the ads service: the bottom banner, the top medium rectangle (loaded, never
+/// shown by the game itself), interstitials before a replay or a return to the menu, and rewarded
+/// advertisements. It reloads the full-screen kinds after each showing and hands results to its callers
+/// through continuations. The first instance stays; a later one removes its object.
+/// </summary>
+public sealed class AdManager : Behaviour
+{
+    public const string NoUnit = "unexpected_platform";
+
+    public static AdManager Instance = null!;
+
+    /// <summary>The service used by managers made from now on (chosen by the app's --ads option when unset).</summary>
+    public static Func<IAdsService>? ServiceFactory;
+
+    private IBannerView? _bannerView;
+    private IBannerView? _bigBannerView;
+    private IInterstitialAd? _interstitialAd;
+    private IRewardedAd? _rewardAd;
+
+    [Serialized]
+    private AdConfigs _configs = null!;
+
+    [Serialized]
+    private string? _bannerAdUnitId;
+
+    [Serialized]
+    private string? _interstitialAdUnitId;
+
+    [Serialized]
+    private string? _rewardAdUnitId;
+
+    private Action? _cb;
+    private Routine? _bannerDelay;
+
+    [Serialized]
+    private bool _calledBannerAds;
+
+    private IAdsService _service = null!;
+
+    /// <summary>The service this manager talks to.</summary>
+    public IAdsService Service => _service;
+
+    /// <summary>Whether a rewarded advertisement can be shown now (false when there is no manager).</summary>
+    public static bool CanShowRewarded() => Instance != null && Instance.HasRewardedVideo();
+
+    /// <summary>The service for the app's --ads option: "none" loads nothing, anything else is the demo service.</summary>
+    public static IAdsService CreateDefaultService() =>
+        string.Equals(GameOptions.Current.Ads, "none", StringComparison.OrdinalIgnoreCase) ? new NoAdsService() : new DemoAdsService();
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        _bannerAdUnitId = _configs != null ? _configs.bannerAdAndroidId : null;
+        _interstitialAdUnitId = _configs != null ? _configs.interstitialAdAndroidId : null;
+        _rewardAdUnitId = _configs != null ? _configs.rewardAdAndroidId : null;
+        _calledBannerAds = false;
+        _service = ServiceFactory is not null ? ServiceFactory() : CreateDefaultService();
+        _service.Initialize(OnInitialized);
+        _service.SetAppPauseOnBackground(true);
+    }
+
+    protected override void Update()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            AdCallbacks.RunPending();
+        }
+    }
+
+    private static bool Valid(string? id) => id is not null && id != NoUnit;
+
+    private void OnInitialized()
+    {
+        if (Valid(_bannerAdUnitId))
+        {
+            RequestBannerAd();
+            if (!_calledBannerAds)
+            {
+                HideBannerAd();
+            }
+            RequestBigBannerAd();
+            _bigBannerView?.Hide();
+        }
+        if (Valid(_interstitialAdUnitId))
+        {
+            RequestInterstitialAd();
+        }
+        if (Valid(_rewardAdUnitId))
+        {
+            RequestRewardAd();
+        }
+    }
+
+    public void RequestBannerAd()
+    {
+        _bannerView?.Destroy();
+        _bannerView = _service.CreateBanner(_bannerAdUnitId!, AdBannerSize.AdaptiveFullWidth, AdPosition.Bottom);
+        _bannerView.OnBannerAdLoaded += () => { };
+        _bannerView.OnBannerAdLoadFailed += e => Log.Info("Banner Load Error $" + e.Message);
+        _bannerView.LoadAd();
+    }
+
+    public void RequestBigBannerAd()
+    {
+        _bigBannerView?.Destroy();
+        _bigBannerView = _service.CreateBanner(_bannerAdUnitId!, AdBannerSize.MediumRectangle, AdPosition.Top);
+        _bigBannerView.OnBannerAdLoaded += () => { };
+        _bigBannerView.OnBannerAdLoadFailed += _ => { };
+        _bigBannerView.LoadAd();
+    }
+
+    private static bool NoAds => PlayerDataManager.Instance != null && PlayerDataManager.Instance.Data is { NoAds: true };
+
+    public void ShowBannerAd()
+    {
+        Log.Info("Banner");
+        _calledBannerAds = true;
+        if (NoAds)
+        {
+            return;
+        }
+        if (_bannerView is not null)
+        {
+            Log.Info("Loaded");
+            _bannerView.Show();
+        }
+        else
+        {
+            Log.Info("Not Loaded");
+            if (_bannerDelay is not null)
+            {
+                StopRoutine(_bannerDelay);
+            }
+            _bannerDelay = StartRoutine(WaitForBanner());
+        }
+    }
+
+    private IEnumerator WaitForBanner()
+    {
+        while (true)
+        {
+            if (_bannerView is not null)
+            {
+                Log.Info("Wait and Show");
+                _bannerView.Show();
+                _bannerDelay = null;
+                yield break;
+            }
+            Log.Info("Banner Null");
+            yield return new WaitForSeconds(0.5f);
+            Log.Info("After Delay");
+        }
+    }
+
+    public void HideBannerAd()
+    {
+        if (_bannerDelay is not null)
+        {
+            StopRoutine(_bannerDelay);
+            _bannerDelay = null;
+        }
+        _bannerView?.Hide();
+    }
+
+    public void ShowBigBannerAd()
+    {
+        if (NoAds)
+        {
+            return;
+        }
+        _bigBannerView?.Show();
+    }
+
+    public void HideBigBannerAd() => _bigBannerView?.Hide();
+
+    public void RequestInterstitialAd()
+    {
+        if (_interstitialAd is not null)
+        {
+            _interstitialAd.Destroy();
+            _interstitialAd = null;
+        }
+        _service.LoadInterstitial(_interstitialAdUnitId!, (ad, error) =>
+        {
+            if (ad is null || error is not null)
+            {
+                Log.Info("Banner Load Error $" + (error is null ? "" : error.Message));
+                return;
+            }
+            _interstitialAd = ad;
+            ad.OnAdFullScreenContentClosed += OnAdFullScreenContentClosed;
+            ad.OnAdFullScreenContentFailed += OnAdFullScreenContentFailed;
+        });
+    }
+
+    public void ShowInterstitialAd(Action? cb)
+    {
+        if (_interstitialAd is null || !_interstitialAd.CanShowAd() || NoAds)
+        {
+            cb?.Invoke();
+            return;
+        }
+        _interstitialAd.Show();
+        _cb = cb;
+    }
+
+    private void OnAdFullScreenContentClosed()
+    {
+        _cb?.Invoke();
+        RequestInterstitialAd();
+    }
+
+    private void OnAdFullScreenContentFailed(AdError error) => RequestInterstitialAd();
+
+    public void RequestRewardAd()
+    {
+        if (_rewardAd is not null)
+        {
+            _rewardAd.Destroy();
+            _rewardAd = null;
+        }
+        _service.LoadRewarded(_rewardAdUnitId!, (ad, error) =>
+        {
+            if (ad is null || error is not null)
+            {
+                Log.Error("error: " + (error is null ? "" : error.Message));
+                Log.Error("Can't load rewarded ads!");
+                return;
+            }
+            _rewardAd = ad;
+            ad.OnAdFullScreenContentClosed += OnAdRewaredFullScreenContentClosed;
+            ad.OnAdFullScreenContentFailed += OnAdRewardedFullScreenContentFailed;
+            ad.OnAdPaid += OnAdPaid;
+        });
+    }
+
+    public void ShowRewardedVideo(Action? cb)
+    {
+        if (_rewardAd is null || !_rewardAd.CanShowAd())
+        {
+            return;
+        }
+        _rewardAd.Show(_ =>
+        {
+            Log.Info("Callback");
+            cb?.Invoke();
+        });
+    }
+
+    public bool HasInterstitialAd() => _interstitialAd is not null && _interstitialAd.CanShowAd();
+
+    public bool HasRewardedVideo() => _rewardAd is not null && _rewardAd.CanShowAd();
+
+    private void OnAdRewaredFullScreenContentClosed()
+    {
+        ClearGameOverPause();
+        RequestRewardAd();
+    }
+
+    private void OnAdRewardedFullScreenContentFailed(AdError error)
+    {
+        Log.Error("OnAdRewardedFullScreenContentFailed");
+        ClearGameOverPause();
+        RequestRewardAd();
+    }
+
+    private static void ClearGameOverPause()
+    {
+        if (Vars.GameOverPaused)
+        {
+            Vars.GameOverPaused = false;
+            Time.TimeScale = 1f;
+        }
+    }
+
+    private void OnAdPaid(long value)
+    {
+    }
+}

@@ -1,0 +1,294 @@
+using System.Globalization;
+using System.Numerics;
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>Draws the demo service's advertisements on a canvas of their own, above the game's, and runs its timers on real time.</summary>
+public sealed class DemoAdsView : Behaviour
+{
+    public const string CardName = "DemoAdCard";
+    public const string CloseName = "DemoAdClose";
+    public const string SkipName = "DemoAdSkip";
+
+    private readonly List<(float Due, Action Call)> _timers = new();
+    private readonly List<(float Due, Action Call)> _due = new();
+    private float _clock;
+
+    private SceneObject _banner = null!;
+    private SceneObject _bigBanner = null!;
+    private SceneObject _card = null!;
+    private TextLabel _cardTitle = null!;
+    private TextLabel _cardCountdown = null!;
+    private Button _close = null!;
+    private TextLabel _closeLabel = null!;
+    private Button _skip = null!;
+
+    private bool _rewarded;
+    private float _cardTime;
+    private bool _earned;
+    private Action? _onReward;
+    private Action? _onClosed;
+
+    /// <summary>Whether a full-screen card is up.</summary>
+    public bool IsShowingCard => _card != null && _card.ActiveSelf;
+
+    /// <summary>Whether the bottom banner is on screen.</summary>
+    public bool BannerVisible => _banner != null && _banner.ActiveSelf;
+
+    /// <summary>Whether the top medium rectangle is on screen.</summary>
+    public bool BigBannerVisible => _bigBanner != null && _bigBanner.ActiveSelf;
+
+    /// <summary>The close control of the card.</summary>
+    public Button CloseButton => _close;
+
+    /// <summary>The early-dismiss control of the rewarded card.</summary>
+    public Button SkipButton => _skip;
+
+    /// <summary>Real seconds the current card has been up.</summary>
+    public float CardTime => _cardTime;
+
+    protected override void Awake() => Build();
+
+    /// <summary>Runs <paramref name="call"/> after that many real seconds, in this view's frame call.</summary>
+    public void After(float seconds, Action call) => _timers.Add((_clock + Math.Max(0f, seconds), call));
+
+    public void SetBanner(AdBannerSize size, bool visible)
+    {
+        var target = size == AdBannerSize.MediumRectangle ? _bigBanner : _banner;
+        if (target.ActiveSelf != visible)
+        {
+            target.SetActive(visible);
+        }
+    }
+
+    public void ShowInterstitial(Action onClosed) => OpenCard(false, null, onClosed);
+
+    public void ShowRewarded(Action onReward, Action onClosed) => OpenCard(true, onReward, onClosed);
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        _clock += dt;
+        if (_timers.Count > 0)
+        {
+            _due.Clear();
+            for (int i = _timers.Count - 1; i >= 0; i--)
+            {
+                if (_timers[i].Due <= _clock)
+                {
+                    _due.Add(_timers[i]);
+                    _timers.RemoveAt(i);
+                }
+            }
+            for (int i = _due.Count - 1; i >= 0; i--)
+            {
+                Run(_due[i].Call);
+            }
+        }
+        if (!IsShowingCard)
+        {
+            return;
+        }
+        _cardTime += dt;
+        if (_rewarded)
+        {
+            float left = RewardLeft;
+            SetText(_cardCountdown, left > 0f ? "Reward in " + Seconds(left) + " s" : "Reward earned!");
+            if (left <= 0f && !_earned)
+            {
+                _earned = true;
+                CloseCard();
+            }
+        }
+        else
+        {
+            float left = DemoAdsService.InterstitialCloseDelay - _cardTime;
+            bool ready = left <= 0f;
+            if (_close.Clickable != ready)
+            {
+                _close.Clickable = ready;
+            }
+            SetText(_closeLabel, ready ? "Close" : "Close in " + Seconds(left));
+        }
+    }
+
+    private float RewardLeft => DemoAdsService.RewardSeconds - _cardTime;
+
+    private void OpenCard(bool rewarded, Action? onReward, Action onClosed)
+    {
+        _rewarded = rewarded;
+        _onReward = onReward;
+        _onClosed = onClosed;
+        _earned = false;
+        _cardTime = 0f;
+        _cardTitle.Text = rewarded ? "Watch to earn your reward" : "Advertisement";
+        _cardCountdown.SceneObject.SetActive(rewarded);
+        _cardCountdown.Text = rewarded ? "Reward in " + Seconds(DemoAdsService.RewardSeconds) + " s" : "";
+        _skip.SceneObject.SetActive(rewarded);
+        _close.SceneObject.SetActive(!rewarded);
+        _close.Clickable = false;
+        _closeLabel.Text = "Close in " + Seconds(DemoAdsService.InterstitialCloseDelay);
+        _card.SetActive(true);
+    }
+
+    private void CloseCard()
+    {
+        if (!IsShowingCard)
+        {
+            return;
+        }
+        _card.SetActive(false);
+        var reward = _earned ? _onReward : null;
+        var closed = _onClosed;
+        _onReward = null;
+        _onClosed = null;
+        if (reward is not null)
+        {
+            Run(reward);
+        }
+        if (closed is not null)
+        {
+            Run(closed);
+        }
+    }
+
+    private void OnClosePressed() => CloseCard();
+
+    private void OnSkipPressed()
+    {
+        // Dismissed before the end: no reward.
+        _earned = false;
+        CloseCard();
+    }
+
+    private static void Run(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private static string Seconds(float left) => ((int)MathF.Ceiling(Math.Max(0f, left))).ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(TextLabel label, string text)
+    {
+        if (label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void Build()
+    {
+        var root = SceneObject.UseRectTransform();
+        var canvas = SceneObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortOrder = 100;
+
+        // Bottom banner: a house advertisement strip over the full width.
+        _banner = Box("DemoBanner", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 150));
+        AddImage(_banner, Shape("RoundedRect", 64, 64, 2, "#10162A"), new Color(1, 1, 1, 1));
+        var accent = Box("Accent", _banner.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 6));
+        AddImage(accent, null, Hex("#FFC83A"));
+        var icon = Box("Icon", _banner.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, -3), new Vector2(100, 100));
+        AddImage(icon, Sprite.FromBuiltIn("Icon/Gift"), Color.White);
+        var badge = Box("AdBadge", _banner.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, -22), new Vector2(70, 40));
+        AddImage(badge, Shape("RoundedRect", 70, 40, 10, "#FFC83A"), Color.White);
+        AddText(Box("Text", badge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Ad", 26, Hex("#10162A"), LabelAlignment.Center);
+        AddText(Box("Headline", _banner.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(232, -10), new Vector2(-520, -40)),
+            "Tintway Plus: every ball, every day", 38, Color.White, LabelAlignment.Left);
+        AddText(Box("Body", _banner.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(150, 14), new Vector2(-450, 50)),
+            "A house advertisement of the demo service", 26, Hex("#9AA6C8"), LabelAlignment.Left);
+        var install = Box("Install", _banner.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-30, -3), new Vector2(220, 84));
+        AddImage(install, Shape("RoundedRect", 220, 84, 42, "#3D8BFF"), Color.White);
+        AddText(Box("Text", install.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "OPEN", 36, Color.White, LabelAlignment.Center);
+        _banner.SetActive(false);
+
+        // Top medium rectangle (loaded, shown only on request).
+        _bigBanner = Box("DemoBigBanner", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 500));
+        AddImage(_bigBanner, Shape("RoundedRect", 300, 250, 24, "#10162A"), Color.White);
+        AddText(Box("Text", _bigBanner.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-60, -60)),
+            "Tintway Plus\n\nHouse advertisement", 44, Color.White, LabelAlignment.Center);
+        _bigBanner.SetActive(false);
+
+        // Full-screen card for interstitials and rewarded advertisements.
+        _card = Box(CardName, root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        AddImage(_card, null, new Color(0.02f, 0.03f, 0.07f, 0.92f));
+        var panel = Box("Panel", _card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 1240));
+        AddImage(panel, Shape("RoundedRect", 440, 620, 36, "#1B2442"), Color.White);
+        var hero = Box("Hero", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 560));
+        AddImage(hero, Gradient(440, 280, "#3D8BFF", "#7C4DFF"), Color.White);
+        var star = Box("Star", hero.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        AddImage(star, Sprite.FromBuiltIn("Icon/Star"), Color.White);
+        var adBadge = Box("AdBadge", panel.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(90, 50));
+        AddImage(adBadge, Shape("RoundedRect", 90, 50, 12, "#FFC83A"), Color.White);
+        AddText(Box("Text", adBadge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Ad", 30, Hex("#10162A"), LabelAlignment.Center);
+        _cardTitle = AddText(Box("Title", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -600), new Vector2(-80, 80)),
+            "Advertisement", 52, Color.White, LabelAlignment.Center);
+        AddText(Box("Body", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(-120, 200)),
+            "Tintway Plus: new ball skins every week and a golden trail. A house advertisement of the demo service.", 36, Hex("#AEB8D8"), LabelAlignment.Top);
+        _cardCountdown = AddText(Box("Countdown", panel.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(-80, 90)),
+            "", 48, Hex("#FFC83A"), LabelAlignment.Center);
+
+        var close = Box(CloseName, panel.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 120));
+        var closeImage = AddImage(close, Shape("RoundedRect", 260, 60, 30, "#FFFFFF"), Hex("#3D8BFF"));
+        _close = close.AddComponent<Button>();
+        _close.TargetGraphic = closeImage;
+        _close.OnClick.AddListener(OnClosePressed);
+        _closeLabel = AddText(Box("Text", close.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Close", 44, Color.White, LabelAlignment.Center);
+
+        var skip = Box(SkipName, panel.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(170, 72));
+        var skipImage = AddImage(skip, Shape("RoundedRect", 170, 72, 36, "#FFFFFF"), new Color(0, 0, 0, 0.55f));
+        _skip = skip.AddComponent<Button>();
+        _skip.TargetGraphic = skipImage;
+        _skip.OnClick.AddListener(OnSkipPressed);
+        AddText(Box("Text", skip.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Skip", 34, Color.White, LabelAlignment.Center);
+        _card.SetActive(false);
+    }
+
+    private static SceneObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    {
+        var so = new SceneObject(name);
+        var rt = so.UseRectTransform();
+        rt.SetParent(parent, false);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = sizeDelta;
+        return so;
+    }
+
+    private static Image AddImage(SceneObject so, Sprite? sprite, Color color)
+    {
+        var image = so.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        return image;
+    }
+
+    private static TextLabel AddText(SceneObject so, string text, float size, Color color, LabelAlignment alignment)
+    {
+        var label = so.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    private static Sprite Shape(string kind, int width, int height, float radius, string color) =>
+        Sprite.FromRecipe(new SpriteRecipe { Kind = kind, Width = width, Height = height, Radius = radius, Colors = [color] });
+
+    private static Sprite Gradient(int width, int height, string top, string bottom) =>
+        Sprite.FromRecipe(new SpriteRecipe { Kind = "Gradient", Style = "Vertical", Width = width, Height = height, Colors = [top, bottom] });
+
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// The daily gift: once per 24 hours counted from the first start, a claim control appears that pays
+/// 10 to 99 stars; a countdown shows the time to the next gift. The clock lives in two stored keys.
+/// </summary>
+public sealed class DailyGift : Behaviour
+{
+    public TextLabel giftTimer = null!;
+    public SceneObject giftButton = null!;
+    public SceneObject gift = null!;
+    public TextLabel numberOfStars = null!;
+
+    protected override void Start()
+    {
+        if (StoredSettings.GetString(ShellKeys.FirstStartedPlaying).Length == 0)
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(LocalClock.Now));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying, 0) == 0)
+        {
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 1);
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(LocalClock.Now));
+            giftButton.SetActive(true);
+            return;
+        }
+        var now = LocalClock.Now;
+        var stored = StoredSettings.GetString(ShellKeys.FirstStartedPlaying);
+        if (!GiftClock.TryParse(stored, out var first))
+        {
+            Log.Warning("The daily gift's start time \"" + stored + "\" cannot be read; the day count starts again from now.");
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 1);
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(now));
+            first = now;
+        }
+        var elapsed = now - first;
+        double hours = elapsed.TotalHours;
+        if (hours / StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying, 1) >= 24.0)
+        {
+            do
+            {
+                StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying) + 1);
+            }
+            while (hours / StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying, 1) >= 24.0);
+            giftButton.SetActive(true);
+        }
+        var text = GiftClock.Countdown(elapsed);
+        if (giftTimer.Text != text)
+        {
+            giftTimer.Text = text;
+        }
+    }
+
+    /// <summary>Claims the gift (bound to the claim control).</summary>
+    public void GetGift()
+    {
+        giftButton.SetActive(false);
+        gift.SetActive(true);
+        int n = Rand.Range(10, 100);
+        PlayerDataManager.Instance.AddStar(n);
+        numberOfStars.Text = string.Format(CultureInfo.InvariantCulture, "+{0} Stars", n);
+        SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+    }
+
+    /// <summary>Puts the opened gift away (bound to its collect control).</summary>
+    public void CloseGift()
+    {
+        gift.SetActive(false);
+        SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+    }
+}

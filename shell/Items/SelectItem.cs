@@ -1,0 +1,166 @@
+using System.Globalization;
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// The item shop on stored keys: its own balance "NumberOfStars", an ownership flag per item ("Item" + n),
+/// the chosen item and the owned-items counter. Items are objects tagged "ShopItem" named by their number.
+/// </summary>
+public sealed class SelectItem : Behaviour
+{
+    public const string ItemTag = "ShopItem";
+    public const string BalanceLabelName = "ShopMenuNumberOfStarsText";
+
+    protected override void OnEnable()
+    {
+        StoredSettings.SetInt(ShellKeys.ItemPrefix + "1", 1);
+        DeselectAllItems();
+        if (StoredSettings.GetInt(ShellKeys.ChoosenItem) == 0)
+        {
+            StoredSettings.SetInt(ShellKeys.ChoosenItem, 1);
+        }
+        ShowBalance();
+    }
+
+    /// <summary>Bound to the items' controls: the clicked item is the one currently selected in the UI.</summary>
+    public void Select()
+    {
+        var selected = EventSystem.Current != null ? EventSystem.Current!.CurrentSelectedObject : null;
+        if (selected == null)
+        {
+            return;
+        }
+        string itemNumber = selected!.Name;
+        if (StoredSettings.GetInt(ShellKeys.ItemPrefix + itemNumber) == 1)
+        {
+            SelectChosenItem(itemNumber);
+        }
+        else
+        {
+            PurchaseANewItem(itemNumber);
+        }
+    }
+
+    public void SelectChosenItem(string itemNumber)
+    {
+        if (!TryNumber(itemNumber, out int n))
+        {
+            Log.Warning("Item \"" + itemNumber + "\" is not an item number.");
+            return;
+        }
+        StoredSettings.SetInt(ShellKeys.ChoosenItem, n);
+        DeselectAllItems();
+        SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+    }
+
+    public void PurchaseANewItem(string itemNumber)
+    {
+        if (!TryNumber(itemNumber, out int n))
+        {
+            Log.Warning("Item \"" + itemNumber + "\" is not an item number.");
+            return;
+        }
+        var badge = SceneObject.Find("Price" + itemNumber);
+        var badgeText = badge != null ? badge!.Transform.Find("Text") : null;
+        var label = badgeText is not null ? badgeText.SceneObject.GetComponent<TextLabel>() : null;
+        if (label == null || !TryNumber(label!.Text, out int price))
+        {
+            // A badge without plain decimal digits: the item cannot be bought.
+            Log.Warning("The price of item " + itemNumber + " is not a plain number; it cannot be bought.");
+            SoundManager.Instance.PlayVFXMusic("DeniedSound", 1f);
+            return;
+        }
+        int balance = StoredSettings.GetInt(ShellKeys.NumberOfStars, 0);
+        if (balance < price)
+        {
+            SoundManager.Instance.PlayVFXMusic("DeniedSound", 1f);
+            return;
+        }
+        StoredSettings.SetInt(ShellKeys.NumberOfStars, balance - price);
+        ShowBalance();
+        StoredSettings.SetInt(ShellKeys.ItemPrefix + itemNumber, 1);
+        StoredSettings.SetInt(ShellKeys.ChoosenItem, n);
+        var item = SceneObject.Find(itemNumber);
+        var unlock = item != null ? item!.GetComponent<UnlockItem>() : null;
+        if (unlock != null)
+        {
+            unlock!.Unlock();
+        }
+        StoredSettings.SetInt(ShellKeys.ItemsOwned, StoredSettings.GetInt(ShellKeys.ItemsOwned) + 1);
+        DeselectAllItems();
+        var image = item != null ? item!.GetComponent<Image>() : null;
+        if (image != null)
+        {
+            image!.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 1f);
+            StoredSettings.SetString(ShellKeys.ItemColorPrefix + itemNumber, HexRgb(image.Color));
+        }
+        var pulse = item != null ? item!.GetComponent<SelectedItemAnimation>() : null;
+        if (pulse != null)
+        {
+            pulse!.Enabled = true;
+        }
+        SoundManager.Instance.PlayVFXMusic("ShopSound", 1f);
+    }
+
+    public void DeselectAllItems()
+    {
+        var items = SceneObject.FindAllWithTag(ItemTag);
+        for (int n = 1; n <= items.Length; n++)
+        {
+            if (StoredSettings.GetInt(ShellKeys.ItemPrefix + n.ToString(CultureInfo.InvariantCulture)) != 1)
+            {
+                continue;
+            }
+            // Looked up by name, so the item numbers do not depend on the order of the scene search.
+            var item = FindItem(items, n);
+            if (item == null)
+            {
+                continue;
+            }
+            item!.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 0f);
+            var image = item.GetComponent<Image>();
+            if (image != null)
+            {
+                image!.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 0.3f);
+            }
+            var pulse = item.GetComponent<SelectedItemAnimation>();
+            if (pulse != null)
+            {
+                pulse!.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>The RGB of a colour as six upper-case hexadecimal digits.</summary>
+    public static string HexRgb(Color c) =>
+        Byte(c.R).ToString("X2", CultureInfo.InvariantCulture) + Byte(c.G).ToString("X2", CultureInfo.InvariantCulture) + Byte(c.B).ToString("X2", CultureInfo.InvariantCulture);
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static SceneObject? FindItem(SceneObject[] items, int n)
+    {
+        string name = n.ToString(CultureInfo.InvariantCulture);
+        foreach (var item in items)
+        {
+            if (item.Name == name)
+            {
+                return item;
+            }
+        }
+        return n - 1 < items.Length ? items[n - 1] : null;
+    }
+
+    private void ShowBalance()
+    {
+        var so = SceneObject.Find(BalanceLabelName);
+        var label = so != null ? so!.GetComponent<TextLabel>() : null;
+        if (label != null)
+        {
+            label!.Text = StoredSettings.GetInt(ShellKeys.NumberOfStars, 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static bool TryNumber(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}

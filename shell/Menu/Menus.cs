@@ -1,0 +1,392 @@
+using System.Globalization;
+using System.Numerics;
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// The menu flow of the game scene: the main menu and its sub-panels, the start of a run behind the black
+/// fade, pause, the end of a run with the delayed game-over panel, one continuation through a rewarded
+/// advertisement, and the way back to the menu or into a new run behind an interstitial. Panels are scene
+/// objects switched on and off; no scene is loaded.
+/// </summary>
+public sealed class Menus : Behaviour
+{
+    public const string PlayerName = "Player";
+    public const string PlayerTemplate = "Player";
+    public const string ArenaTag = "Arena";
+    public const string StarFormat = "{0}<sprite=0>";
+
+    public TextLabel mainMenuBestScore = null!;
+    public SceneObject mainMenu = null!;
+    public SceneObject statsMenu = null!;
+    public SceneObject shopMenu = null!;
+    public SceneObject giftMenu = null!;
+    public SceneObject settingsMenu = null!;
+    public SliderToggle sfxToggle = null!;
+    public SliderToggle bgmToggle = null!;
+    public SliderToggle vibrationToggle = null!;
+    public SceneObject gameplayMenu = null!;
+    public SceneObject topMenu = null!;
+    public SceneObject pauseMenu = null!;
+    public SceneObject gameOverMenu = null!;
+    public MenuFadeInFadeOutAnimation menuAnimation = null!;
+    public SceneObject RewardedAdsButton = null!;
+    public SceneObject Flyback = null!;
+    public Button GameOverRetryButton = null!;
+    public TextLabel GameOverBestScore = null!;
+    public TextLabel GameOverScore = null!;
+
+    [Serialized]
+    private TextLabel _shopStar = null!;
+
+    [Serialized]
+    private bool _retried;
+
+    [Serialized]
+    private SceneObject? _player;
+
+    /// <summary>Runs continued through a rewarded advertisement in this process.</summary>
+    public static long Continues { get; private set; }
+
+    /// <summary>The ball object of the current run (null outside a run).</summary>
+    public SceneObject? CurrentPlayer => _player != null ? _player : null;
+
+    /// <summary>Whether the current run has been continued once.</summary>
+    public bool Retried => _retried;
+
+    protected override void Start()
+    {
+        mainMenuBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
+        SetSwitches();
+        SoundManager.Instance.PlayBGMusic("BGM", 0.5f);
+        ShowBanner();
+    }
+
+    protected override void Update()
+    {
+        // Escape is the platform's back control: pause during a run, close a sub-panel in the menus.
+        if (Input.KeyPressed("Escape"))
+        {
+            Back();
+        }
+    }
+
+    /// <summary>What the platform's back control does in the current state.</summary>
+    public void Back()
+    {
+        if (menuAnimation != null && menuAnimation.Enabled)
+        {
+            return;
+        }
+        if (statsMenu.ActiveSelf)
+        {
+            HideStatsMenu();
+        }
+        else if (shopMenu.ActiveSelf)
+        {
+            HideShopMenu();
+        }
+        else if (giftMenu.ActiveSelf)
+        {
+            HideGiftMenu();
+        }
+        else if (settingsMenu.ActiveSelf)
+        {
+            HideSettingMenu();
+        }
+        else if (pauseMenu.ActiveSelf)
+        {
+            HidePauseMenu();
+        }
+        else if (gameplayMenu.ActiveSelf && !gameOverMenu.ActiveSelf && topMenu.ActiveSelf && Time.TimeScale > 0f)
+        {
+            ShowPauseMenu();
+        }
+    }
+
+    // ----- run start and end -----
+
+    public void StartTheGameFadeInFadeOutAnimation()
+    {
+        menuAnimation.menu = 0;
+        menuAnimation.Enabled = true;
+        ButtonSound();
+    }
+
+    public void StartTheGame()
+    {
+        SoundManager.Instance.SetBGMSpeed(1f);
+        mainMenu.SetActive(false);
+        gameplayMenu.SetActive(true);
+        var template = Resources.Load<SceneObject>(PlayerTemplate);
+        if (template == null)
+        {
+            Log.Error("The ball template \"" + PlayerTemplate + "\" cannot be loaded; the run cannot start.");
+        }
+        else
+        {
+            var player = Instantiate(template!, new Vector3(0f, -5f, 0f), Quaternion.Identity);
+            player.Name = PlayerName;
+            _player = player;
+            var cam = Camera.Main;
+            var follow = cam != null ? cam!.GetComponent<CameraFollow>() : null;
+            if (follow != null)
+            {
+                follow!.player = player;
+                follow.Enabled = true;
+            }
+        }
+        StoredSettings.SetInt(StatKeys.GamesPlayed, StoredSettings.GetInt(StatKeys.GamesPlayed) + 1);
+        Vars.score = 0;
+        _retried = false;
+        UIEffectManager.Instance.Init();
+    }
+
+    public void BackToTheMainMenu()
+    {
+        var player = SceneObject.Find(PlayerName);
+        if (player != null)
+        {
+            Destroy(player);
+        }
+        _player = null;
+        SoundManager.Instance.SetBGMSpeed(1f);
+        gameplayMenu.SetActive(false);
+        topMenu.SetActive(true);
+        pauseMenu.SetActive(false);
+        Flyback.SetActive(true);
+        gameOverMenu.SetActive(false);
+        mainMenu.SetActive(true);
+        foreach (var arena in SceneObject.FindAllWithTag(ArenaTag))
+        {
+            Destroy(arena);
+        }
+        Vars.ResetRun();
+        mainMenuBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
+        ShowBanner();
+    }
+
+    public void Replay()
+    {
+        BackToTheMainMenu();
+        StartTheGame();
+    }
+
+    public void GameOver()
+    {
+        topMenu.SetActive(false);
+        Flyback.SetActive(false);
+        SoundManager.Instance.SetBGMSpeed(1f);
+        GameOverBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
+        GameOverScore.Text = Number(Vars.score);
+        Invoke(nameof(ShowGameOverMenu), 2f);
+        UIEffectManager.Instance.StopEffects();
+    }
+
+    public void ShowGameOverMenu()
+    {
+        gameOverMenu.SetActive(true);
+        GameOverRetryButton.Clickable = AdManager.CanShowRewarded() && !_retried;
+    }
+
+    public void OnGameOverRetryClick()
+    {
+        Time.TimeScale = 0f;
+        Vars.GameOverPaused = true;
+        if (AdManager.Instance != null)
+        {
+            AdManager.Instance.ShowRewardedVideo(ContinueRun);
+        }
+    }
+
+    private void ContinueRun()
+    {
+        if (this == null)
+        {
+            return;
+        }
+        _retried = true;
+        Continues++;
+        gameOverMenu.SetActive(false);
+        topMenu.SetActive(true);
+        Flyback.SetActive(true);
+        SoundManager.Instance.SetBGMSpeed(1f);
+        var ball = _player != null ? _player!.GetComponent<Ball>() : null;
+        if (ball != null)
+        {
+            ball!.ShowBall();
+            ball.StartInvincibility(GameplayManager.Instance.GameplayConfigs.ReviveInvincibleDuration);
+        }
+        Time.TimeScale = 1f;
+    }
+
+    // ----- pause -----
+
+    public void ShowPauseMenu()
+    {
+        Time.TimeScale = 0f;
+        pauseMenu.SetActive(true);
+        SetSteering(false);
+        ButtonSound();
+    }
+
+    public void HidePauseMenu()
+    {
+        Time.TimeScale = 1f;
+        pauseMenu.SetActive(false);
+        ShowBanner();
+        Invoke(nameof(ActivateThePlayerMovement), 0.1f);
+        ButtonSound();
+    }
+
+    public void ActivateThePlayerMovement() => SetSteering(true);
+
+    // ----- replay and back to the menu, behind an interstitial -----
+
+    public void ReplayFadeInFadeOutAnimation() => LeaveThroughInterstitial(2);
+
+    public void BackToTheMainMenuFadeInFadeOutAnimation() => LeaveThroughInterstitial(1);
+
+    private void LeaveThroughInterstitial(int action)
+    {
+        void Continue()
+        {
+            if (this == null)
+            {
+                return;
+            }
+            if (SceneObject.Find(PlayerName) != null)
+            {
+                SetSteering(false);
+            }
+            Time.TimeScale = 1f;
+            menuAnimation.menu = action;
+            menuAnimation.Enabled = true;
+            ButtonSound();
+        }
+
+        if (AdManager.Instance != null)
+        {
+            AdManager.Instance.ShowInterstitialAd(Continue);
+        }
+        else
+        {
+            Continue();
+        }
+    }
+
+    // ----- sub-panels -----
+
+    public void ShowStatsMenu() => Open(statsMenu);
+
+    public void HideStatsMenu() => Close(statsMenu);
+
+    public void ShowShopMenu()
+    {
+        mainMenu.SetActive(false);
+        shopMenu.SetActive(true);
+        RewardedAdsButton.SetActive(AdManager.CanShowRewarded());
+        UpdateShopStar();
+        ButtonSound();
+    }
+
+    public void HideShopMenu() => Close(shopMenu);
+
+    public void ShowRewardedAds()
+    {
+        if (AdManager.Instance != null)
+        {
+            AdManager.Instance.ShowRewardedVideo(() =>
+            {
+                if (this == null)
+                {
+                    return;
+                }
+                PlayerDataManager.Instance.AddStar(10);
+                UpdateShopStar();
+            });
+        }
+    }
+
+    public void UpdateShopStar() => _shopStar.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, PlayerDataManager.Instance.Data.Stars);
+
+    public void ShowGiftMenu() => Open(giftMenu);
+
+    public void HideGiftMenu() => Close(giftMenu);
+
+    public void ShowSettingsMenu()
+    {
+        mainMenu.SetActive(false);
+        settingsMenu.SetActive(true);
+        SetSwitches();
+        ButtonSound();
+    }
+
+    public void HideSettingMenu() => Close(settingsMenu);
+
+    public void SFXToggle()
+    {
+        PlayerDataManager.Instance.ToggleSFX();
+        ButtonSound();
+    }
+
+    public void BGMToggle()
+    {
+        PlayerDataManager.Instance.ToggleBGM();
+        ButtonSound();
+    }
+
+    public void VibrationToggle()
+    {
+        PlayerDataManager.Instance.ToggleVibration();
+        ButtonSound();
+    }
+
+    /// <summary>The button sound, for controls whose operation plays none of its own.</summary>
+    public void ButtonSound() => SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+
+    // ----- helpers -----
+
+    private void Open(SceneObject panel)
+    {
+        mainMenu.SetActive(false);
+        panel.SetActive(true);
+        ButtonSound();
+    }
+
+    private void Close(SceneObject panel)
+    {
+        mainMenu.SetActive(true);
+        panel.SetActive(false);
+        ButtonSound();
+    }
+
+    private void SetSwitches()
+    {
+        var data = PlayerDataManager.Instance.Data;
+        vibrationToggle.Setup(data.Vibration);
+        sfxToggle.Setup(!data.MutedSFX);
+        bgmToggle.Setup(!data.MutedBGM);
+    }
+
+    private static void ShowBanner()
+    {
+        if (AdManager.Instance != null)
+        {
+            AdManager.Instance.ShowBannerAd();
+        }
+    }
+
+    private static void SetSteering(bool on)
+    {
+        var player = SceneObject.Find(PlayerName);
+        var movement = player != null ? player!.GetComponent<PlayerMovement>() : null;
+        if (movement != null)
+        {
+            movement!.Enabled = on;
+        }
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -199,12 +199,12 @@ public sealed class DemoAdsView : Behaviour
         AddImage(accent, null, Hex("#FFC83A"));
         var icon = Box("Icon", _banner.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, -3), new Vector2(100, 100));
         AddImage(icon, Sprite.FromBuiltIn("Icon/Gift"), Color.White);
-        var badge = Box("AdBadge", _banner.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, -22), new Vector2(70, 40));
+        var badge = Box("AdBadge", _banner.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12), new Vector2(64, 36));
         AddImage(badge, Shape("RoundedRect", 70, 40, 10, "#FFC83A"), Color.White);
         AddText(Box("Text", badge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Ad", 26, Hex("#10162A"), LabelAlignment.Center);
-        AddText(Box("Headline", _banner.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(232, -10), new Vector2(-520, -40)),
+        AddText(Box("Headline", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, 24), new Vector2(-420, 56)),
             "Tintway Plus: every ball, every day", 38, Color.White, LabelAlignment.Left);
-        AddText(Box("Body", _banner.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(150, 14), new Vector2(-450, 50)),
+        AddText(Box("Body", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, -30), new Vector2(-420, 44)),
             "A house advertisement of the demo service", 26, Hex("#9AA6C8"), LabelAlignment.Left);
         var install = Box("Install", _banner.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-30, -3), new Vector2(220, 84));
         AddImage(install, Shape("RoundedRect", 220, 84, 42, "#3D8BFF"), Color.White);

@@ -84,12 +84,12 @@ public sealed class RunFixture : IDisposable
     public List<string> PlayedEffects() =>
         SoundManager.Instance.EffectSources.Where(s => s.Clip is not null && s.IsPlaying).Select(s => s.Clip!.Name).ToList();
 
-    /// <summary>Puts an object's collider on top of the ball and steps one frame, so the trigger begins.</summary>
+    /// <summary>Puts an object's collider on top of the ball and steps one frame of exactly one physics step, so the trigger begins.</summary>
     public void Touch(SceneObject ball, SceneObject other)
     {
         var p = ball.Transform.Position;
         other.Transform.Position = new Vector3(p.X, p.Y, other.Transform.Position.Z);
-        Host.Step();
+        Host.Step(1, Time.FixedDeltaTime);
     }
 
     /// <summary>A lone block from the block template, placed far from the ball.</summary>
@@ -158,8 +158,8 @@ public sealed class RunFixture : IDisposable
         File.WriteAllText(Path.Combine(root, "Scenes", "TestRun.json"), TestScene);
     }
 
-    // Menus is left disabled: the contact rules only call its GameOver, and its own start-up (music, banner,
-    // menu panels) is not part of a run's rules.
+    // Menus is left disabled (its start-up plays music and shows the banner and main menu, none of which is part
+    // of a run); it gets the few panels and labels that its GameOver, called by the contact rules, works on.
     private const string TestScene = """
     {
       "objects": [
@@ -173,7 +173,17 @@ public sealed class RunFixture : IDisposable
         { "name": "Canvas",
           "rect": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "AnchoredPosition": [0, 0], "SizeDelta": [1080, 1920], "Pivot": [0.5, 0.5] },
           "components": [ { "$type": "Canvas", "ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 0.5 } ],
-          "children": [ { "$template": "UI/Hud" } ] },
+          "children": [
+            { "$template": "UI/Hud" },
+            { "name": "TopMenu", "$id": 60, "rect": {} },
+            { "name": "Flyback", "$id": 61, "rect": {} },
+            { "name": "GameOverMenu", "$id": 62, "active": false, "rect": {},
+              "children": [
+                { "name": "Best", "$id": 63, "rect": {}, "components": [ { "$type": "TextLabel" } ] },
+                { "name": "Score", "$id": 64, "rect": {}, "components": [ { "$type": "TextLabel" } ] },
+                { "name": "Retry", "$id": 65, "rect": {}, "components": [ { "$type": "Image" }, { "$type": "Button" } ] }
+              ] }
+          ] },
         { "name": "EventSystem", "components": [ { "$type": "EventSystem" } ] },
         { "name": "PlayerData", "components": [ { "$type": "Tintway.PlayerDataManager" } ] },
         { "name": "Sound", "$id": 50,
@@ -181,7 +191,9 @@ public sealed class RunFixture : IDisposable
             { "$type": "AudioSource", "$id": 51 },
             { "$type": "Tintway.SoundManager", "_soundDatabase": { "asset": "TestAudio/Sounds" }, "_audioSourceBG": { "ref": 51 }, "_masterMixer": { "asset": "TestAudio/Mixer" } }
           ] },
-        { "name": "GameManager", "components": [ { "$type": "Tintway.Menus", "enabled": false } ] }
+        { "name": "GameManager", "components": [ { "$type": "Tintway.Menus", "enabled": false,
+            "topMenu": { "ref": 60 }, "Flyback": { "ref": 61 }, "gameOverMenu": { "ref": 62 },
+            "GameOverBestScore": { "ref": 63 }, "GameOverScore": { "ref": 64 }, "GameOverRetryButton": { "ref": 65 } } ] }
       ]
     }
     """;

@@ -119,7 +119,12 @@ public sealed class ContactTests
         Assert.Equal(score, Vars.score);
         f.Host.Step();
         Assert.True(block == null);   // the fatal block goes at once
-        Assert.DoesNotContain(f.Errors(), e => e.Contains("GameManager", StringComparison.Ordinal));
+        Assert.Empty(f.Errors());
+        // The menu flow took over: its game-over panel shows 2 seconds later.
+        var menus = SceneObject.Find("GameManager")!.GetComponent<Menus>()!;
+        Assert.False(menus.gameOverMenu.ActiveSelf);
+        f.Host.Step(125);
+        Assert.True(menus.gameOverMenu.ActiveSelf);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed class AutoplayDirector : Behaviour
     private bool _replayed;
     private bool _visitShop;
     private bool _visitGift;
+    private bool _visitSettings;
+    private bool _switchedOnce;
     private bool _boughtThisVisit;
     private bool _claimedThisVisit;
 
@@ -131,6 +133,7 @@ public sealed class AutoplayDirector : Behaviour
             _replayed = false;
             _visitShop = true;
             _visitGift = true;
+            _visitSettings = !_switchedOnce;
             return Act(Child(menus.gameOverMenu, "Home"), "main menu");
         }
         if (menus.pauseMenu.ActiveSelf)
@@ -172,6 +175,18 @@ public sealed class AutoplayDirector : Behaviour
         }
         if (menus.settingsMenu.ActiveSelf)
         {
+            if (!_switchedOnce)
+            {
+                // Once per process: the vibration switch, as a player trying the settings would.
+                _switchedOnce = true;
+                var row = Child(menus.settingsMenu, "VibrationRow");
+                var control = row != null ? row!.GetComponentInChildren<SliderToggle>() : null;
+                if (control != null)
+                {
+                    return Act(control!.SceneObject, "switch vibration");
+                }
+            }
+            _visitSettings = false;
             return Act(Child(menus.settingsMenu, "Back"), "leave the settings");
         }
         if (menus.mainMenu.ActiveSelf)
@@ -186,6 +201,10 @@ public sealed class AutoplayDirector : Behaviour
                 _claimedThisVisit = false;
                 return Act(Child(menus.mainMenu, "Gift"), "open the gift");
             }
+            if (_visitSettings)
+            {
+                return Act(Child(menus.mainMenu, "Settings"), "open the settings");
+            }
             return Act(Child(menus.mainMenu, "Play"), "play");
         }
         return null;
@@ -196,6 +215,7 @@ public sealed class AutoplayDirector : Behaviour
         if (target != null)
         {
             LastAction = what;
+            Log.Info("autoplay: " + what);
         }
         return target;
     }

@@ -27,6 +27,7 @@ public static class ShellFigures
         Figures.Provide("totalNumberOfStars", () => Read().TotalNumberOfStars);
         Figures.Provide("stars", () => Read().Stars);
         Figures.Provide("ownedBalls", () => Read().OwnedBalls);
+        Figures.Provide("vibration", () => Read().Vibration);
     }
 
     /// <summary>Takes the stored values now (called when the app quits, before the store closes).</summary>
@@ -56,6 +57,7 @@ public static class ShellFigures
             {
                 var record = JsonRecords.FromJson<PlayerData>(StoredSettings.GetString(PlayerDataManager.DataKey));
                 s.Stars = record.Stars;
+                s.Vibration = record.Vibration;
                 s.OwnedBalls = (record.OwnedBalls ?? new List<string>()).ToArray();
             }
             catch (Exception e) when (e is FormatException or ArgumentException)
@@ -75,5 +77,6 @@ public static class ShellFigures
         public long TotalNumberOfStars;
         public long Stars;
         public string[] OwnedBalls = [];
+        public bool Vibration = true;
     }
 }

@@ -6,11 +6,18 @@ namespace Tintway;
 public sealed class Global : Behaviour
 {
     public const string GameScene = "Game";
+    public const string StarSheet = "UI/StarSheet";
 
     protected override void Awake()
     {
         KeepAcrossLoads(SceneObject);
         ShellFigures.Install();
+        // The gold star of the icon set is the inline sprite 0 of every text.
+        var stars = Resources.Load<SpriteSheet>(StarSheet);
+        if (stars != null)
+        {
+            SpriteSheet.Default = stars!;
+        }
         Scenes.Load(GameScene);
         if (GameOptions.Current.Autoplay && FindObjectOfType<AutoplayDirector>() is null)
         {

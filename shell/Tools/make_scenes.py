@@ -150,7 +150,7 @@ def sprites():
     rr("Pill300x110", 150, 55, 27)
     rr("Pill420x120", 210, 60, 30)
     rr("Chip300x100", 150, 50, 25)
-    rr("Card920x1150", 460, 575, 34)
+    rr("Card920x1000", 460, 500, 34)
     rr("Card880x980", 440, 490, 34)
     rr("Row920x150", 460, 75, 22)
     rr("Tab", 230, 55, 27)
@@ -160,6 +160,7 @@ def sprites():
     rr("Badge", 110, 44, 22)
     write("Sprites/UI/Circle.json", {"$type": "Sprite", "Recipe": {"Kind": "Circle", "Width": 128}})
     write("Sprites/UI/Disc.json", {"$type": "Sprite", "Recipe": {"Kind": "Circle", "Width": 128, "Colors": ["#FFFFFF"]}})
+    write("UI/StarSheet.json", {"$type": "SpriteSheet", "Sprites": [{"asset": "Sprites/UI/IconStar"}]})
     write("Sprites/UI/ToggleTrack.json", {"$type": "Sprite", "BuiltIn": "ToggleTrack"})
     write("Sprites/UI/ToggleKnob.json", {"$type": "Sprite", "BuiltIn": "ToggleKnob"})
     for icon in ["Star", "Pause", "Play", "Home", "Back", "Close", "Check", "Music", "Sound", "Vibration",
@@ -219,7 +220,7 @@ def main_menu(ids):
         backdrop(),
         obj("StarChip", rect((1, 1), (1, 1), (1, 1), (-40, -50), (300, 100)), [image("Chip300x100", ROW, raycast=False)], [
             obj("Text", rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)),
-                [text("0<sprite=0>", 52, "#FFE9A8", "Right"), {"$type": "Tintway.StarBalanceLabel"}]),
+                [text("0<sprite=0>", 52, "#FFE9A8", "Center"), {"$type": "Tintway.StarBalanceLabel"}]),
         ]),
         label_obj("Title", rect((0, 1), (1, 1), (0.5, 1), (0, -300), (0, 200)), "TINTWAY", 170, TEXT),
         label_obj("Tagline", rect((0, 1), (1, 1), (0.5, 1), (0, -500), (0, 70)), "steer through your colour", 44, MUTED),
@@ -302,7 +303,7 @@ def shop_menu(ids):
 
     children = [backdrop()] + header("SHOP", [call(ids["menus"], "HideShopMenu")]) + [
         obj("StarChip", rect((1, 1), (1, 1), (1, 1), (-40, -80), (300, 100)), [image("Chip300x100", ROW, raycast=False)], [
-            obj("Text", rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [text("0<sprite=0>", 52, "#FFE9A8", "Right", cid=ids["shopStar"])]),
+            obj("Text", rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [text("0<sprite=0>", 52, "#FFE9A8", "Center", cid=ids["shopStar"])]),
         ]),
         pill_button("BallsTabButton", rect((0.5, 1), (0.5, 1), (0.5, 1), (-235, -230), (460, 110)), "Tab", PRIMARY, "BALLS", 46,
                     [call(ids["tabs"], "ShowBalls")], oid=ids["ballsBtn"]),
@@ -383,7 +384,7 @@ def pause_menu(ids):
 
 def game_over_menu(ids):
     return obj("GameOverMenu", full(), [image("Dim")], [
-        obj("Card", rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 60), (920, 1150)), [image("Card920x1150", CARD, raycast=False)], [
+        obj("Card", rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 60), (920, 1000)), [image("Card920x1000", CARD, raycast=False)], [
             label_obj("Title", rect((0, 1), (1, 1), (0.5, 1), (0, -70), (0, 120)), "GAME OVER", 92, RED),
             label_obj("ScoreCaption", rect((0, 1), (1, 1), (0.5, 1), (0, -220), (0, 60)), "SCORE", 42, MUTED),
             obj("Score", rect((0, 1), (1, 1), (0.5, 1), (0, -280), (0, 150)), [text("0", 130, TEXT, cid=ids["goScore"])]),
@@ -391,11 +392,11 @@ def game_over_menu(ids):
                 obj("Caption", rect((0, 0), (1, 1), (0, 0.5), (40, 0), (-80, 0)), [text("BEST", 44, MUTED, "Left")]),
                 obj("Value", rect((0, 0), (1, 1), (1, 0.5), (-40, 0), (-80, 0)), [text("0", 54, GOLD, "Right", cid=ids["goBest"])]),
             ]),
-            pill_button("Continue", rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 390), (700, 150)), "Pill640x140", GREEN, "CONTINUE", 58,
+            pill_button("Continue", rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 260), (700, 150)), "Pill640x140", GREEN, "CONTINUE", 58,
                         [call(ids["menus"], "OnGameOverRetryClick")], icon="Video", oid=ids["retry"]),
-            pill_button("Replay", rect((0.5, 0), (0.5, 0), (0.5, 0), (-180, 200), (340, 150)), "Pill420x120", PRIMARY, "REPLAY", 50,
+            pill_button("Replay", rect((0.5, 0), (0.5, 0), (0.5, 0), (-180, 70), (340, 150)), "Pill420x120", PRIMARY, "REPLAY", 50,
                         [call(ids["menus"], "ReplayFadeInFadeOutAnimation")], icon="Back"),
-            pill_button("Home", rect((0.5, 0), (0.5, 0), (0.5, 0), (180, 200), (340, 150)), "Pill420x120", ROW, "MENU", 50,
+            pill_button("Home", rect((0.5, 0), (0.5, 0), (0.5, 0), (180, 70), (340, 150)), "Pill420x120", ROW, "MENU", 50,
                         [call(ids["menus"], "BackToTheMainMenuFadeInFadeOutAnimation")], icon="Home"),
         ]),
     ], active=False, oid=ids["gameOver"])

@@ -39,11 +39,20 @@ internal static class CacheFiles
     public static void WriteAtomic(string path, ReadOnlySpan<byte> data)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..12] + ".part");
+        FileStream stream;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            stream = CreateTemporary(temp);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(folder);
+            stream = CreateTemporary(temp);
+        }
+        try
+        {
+            using (stream)
             {
                 stream.Write(data);
             }
@@ -55,6 +64,8 @@ internal static class CacheFiles
             throw;
         }
     }
+
+    private static FileStream CreateTemporary(string temp) => new(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     private static void TryDelete(string path)
     {

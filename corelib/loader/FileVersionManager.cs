@@ -74,18 +74,30 @@ public class FileVersionManager
     }
 
     /// <summary>
-    /// Writes the version file (compact JSON) through a temporary file and a rename. A failure is logged;
-    /// the next change schedules another save.
+    /// Saves the version file (compact JSON, through a temporary file and a rename) from a copy of the
+    /// entries as they are now. The disk write runs on the loader's background cache writer; a failure is
+    /// logged as a warning in a later frame, and the next change schedules another save.
     /// </summary>
     public void Save()
     {
+        string path;
         try
         {
-            CacheFiles.WriteAtomic(FilePath, Encoding.UTF8.GetBytes(JsonRecords.ToJson(this)));
+            path = FilePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning("The cache version file could not be saved: " + e.Message);
+            Log.Warning(SaveFailed + e.Message);
+            return;
         }
+        var snapshot = new FileVersionManager { files = new List<FileVersion>(files.Count) };
+        foreach (var entry in files)
+        {
+            snapshot.files.Add(new FileVersion { id = entry.id, version = entry.version });
+        }
+        Loader.cacheWriter.WriteVersions(path, snapshot);
     }
+
+    /// <summary>Start of the warning logged when the version file could not be saved.</summary>
+    internal const string SaveFailed = "The cache version file could not be saved: ";
 }

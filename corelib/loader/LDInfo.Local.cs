@@ -19,8 +19,8 @@ public partial class LDInfo
                 {
                     return null;
                 }
-                var folder = Loader.GetLocalPath("data1", string.Empty, 0, true);
-                var path = Loader.GetLocalPath("data1", localId, 0, false);
+                var folder = Loader.CacheFolder;
+                var path = Path.Combine(folder, localId);
                 if (!CacheFiles.IsSafeId(localId) || !CacheFiles.IsDirectlyInside(path, folder))
                 {
                     _refusedId = localId;
@@ -138,44 +138,30 @@ public partial class LDInfo
     }
 
     /// <summary>
-    /// Records the version of a finished download. The body itself was stored by the request in the
-    /// background (atomically, before it reported done), so the frame loop never waits on the disk.
+    /// Stores a finished download: the body goes to the background cache writer, which replaces the
+    /// cache file atomically; the loader records the version once the write has landed (a later frame),
+    /// so the frame loop and the request slots never wait on the disk. A byte-array result is handed to
+    /// the writer as a copy, since the caller may change its array before the write runs.
     /// </summary>
     private void WriteCache()
     {
-        if (string.IsNullOrEmpty(localId) || webRequest is not { BodySaved: true })
+        if (string.IsNullOrEmpty(localId) || webRequest?.Bytes is not { } body)
         {
             return;
         }
         try
         {
-            Loader.fvManager?.Write(localId, version);
+            ResolveAutoId();
+            if (localPath is { } path)
+            {
+                Loader.cacheWriter.WriteFile(path, ReferenceEquals(loadedData, body) ? body.ToArray() : body, localId, version);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The item succeeded all the same; the next run downloads the file again.
         }
     }
-
-    /// <summary>The cache file a download should be stored in, or null when the item is not cached.</summary>
-    private string? WebCacheTarget()
-    {
-        if (string.IsNullOrEmpty(localId))
-        {
-            return null;
-        }
-        ResolveAutoId();
-        try
-        {
-            return localPath;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return null;
-        }
-    }
-
-    private string? CacheTargetFor(string link) => link.StartsWith("file://", StringComparison.Ordinal) ? null : WebCacheTarget();
 
     private void ResolveAutoId()
     {

@@ -122,7 +122,7 @@ public partial class LDInfo
         }
     }
 
-    /// <summary>Polls the running request; a finished download is stored in the cache.</summary>
+    /// <summary>Polls the running request; a finished download is handed to the cache writer.</summary>
     public void UpdateProgress()
     {
         if (lcStatus == LDStatus.Start)
@@ -211,7 +211,7 @@ public partial class LDInfo
         }
         else
         {
-            webRequest = LDRequest.Get(url, timeout, WebCacheTarget()).Send();
+            webRequest = LDRequest.Get(url, timeout).Send();
         }
     }
 
@@ -220,7 +220,7 @@ public partial class LDInfo
     {
         status = LDStatus.Start;
         request?.Dispose();
-        request = LDRequest.Texture(link, CacheTargetFor(link)).Send();
+        request = LDRequest.Texture(link).Send();
     }
 
     /// <summary>Starts an audio download of <paramref name="link"/> unless a request is attached already.</summary>
@@ -232,7 +232,7 @@ public partial class LDInfo
             return;
         }
         status = LDStatus.Start;
-        request = LDRequest.AudioClip(link, CacheTargetFor(link)).Send();
+        request = LDRequest.AudioClip(link).Send();
     }
 
     private void Call(Action<LDInfo>? callback)

@@ -6,7 +6,8 @@ namespace com.kelvane;
 /// <summary>
 /// One transfer of the loader: an HTTP(S) GET, or a read of a "file://" path, run in the background and
 /// polled on the main thread (<see cref="IsDone"/>, <see cref="DownloadProgress"/>, <see cref="Error"/>).
-/// Texture and audio requests decode their body in the background as well.
+/// Texture and audio requests decode their body in the background as well. Storing a body in the cache
+/// is the loader's business (<see cref="CacheWriter"/>), so a request frees its slot once the body is in.
 /// </summary>
 public sealed class LDRequest : IDisposable
 {
@@ -33,22 +34,12 @@ public sealed class LDRequest : IDisposable
     private bool _sent;
     private volatile bool _aborted;
 
-    private LDRequest(string url, RequestKind kind, int timeoutSeconds, string? saveTo)
+    private LDRequest(string url, RequestKind kind, int timeoutSeconds)
     {
         Url = url;
         Kind = kind;
         TimeoutSeconds = timeoutSeconds;
-        SaveTo = saveTo;
     }
-
-    /// <summary>
-    /// Where a good body is stored (atomically, in the background, before the request counts as done);
-    /// null for none. A body that fails to decode is not stored.
-    /// </summary>
-    public string? SaveTo { get; }
-
-    /// <summary>Whether the body was stored at <see cref="SaveTo"/>.</summary>
-    public bool BodySaved { get; private set; }
 
     public string Url { get; }
 
@@ -103,13 +94,13 @@ public sealed class LDRequest : IDisposable
     public DecodedAudio? Audio { get; private set; }
 
     /// <summary>A plain GET (bytes and text).</summary>
-    public static LDRequest Get(string url, int timeoutSeconds = 0, string? saveTo = null) => new(url, RequestKind.Plain, timeoutSeconds, saveTo);
+    public static LDRequest Get(string url, int timeoutSeconds = 0) => new(url, RequestKind.Plain, timeoutSeconds);
 
     /// <summary>A texture download (PNG or JPEG).</summary>
-    public static LDRequest Texture(string url, string? saveTo = null) => new(url, RequestKind.Texture, 0, saveTo);
+    public static LDRequest Texture(string url) => new(url, RequestKind.Texture, 0);
 
     /// <summary>An audio download (WAV, Ogg Vorbis or MP3, told apart by content).</summary>
-    public static LDRequest AudioClip(string url, string? saveTo = null) => new(url, RequestKind.AudioClip, 0, saveTo);
+    public static LDRequest AudioClip(string url) => new(url, RequestKind.AudioClip, 0);
 
     /// <summary>Starts the transfer in the background; a second call does nothing.</summary>
     public LDRequest Send()
@@ -172,10 +163,6 @@ public sealed class LDRequest : IDisposable
             if (error is null && _body is not null)
             {
                 error = DecodeBody(_body);
-                if (error is null && SaveTo is not null)
-                {
-                    Save(_body, SaveTo);
-                }
             }
         }
         catch (OperationCanceledException)
@@ -220,29 +207,51 @@ public sealed class LDRequest : IDisposable
         _body = await ReadAllAsync(stream, stream.Length, token).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Reads the whole body: straight into an array of the announced length when there is one (a body
+    /// that runs longer goes on through a growing buffer), else through a growing buffer.
+    /// </summary>
     private async Task<byte[]> ReadAllAsync(Stream stream, long? length, CancellationToken token)
     {
-        var buffer = new MemoryStream(length is > 0 and < int.MaxValue ? (int)length.Value : ChunkSize);
+        if (length is >= 0 and < int.MaxValue - 1)
+        {
+            var body = new byte[(int)length.Value];
+            int filled = 0;
+            int n;
+            while (filled < body.Length && (n = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+            {
+                filled += n;
+                Interlocked.Add(ref _received, n);
+            }
+            if (filled < body.Length)
+            {
+                return body[..filled];
+            }
+            var probe = new byte[1];
+            if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0)
+            {
+                return body;
+            }
+            Interlocked.Increment(ref _received);
+            var longer = new MemoryStream(body.Length * 2);
+            longer.Write(body);
+            longer.Write(probe);
+            await ReadRestAsync(stream, longer, token).ConfigureAwait(false);
+            return longer.ToArray();
+        }
+        var buffer = new MemoryStream(ChunkSize);
+        await ReadRestAsync(stream, buffer, token).ConfigureAwait(false);
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    private async Task ReadRestAsync(Stream stream, MemoryStream buffer, CancellationToken token)
+    {
         var chunk = new byte[ChunkSize];
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
             buffer.Write(chunk, 0, n);
             Interlocked.Add(ref _received, n);
-        }
-        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
-    }
-
-    private void Save(byte[] body, string path)
-    {
-        try
-        {
-            CacheFiles.WriteAtomic(path, body);
-            BodySaved = true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            // Not cached this time; the request itself went well.
         }
     }
 

@@ -21,6 +21,50 @@ public partial class Loader
     /// <summary>The version file, loaded when the loader starts.</summary>
     public static FileVersionManager? fvManager;
 
+    private static string? _cacheFolder;
+
+    /// <summary>The cache folder "data1" of this run, created on first use (worked out once: every item's path lies in it).</summary>
+    internal static string CacheFolder => _cacheFolder ??= GetLocalPath("data1", string.Empty, 0, true);
+
+    /// <summary>The background writer of cache files and the version file.</summary>
+    internal static readonly CacheWriter cacheWriter = new();
+
+    /// <summary>
+    /// True while the cache is not yet settled: a cache or version file write waits or runs, a landed
+    /// write is not yet recorded, or a delayed call (such as the version-file save) is pending.
+    /// </summary>
+    internal static bool iWritesPending => cacheWriter.Busy || delayCalls is not null;
+
+    /// <summary>Blocks until the background writer has nothing left to write, or the time is up.</summary>
+    internal static bool iWaitForWrites(double seconds = 20) => cacheWriter.WaitIdle(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>
+    /// Records the writes that landed since the last frame: each cache file's version goes into the
+    /// version file (saved in the next frame); a failed version-file save is logged. A cache file that
+    /// could not be written is left unrecorded, so it counts as not cached.
+    /// </summary>
+    internal static void RecordLandedWrites()
+    {
+        while (cacheWriter.TryTakeOutcome(out var outcome))
+        {
+            try
+            {
+                if (outcome.Id is null)
+                {
+                    Log.Warning(FileVersionManager.SaveFailed + outcome.Error);
+                }
+                else if (outcome.Error is null)
+                {
+                    fvManager?.Write(outcome.Id, outcome.Version);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
     /// <summary>Queues a download of <paramref name="url"/> as a <typeparamref name="T"/>; null for an address that is not http:// or https://.</summary>
     public static LDInfo? Load<T>(string url, Action<LDInfo>? onComplete = null, Action<LDInfo>? onError = null, int version = 0)
     {
@@ -114,9 +158,16 @@ public partial class Loader
         return id.Length > 128 ? id[^128..] : id;
     }
 
-    /// <summary>Forgets the queue, groups, delayed calls, version file and loader (tests and tools).</summary>
+    /// <summary>
+    /// Forgets the queue, groups, delayed calls, version file and loader (tests and tools). Writes still
+    /// running are let finish first (so they cannot land in the next run's folder), and their outcomes
+    /// are dropped unrecorded, as if the run had ended there.
+    /// </summary>
     internal static void iReset()
     {
+        iWaitForWrites();
+        cacheWriter.DropOutcomes();
+        _cacheFolder = null;
         queue = null;
         allGroups = new List<LDGroup>();
         delayCalls = null;

@@ -52,6 +52,33 @@ public partial class Loader : Behaviour
         StartRoutine(Process());
     }
 
+    /// <summary>
+    /// Lets the cache writes still running land (for a few seconds at most), records them and saves the
+    /// version file, so downloads finished just before the app quits stay cached.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (_api != this || fvManager is not { } manager)
+        {
+            return;
+        }
+        try
+        {
+            iWaitForWrites(3);
+            RecordLandedWrites();
+            if (delayCalls is not null)
+            {
+                delayCalls -= manager.Save;
+                manager.Save();
+            }
+            iWaitForWrites(3);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_api, this))
@@ -73,11 +100,12 @@ public partial class Loader : Behaviour
         }
     }
 
-    /// <summary>One frame of work: the delayed calls, then the queue.</summary>
+    /// <summary>One frame of work: the delayed calls, the cache writes that landed, then the queue.</summary>
     internal void iStep()
     {
         iSteps++;
         RunDelayCalls();
+        RecordLandedWrites();
         if (queue is not { Count: > 0 } list)
         {
             return;

@@ -47,7 +47,7 @@ public class LoaderCacheTests
 
         var first = Queue();
         fx.StepUntil(() => first.isDone, "the download finished");
-        fx.Step();
+        fx.SettleCache();
         Assert.Equal(LDStatus.Success, first.wbStatus);
         var id = com.kelvane.Loader.GetAutoId(url)!;
         Assert.Equal(id, first.localId);
@@ -87,7 +87,7 @@ public class LoaderCacheTests
         fx.Server.Serve("a.txt", "lower");
         var first = com.kelvane.Loader.Load<string>(fx.Server.Url("a.txt"))!;
         fx.StepUntil(() => first.isDone, "the download finished");
-        fx.Step();
+        fx.SettleCache();
 
         var second = com.kelvane.Loader.Load<string>(fx.Server.Url("A.TXT"))!;
         fx.StepUntil(() => second.isDone, "the cached copy was read");
@@ -102,7 +102,7 @@ public class LoaderCacheTests
         fx.Server.Serve("v.txt", "v3");
         var v3 = com.kelvane.Loader.Load<string>(fx.Server.Url("v.txt"), null, null, 3)!;
         fx.StepUntil(() => v3.isDone, "version 3 downloaded");
-        fx.Step();
+        fx.SettleCache();
 
         var v2 = com.kelvane.Loader.Load<string>(fx.Server.Url("v.txt"), null, null, 2)!;
         fx.StepUntil(() => v2.isDone, "version 2 served");
@@ -112,7 +112,7 @@ public class LoaderCacheTests
         fx.Server.Serve("v.txt", "v4");
         var v4 = com.kelvane.Loader.Load<string>(fx.Server.Url("v.txt"), null, null, 4)!;
         fx.StepUntil(() => v4.isDone, "version 4 downloaded");
-        fx.Step();
+        fx.SettleCache();
         Assert.Equal((LDStatus.Failed, LDStatus.Success, "v4"), (v4.lcStatus, v4.wbStatus, v4.loadedData));
         Assert.Contains("A cached localId <" + v4.localId + "> with older version v[3] found!", fx.Messages(LogType.Log));
         Assert.Equal(4, com.kelvane.Loader.fvManager!.GetVersion(v4.localId));
@@ -128,7 +128,7 @@ public class LoaderCacheTests
         fx.Server.Serve("d.txt", "fresh");
         var first = com.kelvane.Loader.Load<string>(fx.Server.Url("d.txt"), null, null, 2)!;
         fx.StepUntil(() => first.isDone, "the download finished");
-        fx.Step();
+        fx.SettleCache();
         var path = fx.CacheFile(first.localId);
         if (damage == "deleted")
         {
@@ -164,7 +164,7 @@ public class LoaderCacheTests
         fx.Server.Serve("c.txt", "c");
         var item = com.kelvane.Loader.Load<string>(fx.Server.Url("c.txt"))!;
         fx.StepUntil(() => item.isDone, "the download finished");
-        fx.Step();
+        fx.SettleCache();
 
         Assert.Equal(LDStatus.Success, item.wbStatus);
         var reread = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
@@ -194,13 +194,18 @@ public class LoaderCacheTests
         fx.Step();
         LoaderFixture.WaitForTransfers(items);
 
-        fx.Step();
+        fx.Step(); // all three finish here; their bodies go to the background writer
         Assert.All(items, i => Assert.True(i.isSuccess));
+        LoaderFixture.WaitForCacheWrites();
+        Assert.All(items, i => Assert.Equal(i.url[^1..], File.ReadAllText(fx.CacheFile(i.localId))));
+
+        fx.Step(); // the three landed writes are recorded together
         Assert.False(File.Exists(fx.VersionFile));
         var save = Assert.Single(com.kelvane.Loader.delayCalls!.GetInvocationList());
         Assert.Equal(nameof(FileVersionManager.Save), save.Method.Name);
 
         fx.Step();
+        LoaderFixture.WaitForCacheWrites();
         var saved = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
         Assert.Equal(items.Select(i => i.localId).OrderBy(s => s, StringComparer.Ordinal), saved.files.Select(f => f.id).OrderBy(s => s, StringComparer.Ordinal));
         Assert.Null(com.kelvane.Loader.delayCalls);
@@ -279,11 +284,13 @@ public class LoaderCacheTests
         fx.Server.Serve("k.txt", "complete body");
         var item = com.kelvane.Loader.Load<string>(fx.Server.Url("k.txt"))!;
         fx.StepUntil(() => item.isDone, "the download finished");
+        LoaderFixture.WaitForCacheWrites();
 
-        // The file is in place, the version file not yet saved: the run ends here.
+        // The file is in place, its version not yet recorded: the process is killed here (no quit).
         Assert.Equal("complete body", File.ReadAllText(fx.CacheFile(item.localId)));
         Assert.False(File.Exists(fx.VersionFile));
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(fx.DataFolder, "data1"), "*.part"));
+        com.kelvane.Loader.iReset();
         fx.Restart();
 
         var again = com.kelvane.Loader.Load<string>(fx.Server.Url("k.txt"))!;
@@ -293,13 +300,58 @@ public class LoaderCacheTests
     }
 
     [Fact]
+    public void Downloads_finished_just_before_the_app_quits_stay_cached()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("q.txt", "quit body");
+        var item = com.kelvane.Loader.Load<string>(fx.Server.Url("q.txt"))!;
+        fx.StepUntil(() => item.isDone, "the download finished");
+        Assert.False(File.Exists(fx.VersionFile));
+        fx.Restart(); // a clean quit: the loader lets the write land and saves the version file
+
+        var again = com.kelvane.Loader.Load<string>(fx.Server.Url("q.txt"))!;
+        fx.StepUntil(() => again.isDone, "the cached copy was read");
+        Assert.Equal((LDStatus.Success, "quit body"), (again.lcStatus, again.loadedData));
+        Assert.Equal(1, fx.Server.Hits("q.txt"));
+    }
+
+    [Fact]
+    public void A_caller_changing_its_byte_array_does_not_change_the_cached_copy()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("b.bin", new byte[] { 1, 2, 3 });
+        var item = com.kelvane.Loader.Load<byte[]>(fx.Server.Url("b.bin"), i => Array.Clear((byte[])i.loadedData!))!;
+        fx.StepUntil(() => item.isDone, "the download finished");
+        fx.SettleCache();
+
+        Assert.Equal(new byte[3], item.loadedData);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(fx.CacheFile(item.localId)));
+    }
+
+    [Fact]
+    public void A_cache_file_that_cannot_be_written_is_not_recorded()
+    {
+        using var fx = new LoaderFixture();
+        fx.Server.Serve("w.txt", "body");
+        var url = fx.Server.Url("w.txt");
+        Directory.CreateDirectory(Path.Combine(fx.CacheFile(com.kelvane.Loader.GetAutoId(url)!), "blocker")); // a folder where the file should go
+        var item = com.kelvane.Loader.Load<string>(url)!;
+        fx.StepUntil(() => item.isDone, "the download finished");
+        fx.SettleCache();
+
+        Assert.Equal((LDStatus.Success, "body"), (item.wbStatus, item.loadedData));
+        Assert.Equal(-1, com.kelvane.Loader.fvManager!.GetVersion(item.localId));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(fx.DataFolder, "data1"), "*.part"));
+    }
+
+    [Fact]
     public void A_torn_temporary_file_left_by_a_killed_write_is_never_read()
     {
         using var fx = new LoaderFixture();
         fx.Server.Serve("t.txt", "first complete");
         var first = com.kelvane.Loader.Load<string>(fx.Server.Url("t.txt"))!;
         fx.StepUntil(() => first.isDone, "the download finished");
-        fx.Step();
+        fx.SettleCache();
         var path = fx.CacheFile(first.localId);
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(path)!, "." + first.localId + ".0123456789ab.part"), "second hal");
 
@@ -317,13 +369,13 @@ public class LoaderCacheTests
         fx.Server.Serve("s2", "2");
         var one = com.kelvane.Loader.Load<string>(fx.Server.Url("s1"))!;
         fx.StepUntil(() => one.isDone, "the first download finished");
-        fx.Step();
+        fx.SettleCache();
         Assert.Contains(fx.Messages(LogType.Warning), m => m.StartsWith("The cache version file could not be saved"));
 
         Directory.Delete(fx.VersionFile);
         var two = com.kelvane.Loader.Load<string>(fx.Server.Url("s2"))!;
         fx.StepUntil(() => two.isDone, "the second download finished");
-        fx.Step();
+        fx.SettleCache();
         var saved = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
         Assert.Equal([one.localId, two.localId], saved.files.Select(f => f.id));
     }

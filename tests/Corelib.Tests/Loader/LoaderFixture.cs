@@ -63,6 +63,26 @@ internal sealed class LoaderFixture : IDisposable
         }
     }
 
+    /// <summary>Waits, without stepping, until the background cache writer has written everything queued.</summary>
+    public static void WaitForCacheWrites() => Assert.True(com.kelvane.Loader.iWaitForWrites(), "the cache writer never went idle");
+
+    /// <summary>
+    /// Steps frames, letting the background cache writer finish between them, until every landed write is
+    /// recorded and the version file saved (or its failure logged).
+    /// </summary>
+    public void SettleCache()
+    {
+        for (int i = 0; i < 100 && com.kelvane.Loader.iWritesPending; i++)
+        {
+            WaitForCacheWrites();
+            if (com.kelvane.Loader.iWritesPending)
+            {
+                _host.Step();
+            }
+        }
+        Assert.False(com.kelvane.Loader.iWritesPending, "the cache never settled");
+    }
+
     /// <summary>Ends this run and starts a new one on the same data folder.</summary>
     public void Restart(bool boot = true)
     {

@@ -1,0 +1,247 @@
+using System.Text;
+using Tintway.Engine;
+
+namespace com.kelvane;
+
+/// <summary>
+/// Writes cache files and the version file in the background, so neither a download's request slot nor
+/// the frame loop waits on the disk. Each file is replaced atomically; up to <see cref="Workers"/> files
+/// are written at once, but two writes of one path never overlap and land in the order given. The main
+/// thread collects the outcomes (<see cref="TryTakeOutcome"/>) and records a file's version only once its
+/// write has landed, so the version file never names a file not yet written.
+/// Of several version-file snapshots waiting, only the newest is written; one is written at a time, and
+/// version-file writes are spaced <see cref="VersionSpacing"/> apart (replacing an existing file costs far
+/// more than writing a new one). <see cref="WaitIdle"/> writes a waiting snapshot at once.
+/// </summary>
+internal sealed class CacheWriter
+{
+    /// <summary>Cache files written at once.</summary>
+    public const int Workers = 2;
+
+    /// <summary>Least time between two version-file writes, unless a caller waits for the writer.</summary>
+    public static readonly TimeSpan VersionSpacing = TimeSpan.FromMilliseconds(200);
+
+    private readonly object _gate = new();
+    private readonly LinkedList<FileJob> _files = new();
+    private readonly HashSet<string> _pathsInFlight = new(StringComparer.Ordinal);
+    private readonly Queue<Outcome> _outcomes = new();
+    private readonly Timer _timer;
+    private VersionJob? _versions;
+    private bool _versionsInFlight;
+    private int _active;
+    private int _flushing;
+    private long _nextVersionWrite;
+
+    public CacheWriter()
+    {
+        _timer = new Timer(static state => ((CacheWriter)state!).WakeForVersions(), this, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>A written (or failed) cache file; or, with no id, a failed version-file save.</summary>
+    public readonly record struct Outcome(string? Id, int Version, string? Error);
+
+    private readonly record struct FileJob(string Path, byte[] Data, string Id, int Version);
+
+    private sealed record VersionJob(string Path, FileVersionManager Snapshot);
+
+    /// <summary>True while a write waits or runs, or an outcome waits to be taken.</summary>
+    public bool Busy
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return !IdleLocked() || _outcomes.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>Queues <paramref name="data"/> for <paramref name="path"/>; the outcome carries <paramref name="id"/> and <paramref name="version"/>.</summary>
+    public void WriteFile(string path, byte[] data, string id, int version)
+    {
+        lock (_gate)
+        {
+            _files.AddLast(new FileJob(path, data, id, version));
+            WakeLocked();
+        }
+    }
+
+    /// <summary>Queues a save of the version file from <paramref name="snapshot"/>, replacing a save that has not started yet.</summary>
+    public void WriteVersions(string path, FileVersionManager snapshot)
+    {
+        lock (_gate)
+        {
+            _versions = new VersionJob(path, snapshot);
+            WakeLocked();
+        }
+    }
+
+    public bool TryTakeOutcome(out Outcome outcome)
+    {
+        lock (_gate)
+        {
+            return _outcomes.TryDequeue(out outcome);
+        }
+    }
+
+    /// <summary>
+    /// Blocks until every queued write has ended (a waiting version-file snapshot is written at once), or
+    /// the time is up; true when nothing is left to write.
+    /// </summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            _flushing++;
+            try
+            {
+                WakeLocked();
+                while (!IdleLocked())
+                {
+                    var left = until - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
+                    {
+                        return IdleLocked();
+                    }
+                }
+                return true;
+            }
+            finally
+            {
+                _flushing--;
+            }
+        }
+    }
+
+    /// <summary>Drops the outcomes not taken yet (a run that ends without recording them).</summary>
+    public void DropOutcomes()
+    {
+        lock (_gate)
+        {
+            _outcomes.Clear();
+        }
+    }
+
+    private bool IdleLocked() => _active == 0 && _files.Count == 0 && _versions is null;
+
+    /// <summary>Starts another worker when there is work none of the running ones will get to soon.</summary>
+    private void WakeLocked()
+    {
+        int waiting = _files.Count + (_versions is not null ? 1 : 0);
+        if (waiting > _active && _active < Workers)
+        {
+            _active++;
+            ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.Work(), this, preferLocal: false);
+        }
+    }
+
+    private void WakeForVersions()
+    {
+        lock (_gate)
+        {
+            WakeLocked();
+        }
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            FileJob file = default;
+            VersionJob? versions = null;
+            lock (_gate)
+            {
+                if (!TakeFileLocked(out file))
+                {
+                    versions = TakeVersionsLocked();
+                    if (versions is null)
+                    {
+                        _active--;
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
+                }
+            }
+            var outcome = versions is null ? WriteCacheFile(file) : WriteVersionFile(versions);
+            lock (_gate)
+            {
+                if (versions is null)
+                {
+                    _pathsInFlight.Remove(file.Path);
+                }
+                else
+                {
+                    _versionsInFlight = false;
+                    _nextVersionWrite = Environment.TickCount64 + (long)VersionSpacing.TotalMilliseconds;
+                }
+                if (outcome is { } result)
+                {
+                    _outcomes.Enqueue(result);
+                }
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>The oldest queued file whose path no other worker is writing now.</summary>
+    private bool TakeFileLocked(out FileJob job)
+    {
+        for (var node = _files.First; node is not null; node = node.Next)
+        {
+            if (_pathsInFlight.Add(node.Value.Path))
+            {
+                job = node.Value;
+                _files.Remove(node);
+                return true;
+            }
+        }
+        job = default;
+        return false;
+    }
+
+    /// <summary>The waiting version snapshot when it is its time (or someone waits for it); else arms the timer.</summary>
+    private VersionJob? TakeVersionsLocked()
+    {
+        if (_versions is null || _versionsInFlight)
+        {
+            return null;
+        }
+        long wait = _nextVersionWrite - Environment.TickCount64;
+        if (wait > 0 && _flushing == 0)
+        {
+            _timer.Change(wait, Timeout.Infinite);
+            return null;
+        }
+        var job = _versions;
+        _versions = null;
+        _versionsInFlight = true;
+        return job;
+    }
+
+    private static Outcome WriteCacheFile(FileJob job)
+    {
+        try
+        {
+            CacheFiles.WriteAtomic(job.Path, job.Data);
+            return new Outcome(job.Id, job.Version, null);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Outcome(job.Id, job.Version, e.Message);
+        }
+    }
+
+    private static Outcome? WriteVersionFile(VersionJob job)
+    {
+        try
+        {
+            CacheFiles.WriteAtomic(job.Path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(job.Snapshot)));
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Outcome(null, 0, e.Message);
+        }
+    }
+}

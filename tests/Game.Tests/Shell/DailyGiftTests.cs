@@ -1,0 +1,115 @@
+using System.Globalization;
+using Tintway.Engine;
+
+namespace Tintway.Game.Tests.Shell;
+
+/// <summary>The daily gift with an injected clock.</summary>
+public sealed class DailyGiftTests
+{
+    private static readonly DateTime Start = new(2025, 3, 1, 9, 30, 15, DateTimeKind.Local);
+
+    private static (ShellFixture F, DailyGift Gift) Open(Func<DateTime> clock, Action? beforeLoad = null)
+    {
+        var f = new ShellFixture(ads: "none", beforeLoad: () =>
+        {
+            LocalClock.Use(clock);
+            beforeLoad?.Invoke();
+        });
+        LocalClock.Use(clock);
+        f.Tap("MainMenu/Gift");
+        f.Host.Step();
+        return (f, f.Find("GiftMenu").GetComponent<DailyGift>()!);
+    }
+
+    private static int Days => StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying);
+
+    [Fact]
+    public void The_first_frame_offers_a_gift_and_restarts_the_clock_without_a_countdown()
+    {
+        var now = Start;
+        var (f, gift) = Open(() => now);
+        using (f)
+        {
+            Assert.Equal(1, Days);
+            Assert.Equal(Start, DateTime.Parse(StoredSettings.GetString(ShellKeys.FirstStartedPlaying), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+            Assert.True(gift.giftButton.ActiveSelf);
+            Assert.Equal("NEXT GIFT:\n23:59:59", gift.giftTimer.Text);   // the scene's text: nothing written that frame
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 23 * 60 + 59, false, 1, "NEXT GIFT:\n00:00:59")]
+    [InlineData(1, 24 * 60, true, 2, "NEXT GIFT:\n23:59:59")]
+    [InlineData(1, 75 * 60, true, 4, "NEXT GIFT:\n20:59:59")]
+    [InlineData(3, 49 * 60, false, 3, "NEXT GIFT:\n22:59:59")]
+    [InlineData(1, -120, false, 1, "NEXT GIFT:\n25:59:59")]
+    public void Gifts_fall_due_at_each_24_hour_mark(int days, int minutes, bool due, int daysAfter, string countdown)
+    {
+        var now = Start;
+        var (f, gift) = Open(() => now, () =>
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(Start));
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, days);
+        });
+        using (f)
+        {
+            gift.giftButton.SetActive(false);
+            now = Start.AddMinutes(minutes);
+            f.Host.Step();
+            Assert.Equal(due, gift.giftButton.ActiveSelf);
+            Assert.Equal(daysAfter, Days);
+            Assert.Equal(countdown, gift.giftTimer.Text);
+        }
+    }
+
+    [Fact]
+    public void A_claimed_gift_pays_what_its_label_shows()
+    {
+        var now = Start;
+        var (f, gift) = Open(() => now);
+        using (f)
+        {
+            f.Tap("GiftMenu/Claim");
+            Assert.False(gift.giftButton.ActiveSelf);
+            Assert.True(gift.gift.ActiveSelf);
+            int won = f.Data.Data.Stars;
+            Assert.InRange(won, 10, 99);
+            Assert.Equal("+" + won + " Stars", gift.numberOfStars.Text);
+            f.Tap("GiftMenu/Opened/Card/Collect");
+            Assert.False(gift.gift.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_stored_moment_reads_back_to_the_tick_in_any_culture_and_an_unreadable_one_restarts_the_count()
+    {
+        var moment = new DateTime(2025, 11, 30, 23, 59, 58, 123, DateTimeKind.Local);
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var text = GiftClock.Format(moment);
+            CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
+            Assert.True(GiftClock.TryParse(text, out var back));
+            Assert.Equal(moment, back);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        var now = Start;
+        var (f, gift) = Open(() => now, () =>
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, "not a date");
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 5);
+        });
+        using (f)
+        {
+            Assert.Equal(1, Days);
+            Assert.Equal(GiftClock.Format(Start), StoredSettings.GetString(ShellKeys.FirstStartedPlaying));
+            Assert.Contains(f.Messages(LogType.Warning), m => m.Contains("not a date", StringComparison.Ordinal));
+            Assert.Equal("NEXT GIFT:\n23:59:59", gift.giftTimer.Text);
+        }
+    }
+}

@@ -1,0 +1,284 @@
+using Tintway.Engine;
+
+namespace Tintway.Game.Tests.Shell;
+
+/// <summary>The menu flow's transitions, driven through the real panels with the pointer, with the demo ads service.</summary>
+public sealed class MenuFlowTests
+{
+    private static readonly Dictionary<string, (string Panels, float TimeScale)> States = new()
+    {
+        ["Main"] = ("main,top,flyback", 1),
+        ["Stats"] = ("stats,top,flyback", 1),
+        ["Shop"] = ("shop,top,flyback", 1),
+        ["Gift"] = ("gift,top,flyback", 1),
+        ["Settings"] = ("settings,top,flyback", 1),
+        ["Running"] = ("gameplay,top,flyback", 1),
+        ["Paused"] = ("gameplay,top,flyback,pause", 0),
+        ["Dying"] = ("gameplay", 1),
+        ["GameOver"] = ("gameplay,gameover", 1),
+        ["Reviving"] = ("gameplay,gameover", 0),
+    };
+
+    [Theory]
+    [InlineData("Main", "Play", "Running")]
+    [InlineData("Main", "Stats", "Stats")]
+    [InlineData("Main", "Shop", "Shop")]
+    [InlineData("Main", "Gift", "Gift")]
+    [InlineData("Main", "Settings", "Settings")]
+    [InlineData("Stats", "Back", "Main")]
+    [InlineData("Shop", "Back", "Main")]
+    [InlineData("Gift", "Back", "Main")]
+    [InlineData("Settings", "Back", "Main")]
+    [InlineData("Shop", "WatchAd", "Shop")]
+    [InlineData("Settings", "Switch", "Settings")]
+    [InlineData("Running", "Pause", "Paused")]
+    [InlineData("Paused", "Resume", "Running")]
+    [InlineData("Paused", "Replay", "Running")]
+    [InlineData("GameOver", "Replay", "Running")]
+    [InlineData("Paused", "Home", "Main")]
+    [InlineData("GameOver", "Home", "Main")]
+    [InlineData("Running", "Crash", "Dying")]
+    [InlineData("Dying", "Wait2s", "GameOver")]
+    [InlineData("GameOver", "Continue", "Reviving")]
+    [InlineData("Reviving", "Watched", "Running")]
+    [InlineData("Reviving", "Skip", "GameOver")]
+    [InlineData("Main", "Escape", "Main")]
+    [InlineData("Stats", "Escape", "Main")]
+    [InlineData("Running", "Escape", "Paused")]
+    [InlineData("Paused", "Escape", "Running")]
+    public void Transition(string from, string trigger, string to)
+    {
+        using var f = new ShellFixture();
+        f.WaitForAds();
+        DriveTo(f, from);
+        AssertState(f, from);
+        int played = StoredSettings.GetInt(StatKeys.GamesPlayed);
+        int stars = f.Data.Data.Stars;
+        bool mutedMusic = f.Data.Data.MutedBGM;
+        var ballBefore = SceneObject.Find("Player");
+
+        Apply(f, from, trigger);
+        AssertState(f, to);
+
+        switch (trigger)
+        {
+            case "Play":
+                Assert.Equal(played + 1, StoredSettings.GetInt(StatKeys.GamesPlayed));
+                break;
+            case "Replay":
+                // A new run: counted, score 0, one ball, no arena of the old run.
+                Assert.Equal(played + 1, StoredSettings.GetInt(StatKeys.GamesPlayed));
+                Assert.Equal(0, Vars.score);
+                Assert.Single(EngineObject.FindObjectsOfType<Ball>());
+                Assert.False(ballBefore == SceneObject.Find("Player"));
+                break;
+            case "Home":
+                Assert.Null(SceneObject.Find("Player"));
+                Assert.Empty(SceneObject.FindAllWithTag("Arena"));
+                Assert.Equal(0, Vars.currentArena);
+                break;
+            case "WatchAd":
+                Assert.Equal(stars + 10, f.Data.Data.Stars);
+                Assert.Equal((stars + 10) + "<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
+                break;
+            case "Switch":
+                Assert.Equal(!mutedMusic, f.Data.Data.MutedBGM);
+                break;
+            case "Watched":
+                // The same run goes on, invincible, and cannot be continued again.
+                Assert.Equal(played, StoredSettings.GetInt(StatKeys.GamesPlayed));
+                Assert.True(SceneObject.Find("Player")!.GetComponent<Ball>()!.Invincible);
+                Assert.True(f.Menus.Retried);
+                break;
+            case "Skip":
+                Assert.False(Vars.GameOverPaused);
+                Assert.False(f.Menus.Retried);
+                break;
+        }
+        Assert.Equal(0, f.Host.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_second_loss_after_a_continuation_cannot_be_continued_and_the_best_score_is_already_on_the_panel()
+    {
+        using var f = new ShellFixture();
+        f.WaitForAds();
+        DriveTo(f, "Reviving");
+        Apply(f, "Reviving", "Watched");
+        f.WaitForAds();                       // the next rewarded advertisement is loaded again
+        Assert.True(AdManager.CanShowRewarded());
+        SceneObject.Find("Player")!.GetComponent<Ball>()!.StopSpecialItems();
+        Vars.score = 42;
+        f.Crash();
+        f.Step(2.1f);
+        Assert.True(f.Menus.gameOverMenu.ActiveSelf);
+        Assert.False(f.Menus.GameOverRetryButton.Clickable);
+        Assert.Equal("42", f.Menus.GameOverBestScore.Text);
+        Assert.Equal("42", f.Menus.GameOverScore.Text);
+        Assert.Equal(1, StoredSettings.GetInt(StatKeys.GamesPlayed));
+    }
+
+    [Fact]
+    public void The_fade_stands_still_while_paused_and_acts_once_when_it_reaches_black()
+    {
+        using var f = new ShellFixture(ads: "none");
+        f.Step(0.2f);
+        var fade = f.Menus.menuAnimation;
+        f.Tap("MainMenu/Play");
+        Assert.True(fade.Enabled);
+        Time.TimeScale = 0f;
+        float alpha = fade.alpha;
+        f.Step(1f);
+        Assert.Equal(alpha, fade.alpha);
+        Time.TimeScale = 1f;
+        Assert.True(f.Host.StepUntil(() => !fade.Enabled, 120, ShellFixture.Frame));
+        Assert.Single(EngineObject.FindObjectsOfType<Ball>());
+        Assert.Equal(1, StoredSettings.GetInt(StatKeys.GamesPlayed));
+        Assert.Equal(new Color(0, 0, 0, 0), fade.transitionImage.Color);
+        Assert.False(fade.transitionImage.RaycastTarget);
+    }
+
+    private static void DriveTo(ShellFixture f, string state)
+    {
+        switch (state)
+        {
+            case "Main":
+                return;
+            case "Stats":
+            case "Shop":
+            case "Gift":
+            case "Settings":
+                f.Tap("MainMenu/" + state);
+                return;
+            case "Running":
+                f.Play();
+                f.Step(0.2f);
+                return;
+            case "Paused":
+                DriveTo(f, "Running");
+                f.Tap("GameplayMenu/Pause");
+                return;
+            case "Dying":
+                DriveTo(f, "Running");
+                f.Crash();
+                return;
+            case "GameOver":
+                DriveTo(f, "Dying");
+                f.Step(2.1f);
+                return;
+            case "Reviving":
+                DriveTo(f, "GameOver");
+                f.Tap("GameOverMenu/Card/Continue");
+                return;
+        }
+        throw new ArgumentException(state);
+    }
+
+    private static void Apply(ShellFixture f, string from, string trigger)
+    {
+        string panel = from switch
+        {
+            "Stats" => "StatsMenu",
+            "Shop" => "ShopMenu",
+            "Gift" => "GiftMenu",
+            "Settings" => "SettingsMenu",
+            "Paused" => "PauseMenu/Card",
+            _ => "GameOverMenu/Card",
+        };
+        switch (trigger)
+        {
+            case "Play":
+                f.Play();
+                f.Step(0.2f);
+                break;
+            case "Stats":
+            case "Shop":
+            case "Gift":
+            case "Settings":
+                f.Tap("MainMenu/" + trigger);
+                break;
+            case "Back":
+                f.Tap(panel + "/Back");
+                break;
+            case "WatchAd":
+                f.Tap("ShopMenu/BallsTab/WatchAd");
+                f.Step(DemoAdsService.RewardSeconds + 0.2f);
+                break;
+            case "Switch":
+                f.Tap("SettingsMenu/MusicRow/Switch");
+                break;
+            case "Pause":
+                f.Tap("GameplayMenu/Pause");
+                break;
+            case "Resume":
+                f.Tap("PauseMenu/Card/Resume");
+                f.Step(0.2f);
+                break;
+            case "Replay":
+            case "Home":
+                f.Tap(panel + "/" + trigger);
+                Assert.True(f.DemoView!.IsShowingCard);                     // the interstitial comes first
+                Assert.False(f.DemoView.CloseButton.Clickable);
+                f.Step(DemoAdsService.InterstitialCloseDelay + 0.1f);
+                f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.CloseName);
+                Assert.False(f.DemoView.IsShowingCard);
+                Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
+                f.Step(0.2f);
+                break;
+            case "Crash":
+                f.Crash();
+                break;
+            case "Wait2s":
+                f.Step(1.9f);
+                Assert.False(f.Menus.gameOverMenu.ActiveSelf);
+                f.Step(0.2f);
+                break;
+            case "Continue":
+                Assert.True(f.Menus.GameOverRetryButton.Clickable);
+                f.Tap("GameOverMenu/Card/Continue");
+                Assert.True(Vars.GameOverPaused);
+                break;
+            case "Watched":
+                f.Step(DemoAdsService.RewardSeconds + 0.2f);
+                break;
+            case "Skip":
+                f.Step(1f);
+                f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
+                break;
+            case "Escape":
+                f.Host.PressKey("Escape");
+                f.Host.Step();
+                f.Step(0.2f);
+                break;
+            default:
+                throw new ArgumentException(trigger);
+        }
+    }
+
+    private static void AssertState(ShellFixture f, string state)
+    {
+        var (panels, scale) = States[state];
+        Assert.Equal(panels, f.Visible());
+        Assert.Equal(scale, Time.TimeScale);
+        var player = SceneObject.Find("Player");
+        var movement = player != null ? player!.GetComponent<PlayerMovement>() : null;
+        switch (state)
+        {
+            case "Running":
+                Assert.True(movement != null && movement!.Enabled, "the ball steers");
+                Assert.False(f.DemoView!.IsShowingCard);
+                break;
+            case "Paused":
+            case "Dying":
+            case "GameOver":
+                Assert.True(movement != null && !movement!.Enabled, "the ball does not steer");
+                break;
+            case "Reviving":
+                Assert.True(f.DemoView!.IsShowingCard);
+                break;
+            case "Main":
+                Assert.Null(player);
+                break;
+        }
+    }
+}

@@ -64,6 +64,7 @@ public static class Program
                     NoAudio = options.NoAudio,
                     FontFile = options.FontFile,
                     ScreenshotFolder = data,
+                    PointerFromGame = options.Autoplay,
                 });
                 host.Open();
             }

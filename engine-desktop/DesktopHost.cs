@@ -105,9 +105,13 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
         _fonts!.Refresh();
 
-        bool down;
-        Vector2 pos;
-        if (Raylib.GetTouchPointCount() > 0)
+        bool down = false;
+        Vector2 pos = default;
+        if (_options.PointerFromGame)
+        {
+            // The bot feeds the pointer itself.
+        }
+        else if (Raylib.GetTouchPointCount() > 0)
         {
             down = true;
             pos = Raylib.GetTouchPosition(0);
@@ -117,7 +121,10 @@ public sealed class DesktopHost : IDisposable
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
             pos = Raylib.GetMousePosition();
         }
-        Input.Feed(down, Letterbox.WindowToView(pos));
+        if (!_options.PointerFromGame)
+        {
+            Input.Feed(down, Letterbox.WindowToView(pos));
+        }
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

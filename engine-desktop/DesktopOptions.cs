@@ -23,4 +23,7 @@ public sealed class DesktopOptions
 
     /// <summary>Frames per second when the display gives none (no vertical sync).</summary>
     public int FallbackRefreshRate { get; set; } = 60;
+
+    /// <summary>The pointer is driven by a bot inside the game (--autoplay): the mouse is not fed to the engine.</summary>
+    public bool PointerFromGame { get; set; }
 }

@@ -63,6 +63,9 @@ public sealed class Ball : Behaviour
 
     public bool IsShrunk => _shrinkRoutine is not null;
 
+    /// <summary>The contact circle's radius in world units now.</summary>
+    public float ContactRadius => _collider.Radius * MathF.Abs(Transform.LossyScale.X);
+
     protected override void Start()
     {
         var skin = BallManager.Instance.GetBall(PlayerDataManager.Instance.Data.CurrentBall);
@@ -92,17 +95,20 @@ public sealed class Ball : Behaviour
 
     public Color GetColor() => _color;
 
-    /// <summary>Hides the ball and stops its steering (game over); running power-ups go on.</summary>
+    /// <summary>Hides the ball, stops its steering and its contacts (game over); running power-ups go on.</summary>
     public void DestroyBall()
     {
         _ball.SceneObject.SetActive(false);
         _pm.Enabled = false;
+        // A hidden ball takes no part in contacts: moving blocks would otherwise end the run again and again.
+        _collider.Enabled = false;
     }
 
     public void ShowBall()
     {
         _ball.SceneObject.SetActive(true);
         _pm.Enabled = true;
+        _collider.Enabled = true;
     }
 
     public void StartInvincibility(float time)

@@ -11,12 +11,17 @@ namespace Tintway;
 /// </summary>
 public sealed class RunBot
 {
-    private const float LookAhead = 4.2f;
     private const float FieldHalfWidth = 2.6f;
-    private const float SampleStep = 0.1f;
+    private const float SampleStep = 0.15f;
+    private const int Steps = 20;
+    private const float StepSeconds = 0.08f;
 
     private readonly List<Obstacle> _blocks = new();
     private readonly List<Star> _stars = new();
+    private Vector3[] _future = new Vector3[64 * Steps];
+    private bool[] _good = new bool[64];
+    private bool[] _hit = new bool[64];
+    private float[] _half = new float[64];
     private bool _down;
     private float _offset;
     private float _targetX;
@@ -65,46 +70,33 @@ public sealed class RunBot
 
     private float ChooseX(Vector3 ball, float velocity, Ball b)
     {
-        Collect();
+        Collect(ball.Y - 2f, ball.Y + velocity * Steps * StepSeconds + 2.5f);
         var color = b.GetColor();
         bool invincible = b.Invincible;
-        float radius = 0.6f * 0.45f;
+        float radius = b.ContactRadius;
+        int blocks = _blocks.Count;
+        if (_future.Length < blocks * Steps)
+        {
+            _future = new Vector3[blocks * Steps * 2];
+            _good = new bool[blocks * 2];
+            _hit = new bool[blocks * 2];
+            _half = new float[blocks * 2];
+        }
+        // Where every block will be at each future moment (moving and turning ones too).
+        for (int i = 0; i < blocks; i++)
+        {
+            var block = _blocks[i];
+            _good[i] = invincible || block.GetColor() == color;
+            _half[i] = 0.45f * MathF.Abs(block.Transform.LossyScale.X);
+            for (int k = 0; k < Steps; k++)
+            {
+                _future[i * Steps + k] = Predict(block.Transform, (k + 1) * StepSeconds);
+            }
+        }
         float bestX = ball.X, bestCost = float.MaxValue;
         for (float x = -FieldHalfWidth; x <= FieldHalfWidth + 1e-3f; x += SampleStep)
         {
-            float cost = MathF.Abs(x - ball.X) * 0.15f;
-            foreach (var block in _blocks)
-            {
-                var p = Predict(block.Transform, ball.Y, velocity);
-                float dy = p.Y - ball.Y;
-                if (dy < -0.4f || dy > LookAhead)
-                {
-                    continue;
-                }
-                float half = 0.45f * MathF.Abs(block.Transform.LossyScale.X) + radius + 0.08f;
-                float dx = MathF.Abs(x - p.X);
-                float near = 1f + (LookAhead - Math.Max(dy, 0f));
-                if (invincible || block.GetColor() == color)
-                {
-                    if (dx < half)
-                    {
-                        cost -= 2f * near;
-                    }
-                }
-                else if (dx < half + 0.12f)
-                {
-                    cost += 40f * near;
-                }
-            }
-            foreach (var star in _stars)
-            {
-                var p = star.Transform.Position;
-                float dy = p.Y - ball.Y;
-                if (dy > 0 && dy < LookAhead && MathF.Abs(x - p.X) < 0.4f)
-                {
-                    cost -= star is NormalStar ? 1.5f : 3f;
-                }
-            }
+            float cost = MathF.Abs(x - ball.X) * 0.3f + Simulate(ball, x, velocity, radius, blocks);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -114,15 +106,66 @@ public sealed class RunBot
         return bestX;
     }
 
-    // Where a moving block will be when the ball reaches its height.
-    private static Vector3 Predict(Transform t, float ballY, float velocity)
+    // The cost of heading for x: the ball's path over the next moments against every block's path.
+    private float Simulate(Vector3 ball, float x, float velocity, float radius, int blocks)
+    {
+        float cost = 0f;
+        for (int i = 0; i < blocks; i++)
+        {
+            _hit[i] = false;
+        }
+        float prevX = ball.X, prevY = ball.Y;
+        for (int k = 0; k < Steps; k++)
+        {
+            float t = (k + 1) * StepSeconds;
+            float bx = x + (ball.X - x) * MathF.Pow(0.7f, t / 0.02f);
+            float by = ball.Y + velocity * t;
+            float weight = 1f / (1f + t);
+            // The ball sweeps from the previous sample to this one: test the whole stretch.
+            float sweepLo = MathF.Min(prevX, bx), sweepHi = MathF.Max(prevX, bx);
+            for (int i = 0; i < blocks; i++)
+            {
+                if (_hit[i])
+                {
+                    continue;
+                }
+                var p = _future[i * Steps + k];
+                float reach = _half[i] + radius + (_good[i] ? -0.05f : 0.12f);
+                bool acrossX = p.X + reach > sweepLo && p.X - reach < sweepHi;
+                bool acrossY = p.Y + reach > prevY && p.Y - reach < by;
+                if (_good[i] ? MathF.Abs(bx - p.X) < reach && MathF.Abs(by - p.Y) < reach : acrossX && acrossY)
+                {
+                    _hit[i] = true;
+                    if (!_good[i])
+                    {
+                        // A wrong colour ends the run: nothing after it counts.
+                        return cost + 200f * weight;
+                    }
+                    cost -= 6f * weight;
+                }
+            }
+            prevX = bx;
+            prevY = by;
+            foreach (var star in _stars)
+            {
+                var p = star.Transform.Position;
+                if (MathF.Abs(bx - p.X) < 0.45f && MathF.Abs(by - p.Y) < 0.45f)
+                {
+                    cost -= (star is NormalStar ? 0.6f : 1.5f) * weight;
+                }
+            }
+        }
+        return cost;
+    }
+
+    // Where a moving or turning block will be after t seconds.
+    private static Vector3 Predict(Transform t, float seconds)
     {
         var p = t.Position;
-        float eta = Math.Max(0f, (p.Y - ballY) / Math.Max(velocity, 0.5f));
         var slider = t.SceneObject.GetComponent<ObstacleLeftRightMovement>();
         if (slider is not null && slider.Enabled)
         {
-            float x = p.X + (slider.shouldMoveLeft ? -slider.speed : slider.speed) * eta;
+            float x = p.X + (slider.shouldMoveLeft ? -slider.speed : slider.speed) * seconds;
             float lo = slider.startPosition, hi = slider.endPosition;
             for (int i = 0; i < 4 && (x < lo || x > hi); i++)
             {
@@ -135,16 +178,16 @@ public sealed class RunBot
         if (rotor is not null)
         {
             var centre = parent!.Position;
-            var rel = new Vector2(p.X - centre.X, p.Y - centre.Y);
-            float a = rotor.rotationSpeed * eta * Mathf.Deg2Rad;
+            float rx = p.X - centre.X, ry = p.Y - centre.Y;
+            float a = rotor.rotationSpeed * seconds * Mathf.Deg2Rad;
             float c = MathF.Cos(a), s = MathF.Sin(a);
-            p.X = centre.X + rel.X * c - rel.Y * s;
-            p.Y = centre.Y + rel.X * s + rel.Y * c;
+            p.X = centre.X + rx * c - ry * s;
+            p.Y = centre.Y + rx * s + ry * c;
         }
         return p;
     }
 
-    private void Collect()
+    private void Collect(float low, float high)
     {
         _blocks.Clear();
         _stars.Clear();
@@ -153,20 +196,21 @@ public sealed class RunBot
         {
             if (roots[i].CompareTag("Arena"))
             {
-                CollectFrom(roots[i].Transform);
+                CollectFrom(roots[i].Transform, low, high);
             }
         }
     }
 
-    private void CollectFrom(Transform t)
+    private void CollectFrom(Transform t, float low, float high)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy)
         {
             return;
         }
+        float y = t.Position.Y;
         var block = so.GetComponent<Obstacle>();
-        if (block is not null && so.Name != PlayerCollision.GateName)
+        if (block is not null && so.Name != PlayerCollision.GateName && y > low && y < high)
         {
             var collider = so.GetComponent<Collider2D>();
             if (collider is not null && collider.Enabled)
@@ -175,7 +219,7 @@ public sealed class RunBot
             }
         }
         var star = so.GetComponent<Star>();
-        if (star is not null)
+        if (star is not null && y > low && y < high)
         {
             var collider = so.GetComponent<Collider2D>();
             if (collider is not null && collider.Enabled)
@@ -185,7 +229,7 @@ public sealed class RunBot
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
-            CollectFrom(t.GetChild(i));
+            CollectFrom(t.GetChild(i), low, high);
         }
     }
 }

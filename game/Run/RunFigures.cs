@@ -67,8 +67,10 @@ public static class RunFigures
             Scores[^1] = Vars.score;
         }
         int arenas = 0, live = 0;
-        foreach (var root in EngineLoop.RootObjects)
+        var roots = EngineLoop.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.CompareTag("Arena"))
             {
                 arenas++;

@@ -6,7 +6,9 @@ namespace Tintway.Bench.Corelib;
 
 /// <summary>
 /// 200 files of 64 KiB from a loopback server: the loader (maxWebRequest 4, frames stepped as fast as they
-/// go, cache writes included) against four HttpClient downloads at a time with no frame loop.
+/// go) against four HttpClient downloads at a time with no frame loop. The loader with its cache is timed
+/// until every cache file and the version file are on disk; since the plain baseline writes nothing, a
+/// second baseline writes each body atomically in its slot (and a version file at the end), like for like.
 /// </summary>
 [MemoryDiagnoser]
 public class LoaderDownloadBench
@@ -63,6 +65,35 @@ public class LoaderDownloadBench
         return (await Task.WhenAll(tasks)).Sum();
     }
 
+    /// <summary>The baseline plus the cache's disk work: each body replaced atomically, then one version file.</summary>
+    [Benchmark]
+    public async Task<long> HttpClientFourAtATimeWithCacheWrites()
+    {
+        var run = (++_run).ToString();
+        var folder = Path.Combine(_data, "data1");
+        Directory.CreateDirectory(folder);
+        using var gate = new SemaphoreSlim(4);
+        var tasks = Enumerable.Range(0, Files).Select(async i =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                var body = await Client.GetByteArrayAsync(_server.Url(i, run));
+                CacheFiles.WriteAtomic(Path.Combine(folder, "f" + i), body);
+                return body.LongLength;
+            }
+            finally
+            {
+                gate.Release();
+            }
+        });
+        long total = (await Task.WhenAll(tasks)).Sum();
+        var entries = Enumerable.Range(0, Files).Select(i => "{\"id\":\"f" + i + "\",\"version\":0}");
+        CacheFiles.WriteAtomic(Path.Combine(_data, "version.json"), System.Text.Encoding.UTF8.GetBytes("{\"files\":[" + string.Join(",", entries) + "]}"));
+        return total;
+    }
+
+    /// <summary>The loader with its cache, until the last cache file and the version file are written.</summary>
     [Benchmark]
     public long LoaderFrameLoop() => RunLoader(cache: true);
 
@@ -89,6 +120,15 @@ public class LoaderDownloadBench
         while (com.kelvane.Loader.queue is not { Count: 0 })
         {
             host.Step();
+        }
+        while (cache && com.kelvane.Loader.iWritesPending)
+        {
+            com.kelvane.Loader.iWaitForWrites();
+            host.Step();
+        }
+        if (cache && com.kelvane.Loader.fvManager!.files.Count != Files)
+        {
+            throw new InvalidOperationException("not every download was recorded in the cache");
         }
         long total = 0;
         foreach (var item in items)

@@ -141,7 +141,8 @@ public partial class LDInfo
     /// Stores a finished download: the body goes to the background cache writer, which replaces the
     /// cache file atomically; the loader records the version once the write has landed (a later frame),
     /// so the frame loop and the request slots never wait on the disk. A byte-array result is handed to
-    /// the writer as a copy, since the caller may change its array before the write runs.
+    /// the writer as a copy (made by the request in the background), since the caller may change its
+    /// array before the write runs.
     /// </summary>
     private void WriteCache()
     {
@@ -154,7 +155,7 @@ public partial class LDInfo
             ResolveAutoId();
             if (localPath is { } path)
             {
-                Loader.cacheWriter.WriteFile(path, ReferenceEquals(loadedData, body) ? body.ToArray() : body, localId, version);
+                Loader.cacheWriter.WriteFile(path, webRequest.CacheBody ?? (ReferenceEquals(loadedData, body) ? body.ToArray() : body), localId, version);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -211,7 +211,11 @@ public partial class LDInfo
         }
         else
         {
-            webRequest = LDRequest.Get(url, timeout).Send();
+            // A byte-array result is the body itself, and the caller may change it before the cache
+            // writer runs: the request keeps a copy for the cache, made in the background.
+            webRequest = LDRequest.Get(url, timeout);
+            webRequest.CopyBodyForCache = dataType == typeof(byte[]) && !string.IsNullOrEmpty(localId);
+            webRequest.Send();
         }
     }
 

@@ -71,6 +71,15 @@ public sealed class LDRequest : IDisposable
     /// <summary>Body bytes received so far.</summary>
     public long BytesReceived => Interlocked.Read(ref _received);
 
+    /// <summary>
+    /// Set before <see cref="Send"/>: keep a second copy of a good body in <see cref="CacheBody"/>, made in
+    /// the background, for a caller that hands <see cref="Bytes"/> out and stores the body later.
+    /// </summary>
+    internal bool CopyBodyForCache { get; set; }
+
+    /// <summary>The copy asked for by <see cref="CopyBodyForCache"/>, or null.</summary>
+    internal byte[]? CacheBody { get; private set; }
+
     /// <summary>The body of a finished, successful request.</summary>
     public byte[]? Bytes => _done && _error is null ? _body : null;
 
@@ -163,6 +172,10 @@ public sealed class LDRequest : IDisposable
             if (error is null && _body is not null)
             {
                 error = DecodeBody(_body);
+                if (error is null && CopyBodyForCache)
+                {
+                    CacheBody = _body.ToArray();
+                }
             }
         }
         catch (OperationCanceledException)

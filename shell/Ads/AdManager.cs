@@ -85,7 +85,9 @@ public sealed class AdManager : Behaviour
         if (Valid(_bannerAdUnitId))
         {
             RequestBannerAd();
-            if (!_calledBannerAds)
+            // A banner becomes visible on its own once loaded: hide it unless a show went through. A show
+            // asked for while advertisements are off went nowhere, so the banner stays hidden then too.
+            if (!_calledBannerAds || NoAds)
             {
                 HideBannerAd();
             }

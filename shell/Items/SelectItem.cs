@@ -61,7 +61,7 @@ public sealed class SelectItem : Behaviour
             Log.Warning("Item \"" + itemNumber + "\" is not an item number.");
             return;
         }
-        var badge = SceneObject.Find("Price" + itemNumber);
+        var badge = ItemLookup.ByName("Price" + itemNumber, SceneObject);
         var badgeText = badge != null ? badge!.Transform.Find("Text") : null;
         var label = badgeText is not null ? badgeText.SceneObject.GetComponent<TextLabel>() : null;
         if (label == null || !TryNumber(label!.Text, out int price))
@@ -81,7 +81,7 @@ public sealed class SelectItem : Behaviour
         ShowBalance();
         StoredSettings.SetInt(ShellKeys.ItemPrefix + itemNumber, 1);
         StoredSettings.SetInt(ShellKeys.ChoosenItem, n);
-        var item = SceneObject.Find(itemNumber);
+        var item = ItemLookup.ByName(itemNumber, SceneObject);
         var unlock = item != null ? item!.GetComponent<UnlockItem>() : null;
         if (unlock != null)
         {
@@ -105,7 +105,7 @@ public sealed class SelectItem : Behaviour
 
     public void DeselectAllItems()
     {
-        var items = SceneObject.FindAllWithTag(ItemTag);
+        var items = Items();
         for (int n = 1; n <= items.Length; n++)
         {
             if (StoredSettings.GetInt(ShellKeys.ItemPrefix + n.ToString(CultureInfo.InvariantCulture)) != 1)
@@ -132,6 +132,20 @@ public sealed class SelectItem : Behaviour
         }
     }
 
+    // The scene's tagged items, plus those of this panel that are becoming active right now.
+    private SceneObject[] Items()
+    {
+        var found = new List<SceneObject>(SceneObject.FindAllWithTag(ItemTag));
+        foreach (var t in SceneObject.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            if (t.SceneObject.CompareTag(ItemTag) && !found.Contains(t.SceneObject))
+            {
+                found.Add(t.SceneObject);
+            }
+        }
+        return found.ToArray();
+    }
+
     /// <summary>The RGB of a colour as six upper-case hexadecimal digits.</summary>
     public static string HexRgb(Color c) =>
         Byte(c.R).ToString("X2", CultureInfo.InvariantCulture) + Byte(c.G).ToString("X2", CultureInfo.InvariantCulture) + Byte(c.B).ToString("X2", CultureInfo.InvariantCulture);
@@ -153,7 +167,7 @@ public sealed class SelectItem : Behaviour
 
     private void ShowBalance()
     {
-        var so = SceneObject.Find(BalanceLabelName);
+        var so = ItemLookup.ByName(BalanceLabelName, SceneObject);
         var label = so != null ? so!.GetComponent<TextLabel>() : null;
         if (label != null)
         {

@@ -16,7 +16,7 @@ public sealed class UnlockItem : Behaviour
         {
             return;
         }
-        var badge = SceneObject.Find("Price" + n);
+        var badge = ItemLookup.ByName("Price" + n, SceneObject);
         if (badge != null)
         {
             badge!.SetActive(false);

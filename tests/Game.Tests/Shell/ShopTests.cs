@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Reflection;
+using Tintway.Engine;
+
+namespace Tintway.Game.Tests.Shell;
+
+/// <summary>The ball shop's labels, purchases and grid centring; the item shop on stored keys.</summary>
+public sealed class ShopTests
+{
+    private static CartItem Cell(ShellFixture f, string ball) => f.Find("ShopMenu/BallsTab/Scroll/Content/" + ball).GetComponent<CartItem>()!;
+
+    private static List<string> Effects() => SoundManager.Instance.EffectSources.Where(s => s.IsPlaying && s.Clip is not null).Select(s => s.Clip!.Name).ToList();
+
+    [Theory]
+    [InlineData("demo", "Reward Ads", true)]
+    [InlineData("none", "Ads Not Available", false)]
+    public void Labels_follow_ownership_selection_price_and_advertisement_availability(string ads, string adLabel, bool adClickable)
+    {
+        using var f = new ShellFixture(ads);
+        f.WaitForAds();
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        Assert.Equal("Selected", Cell(f, "Classic").Label);
+        Assert.Equal("Select", Cell(f, "Plain").Label);
+        Assert.Equal("20 <sprite=0>", Cell(f, "Stripes").Label);
+        Assert.Equal(adLabel, Cell(f, "Smiley").Label);
+        Assert.Equal(adClickable, Cell(f, "Smiley").Control.Clickable);
+        Assert.Equal(adClickable, Cell(f, "Classic").Control.Clickable);   // owned, price 0: clickable only with an advertisement
+        Assert.Equal(adClickable, f.Find("ShopMenu/BallsTab/WatchAd").ActiveSelf);
+        Assert.Equal(BallManager.Instance.GetBalls().Count, f.Find("ShopMenu/BallsTab/Scroll/Content").GetComponentsInChildren<CartItem>().Length);
+    }
+
+    [Fact]
+    public void Buying_with_exactly_the_balance_selects_the_ball_and_refreshes_every_label()
+    {
+        using var f = new ShellFixture("none");
+        f.Data.AddStar(20);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var stripes = Cell(f, "Stripes");
+        f.Tap(stripes.SceneObject);
+        Assert.Equal(0, f.Data.Data.Stars);
+        Assert.True(f.Data.HaveBall("Stripes"));
+        Assert.Equal("Stripes", f.Data.Data.CurrentBall);
+        Assert.Equal("Selected", stripes.Label);
+        Assert.Equal("Select", Cell(f, "Classic").Label);
+        Assert.Equal("0<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
+        Assert.Contains("ButtonSound", Effects());
+
+        // Too few stars: refused, nothing changes.
+        f.Host.Step(60);
+        f.Tap(Cell(f, "TwoTone").SceneObject);
+        Assert.Contains("DeniedSound", Effects());
+        Assert.False(f.Data.HaveBall("TwoTone"));
+        Assert.Equal("Stripes", f.Data.Data.CurrentBall);
+    }
+
+    [Fact]
+    public void A_ball_unlocked_by_a_rewarded_advertisement_is_owned_only_once_it_was_watched()
+    {
+        using var f = new ShellFixture("demo");
+        f.WaitForAds();
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var smiley = Cell(f, "Smiley");
+        f.Find("ShopMenu/BallsTab/Scroll").GetComponent<ScrollView>()!.NormalizedPosition = Vector2.Zero;   // scrolled to the bottom row
+        f.Tap(smiley.SceneObject);
+        Assert.True(f.DemoView!.IsShowingCard);
+        f.Step(2f);
+        f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
+        Assert.False(f.Data.HaveBall("Smiley"));
+        f.WaitForAds();
+        f.Tap(smiley.SceneObject);
+        f.Step(DemoAdsService.RewardSeconds + 0.2f);
+        Assert.True(f.Data.HaveBall("Smiley"));
+        Assert.Equal("Smiley", f.Data.Data.CurrentBall);
+    }
+
+    [Fact]
+    public void Reopening_the_shop_refreshes_the_entries_without_rebuilding_them()
+    {
+        using var f = new ShellFixture("none");
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var before = f.Find("ShopMenu/BallsTab/Scroll/Content").GetComponentsInChildren<CartItem>();
+        f.Tap("ShopMenu/Back");
+        f.Data.AddBall("Gem");
+        BallManager.Instance.GetBalls().Add(new BallData { Name = "Late", Price = 5 });
+        try
+        {
+            f.Tap("MainMenu/Shop");
+            f.Host.Step();
+            var after = f.Find("ShopMenu/BallsTab/Scroll/Content").GetComponentsInChildren<CartItem>();
+            Assert.Equal(before, after);
+            Assert.Equal("Select", Cell(f, "Gem").Label);
+        }
+        finally
+        {
+            BallManager.Instance.GetBalls().RemoveAt(BallManager.Instance.GetBalls().Count - 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(1000, 200, 20, 70)]
+    [InlineData(640, 200, 20, 110)]
+    [InlineData(200, 200, 20, 0)]
+    [InlineData(1020, 300, 30, 30)]
+    public void The_grid_is_centred_by_the_room_left_after_the_whole_cells(float width, int cell, float spacing, int padding)
+    {
+        using var host = new HeadlessHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var so = new SceneObject("Grid");
+        var rt = so.UseRectTransform();
+        rt.SetParent(canvas.Transform, false);
+        rt.SizeDelta = new Vector2(width, 400);
+        var grid = so.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(cell, cell);
+        grid.Spacing = new Vector2(spacing, 0);
+        grid.Padding = new Padding(5, 5, 12, 8);
+        var auto = so.AddComponent<GridLayoutAutoScale>();
+        Set(auto, "_rect", rt);
+        Set(auto, "_gridLayout", grid);
+        auto.cellSize = cell;
+        auto.UpdateCellSize();
+        Assert.Equal((padding, padding, 12, 8), (grid.Padding.Left, grid.Padding.Right, grid.Padding.Top, grid.Padding.Bottom));
+    }
+
+    [Fact]
+    public void The_item_shop_owns_item_one_on_a_fresh_install_and_sells_for_its_own_balance()
+    {
+        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 50));
+        f.Tap("MainMenu/Shop");
+        f.Tap("ShopMenu/ItemsTabButton");
+        f.Host.Step();
+        Assert.Equal(1, StoredSettings.GetInt("Item1"));
+        Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ChoosenItem));
+        var balance = f.Find("ShopMenu/ItemsTab/ItemsBalance/ShopMenuNumberOfStarsText").GetComponent<TextLabel>()!;
+        Assert.Equal("50", balance.Text);
+        var one = f.Find("ShopMenu/ItemsTab/Cell1/1");
+        Assert.Equal(0.3f, one.GetComponent<Image>()!.Color.A, 3);
+
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell3/3"));                  // 100: too few
+        Assert.Contains("DeniedSound", Effects());
+        Assert.Equal(0, StoredSettings.GetInt("Item3"));
+
+        var two = f.Find("ShopMenu/ItemsTab/Cell2/2");
+        f.Tap(two);                                                   // 50: exactly the balance
+        Assert.Equal(0, StoredSettings.GetInt(ShellKeys.NumberOfStars));
+        Assert.Equal("0", balance.Text);
+        Assert.Equal(1, StoredSettings.GetInt("Item2"));
+        Assert.Equal(2, StoredSettings.GetInt(ShellKeys.ChoosenItem));
+        Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ItemsOwned));
+        Assert.Equal("3D8BFF", StoredSettings.GetString("ItemColor2"));
+        Assert.Equal(1f, two.GetComponent<Image>()!.Color.A);
+        Assert.True(two.GetComponent<SelectedItemAnimation>()!.Enabled);
+        Assert.Null(SceneObject.Find("Price2"));
+        Assert.Contains("ShopSound", Effects());
+
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell1/1"));                  // owned: chosen, no charge
+        Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ChoosenItem));
+        Assert.False(two.GetComponent<SelectedItemAnimation>()!.Enabled);
+        Assert.Equal(new Vector3(1, 1, 0), two.Transform.LocalScale);
+
+        f.Tap("ShopMenu/Back");
+        f.Tap("MainMenu/Stats");
+        Assert.Equal("2 / " + BallManager.Instance.GetBalls().Count, f.Find("StatsMenu/Rowitems/Value").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_pulse_rises_by_a_fifth_of_the_frame_time_to_one_point_one_and_back()
+    {
+        using var host = new HeadlessHost();
+        var so = new SceneObject("1");
+        var pulse = so.AddComponent<SelectedItemAnimation>();
+        host.Step(1, 0.1f);
+        Assert.Equal(1.02f, pulse.scale, 4);
+        Assert.True(host.StepUntil(() => !pulse.up, 10, 0.1f));
+        Assert.InRange(pulse.scale, 1.1f, 1.12f);
+        host.Step(1, 0.1f);
+        Assert.InRange(pulse.scale, 1.08f, 1.1f);
+        pulse.Enabled = false;
+        Assert.Equal(new Vector3(1, 1, 0), so.Transform.LocalScale);
+    }
+
+    private static void Set(object target, string field, object value) =>
+        target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(target, value);
+}

@@ -21,15 +21,15 @@ public sealed class PlayerCollision : Behaviour
         {
             return;
         }
-        if (o.GetComponent<Star>() is not null)
+        if (o.GetComponent<Star>() != null)
         {
             SoundManager.Instance.PlayVFXMusic("StarCollectSound", 1f);
             return;
         }
         var ball = GetComponent<Ball>();
         var block = o.GetComponent<Obstacle>();
-        Color? b = ball is not null ? ball.GetColor() : null;
-        Color? k = block is not null ? block.GetColor() : null;
+        Color? b = ball != null ? ball.GetColor() : null;
+        Color? k = block != null ? block.GetColor() : null;
         if (Color.Equal(b, k) || _ball.Invincible)
         {
             Break(o, block);
@@ -42,7 +42,7 @@ public sealed class PlayerCollision : Behaviour
 
     private void Break(SceneObject o, Obstacle? block)
     {
-        if (block is null)
+        if (block == null)
         {
             // An invincible ball touched a trigger that is no block: nothing to break or score.
             return;
@@ -67,8 +67,8 @@ public sealed class PlayerCollision : Behaviour
         _ball.DestroyBall();
         GameEvents.OnRunLost();
         var manager = SceneObject.Find("GameManager");
-        var menus = manager is null ? null : manager.GetComponent<Menus>();
-        if (menus is not null)
+        var menus = manager == null ? null : manager.GetComponent<Menus>();
+        if (menus != null)
         {
             menus.GameOver();
         }

@@ -24,7 +24,7 @@ public sealed class PlayerColor : Behaviour
     {
         sr = GetComponent<Ball>()!;
         var trail = Transform.Find("TrailEffect");
-        tr = trail is null ? null! : trail.SceneObject.GetComponent<TrailRenderer>()!;
+        tr = trail == null ? null! : trail.SceneObject.GetComponent<TrailRenderer>()!;
         var colors = ColorManager.Instance.GetColors();
         sr.SetColor(colors[Rand.Range(0, colors.Count)].MainColor);
         GameEvents.OnRunStarted(SceneObject);
@@ -59,7 +59,7 @@ public sealed class PlayerColor : Behaviour
         }
         Log.Info("Here");
         var block = gate.GetComponent<Obstacle>();
-        if (block is not null)
+        if (block != null)
         {
             sr.SetColor(block.GetColor());
         }

@@ -40,9 +40,9 @@ public sealed class RunBot
         screen = default;
         var player = SceneObject.Find("Player");
         var cam = Camera.Main;
-        var movement = player is null ? null : player.GetComponent<PlayerMovement>();
-        var ball = player is null ? null : player.GetComponent<Ball>();
-        if (player is null || cam is null || movement is null || ball is null || !movement.IsActiveAndEnabled || Time.TimeScale == 0f)
+        var movement = player == null ? null : player.GetComponent<PlayerMovement>();
+        var ball = player == null ? null : player.GetComponent<Ball>();
+        if (player == null || cam == null || movement == null || ball == null || !movement.IsActiveAndEnabled || Time.TimeScale == 0f)
         {
             _down = false;
             return false;
@@ -163,7 +163,7 @@ public sealed class RunBot
     {
         var p = t.Position;
         var slider = t.SceneObject.GetComponent<ObstacleLeftRightMovement>();
-        if (slider is not null && slider.Enabled)
+        if (slider != null && slider.Enabled)
         {
             float x = p.X + (slider.shouldMoveLeft ? -slider.speed : slider.speed) * seconds;
             float lo = slider.startPosition, hi = slider.endPosition;
@@ -174,8 +174,8 @@ public sealed class RunBot
             p.X = x;
         }
         var parent = t.Parent;
-        var rotor = parent is null ? null : parent.SceneObject.GetComponent<RotateTheObstacle>();
-        if (rotor is not null)
+        var rotor = parent == null ? null : parent.SceneObject.GetComponent<RotateTheObstacle>();
+        if (rotor != null)
         {
             var centre = parent!.Position;
             float rx = p.X - centre.X, ry = p.Y - centre.Y;
@@ -210,19 +210,19 @@ public sealed class RunBot
         }
         float y = t.Position.Y;
         var block = so.GetComponent<Obstacle>();
-        if (block is not null && so.Name != PlayerCollision.GateName && y > low && y < high)
+        if (block != null && so.Name != PlayerCollision.GateName && y > low && y < high)
         {
             var collider = so.GetComponent<Collider2D>();
-            if (collider is not null && collider.Enabled)
+            if (collider != null && collider.Enabled)
             {
                 _blocks.Add(block);
             }
         }
         var star = so.GetComponent<Star>();
-        if (star is not null && y > low && y < high)
+        if (star != null && y > low && y < high)
         {
             var collider = so.GetComponent<Collider2D>();
-            if (collider is not null && collider.Enabled)
+            if (collider != null && collider.Enabled)
             {
                 _stars.Add(star);
             }

@@ -25,7 +25,7 @@ public sealed class Flyback : Behaviour
         var local = Transform.LocalPosition;
         var waypoint1 = local + new Vector3(d.X, d.Y, 0) * _strength;
         var parent = Transform.Parent;
-        var waypoint2 = parent is null ? target.Position : parent.InverseTransformPoint(target.Position);
+        var waypoint2 = parent == null ? target.Position : parent.InverseTransformPoint(target.Position);
         var duration = GameplayManager.Instance.GameplayConfigs.FlybackDuration;
         Transform.TweenLocalPath([waypoint1, waypoint2], duration, PathType.CatmullRom, PathMode.Full3D, 10)
             .OnComplete(() =>

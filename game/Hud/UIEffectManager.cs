@@ -133,7 +133,7 @@ public sealed class UIEffectManager : Behaviour
     {
         var icon = Launch(_scoreFlyback, block);
         var text = icon.GetComponent<TextLabel>();
-        if (text is not null)
+        if (text != null)
         {
             text.Text = "+" + gain.ToString(CultureInfo.InvariantCulture);
         }

@@ -65,7 +65,7 @@ public sealed class Obstacle : Behaviour
             _inner.Enabled = false;
         }
         var collider = GetComponent<Collider2D>();
-        if (collider is not null)
+        if (collider != null)
         {
             collider.Enabled = false;
         }

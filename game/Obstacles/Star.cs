@@ -19,7 +19,7 @@ public abstract class Star : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var ball = other.SceneObject.GetComponent<Ball>();
-        if (ball is null)
+        if (ball == null)
         {
             return;
         }

@@ -9,8 +9,8 @@ public sealed class SubParticleColor : Behaviour
     {
         var own = GetComponent<ParticleEffect>();
         var parent = Transform.Parent;
-        var parentEffect = parent is null ? null : parent.SceneObject.GetComponent<ParticleEffect>();
-        if (own is not null && parentEffect is not null)
+        var parentEffect = parent == null ? null : parent.SceneObject.GetComponent<ParticleEffect>();
+        if (own != null && parentEffect != null)
         {
             own.StartColor = parentEffect.StartColor;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using mote.vs2;
 using Tintway.Engine;
+using LoopType = mote.vs2.LoopType;
 
 namespace VisualState.Tests;
 

@@ -1,5 +1,6 @@
 using mote.vs2;
 using Tintway.Engine;
+using LoopType = mote.vs2.LoopType;
 using VS = mote.vs2.VisualState;
 
 namespace VisualState.Tests;

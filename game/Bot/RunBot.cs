@@ -22,6 +22,9 @@ public sealed class RunBot
     private bool[] _good = new bool[64];
     private bool[] _hit = new bool[64];
     private float[] _half = new float[64];
+    // Where each star is and what taking it is worth, read once per plan (stars do not move within a frame).
+    private Vector2[] _starAt = new Vector2[16];
+    private float[] _starGain = new float[16];
     private bool _down;
     private float _offset;
     private float _targetX;
@@ -86,12 +89,31 @@ public sealed class RunBot
         for (int i = 0; i < blocks; i++)
         {
             var block = _blocks[i];
+            var t = block.Transform;
             _good[i] = invincible || block.GetColor() == color;
-            _half[i] = 0.45f * MathF.Abs(block.Transform.LossyScale.X);
+            _half[i] = 0.45f * MathF.Abs(t.LossyScale.X);
+            var p = t.Position;
+            var slider = t.SceneObject.GetComponent<ObstacleLeftRightMovement>();
+            var parent = t.Parent;
+            var rotor = parent == null ? null : parent.SceneObject.GetComponent<RotateTheObstacle>();
+            var centre = rotor != null ? parent!.Position : default;
             for (int k = 0; k < Steps; k++)
             {
-                _future[i * Steps + k] = Predict(block.Transform, (k + 1) * StepSeconds);
+                _future[i * Steps + k] = Predict(p, slider, rotor, centre, (k + 1) * StepSeconds);
             }
+        }
+        int stars = _stars.Count;
+        if (_starAt.Length < stars)
+        {
+            _starAt = new Vector2[stars * 2];
+            _starGain = new float[stars * 2];
+        }
+        for (int j = 0; j < stars; j++)
+        {
+            var star = _stars[j];
+            var at = star.Transform.Position;
+            _starAt[j] = new Vector2(at.X, at.Y);
+            _starGain[j] = star is NormalStar ? 0.6f : 1.5f;
         }
         float bestX = ball.X, bestCost = float.MaxValue;
         for (float x = -FieldHalfWidth; x <= FieldHalfWidth + 1e-3f; x += SampleStep)
@@ -146,23 +168,21 @@ public sealed class RunBot
             }
             prevX = bx;
             prevY = by;
-            foreach (var star in _stars)
+            for (int j = 0; j < _stars.Count; j++)
             {
-                var p = star.Transform.Position;
+                var p = _starAt[j];
                 if (MathF.Abs(bx - p.X) < 0.45f && MathF.Abs(by - p.Y) < 0.45f)
                 {
-                    cost -= (star is NormalStar ? 0.6f : 1.5f) * weight;
+                    cost -= _starGain[j] * weight;
                 }
             }
         }
         return cost;
     }
 
-    // Where a moving or turning block will be after t seconds.
-    private static Vector3 Predict(Transform t, float seconds)
+    // Where a moving or turning block, now at p, will be after t seconds.
+    private static Vector3 Predict(Vector3 p, ObstacleLeftRightMovement? slider, RotateTheObstacle? rotor, Vector3 centre, float seconds)
     {
-        var p = t.Position;
-        var slider = t.SceneObject.GetComponent<ObstacleLeftRightMovement>();
         if (slider != null && slider.Enabled)
         {
             float x = p.X + (slider.shouldMoveLeft ? -slider.speed : slider.speed) * seconds;
@@ -173,11 +193,8 @@ public sealed class RunBot
             }
             p.X = x;
         }
-        var parent = t.Parent;
-        var rotor = parent == null ? null : parent.SceneObject.GetComponent<RotateTheObstacle>();
         if (rotor != null)
         {
-            var centre = parent!.Position;
             float rx = p.X - centre.X, ry = p.Y - centre.Y;
             float a = rotor.rotationSpeed * seconds * Mathf.Deg2Rad;
             float c = MathF.Cos(a), s = MathF.Sin(a);

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tintway.Engine;
+using Tintway.Game.Tests.Fixtures;
+
+namespace Tintway.Game.Tests.Shell;
+
+/// <summary>What the player earned survives the app being killed: a first run plays, buys and switches, and is killed; a second run finds it all.</summary>
+public sealed class PersistenceTests
+{
+    private static string App => Path.Combine(RunFixture.RepoRoot, "app", "bin", "Debug", "net10.0", "tintway.dll");
+
+    [Fact]
+    public void Stars_balls_switches_and_statistics_survive_a_kill()
+    {
+        Assert.True(File.Exists(App), "build the app first: " + App);
+        var data = Path.Combine(Path.GetTempPath(), "tintway-persist-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // First run: autoplay until it has bought a ball and switched vibration off, then SIGKILL.
+            var lines = new List<string>();
+            string? bought = null;
+            using (var first = Start("--headless --autoplay --seed 7 --data-dir " + data))
+            {
+                var seen = new ManualResetEventSlim();
+                DataReceivedEventHandler onLine = (_, e) =>
+                {
+                    if (e.Data is null)
+                    {
+                        return;
+                    }
+                    lock (lines)
+                    {
+                        lines.Add(e.Data);
+                        if (e.Data.Contains("autoplay: buy ", StringComparison.Ordinal))
+                        {
+                            bought ??= e.Data[(e.Data.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
+                        }
+                        if (bought is not null && lines.Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal)))
+                        {
+                            seen.Set();
+                        }
+                    }
+                };
+                first.OutputDataReceived += onLine;
+                first.ErrorDataReceived += onLine;
+                first.BeginOutputReadLine();
+                first.BeginErrorReadLine();
+                bool reached = seen.Wait(TimeSpan.FromMinutes(3));
+                first.Kill();                                   // SIGKILL: no quit handlers run
+                first.WaitForExit();
+                Assert.True(reached, "autoplay never bought a ball and left the settings:\n" + string.Join("\n", lines.TakeLast(30)));
+                Assert.Contains(lines, l => l.Contains("autoplay: switch vibration", StringComparison.Ordinal));
+            }
+
+            // What the store holds after the kill.
+            StoredSettings.Open(Path.Combine(data, "settings.db"));
+            var record = JsonRecords.FromJson<PlayerData>(StoredSettings.GetString(PlayerDataManager.DataKey));
+            int games = StoredSettings.GetInt(StatKeys.GamesPlayed);
+            int blocks = StoredSettings.GetInt(StatKeys.DestroyedObjects);
+            int best = StoredSettings.GetInt(StatKeys.BestScore);
+            StoredSettings.Close();
+            Assert.Contains(bought!, record.OwnedBalls);
+            Assert.False(record.Vibration);
+            Assert.True(games >= 2);
+
+            // Second run: the same values.
+            using var second = Start("--headless --frames 5 --report --data-dir " + data);
+            second.BeginErrorReadLine();
+            var output = second.StandardOutput.ReadToEnd();
+            Assert.True(second.WaitForExit(60_000));
+            var report = JsonDocument.Parse(output.Trim().Split('\n').Last()).RootElement;
+            Assert.Equal(record.Stars, report.GetProperty("stars").GetInt32());
+            Assert.Equal(record.OwnedBalls, report.GetProperty("ownedBalls").EnumerateArray().Select(e => e.GetString()!).ToList());
+            Assert.False(report.GetProperty("vibration").GetBoolean());
+            Assert.Equal(games, report.GetProperty("gamesPlayed").GetInt32());
+            Assert.Equal(blocks, report.GetProperty("destroyedObjects").GetInt32());
+            Assert.Equal(best, report.GetProperty("storedBestScore").GetInt32());
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static Process Start(string args)
+    {
+        var psi = new ProcessStartInfo("dotnet", "\"" + App + "\" " + args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        return Process.Start(psi)!;
+    }
+}

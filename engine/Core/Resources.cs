@@ -13,6 +13,11 @@ public static class Resources
 {
     private static readonly Dictionary<string, EngineObject?> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
+    // The files of each folder listed by LoadAll, read from disk once (until the root or the cache changes),
+    // and the merged, ordered path list with the version of the cache it was merged from.
+    private static readonly Dictionary<string, string[]> FolderFiles = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (int Version, string[] Paths)> FolderPaths = new(StringComparer.Ordinal);
+    private static int _cacheVersion;
     private static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The assets folder (by default "assets" beside the program).</summary>
@@ -22,15 +27,25 @@ public static class Resources
         set
         {
             _root = Path.GetFullPath(value);
-            Cache.Clear();
+            ClearCache();
         }
     }
 
     /// <summary>Adds an asset made in code under a path, so data files can refer to it.</summary>
-    public static void Register(string path, EngineObject asset) => Cache[Normalize(path)] = asset;
+    public static void Register(string path, EngineObject asset)
+    {
+        Cache[Normalize(path)] = asset;
+        _cacheVersion++;
+    }
 
-    /// <summary>Forgets every loaded asset (files are read again on the next load).</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>Forgets every loaded asset (files are read again on the next load, folders listed again).</summary>
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        FolderFiles.Clear();
+        FolderPaths.Clear();
+        _cacheVersion++;
+    }
 
     /// <summary>
     /// The asset at <paramref name="path"/> as <typeparamref name="T"/>: a template (<see cref="SceneObject"/>,
@@ -51,27 +66,11 @@ public static class Resources
     }
 
     /// <summary>Every asset of type T in a folder and its subfolders, in ordinal order of their paths; malformed files are logged and skipped.</summary>
+    /// <remarks>The folder is read from disk on its first listing only (again after <see cref="ClearCache"/> or a new root).</remarks>
     public static T[] LoadAll<T>(string folder) where T : class
     {
         var result = new List<T>();
-        var prefix = Normalize(folder);
-        var dir = Path.Combine(_root, prefix);
-        var paths = new SortedSet<string>(StringComparer.Ordinal);
-        if (Directory.Exists(dir))
-        {
-            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
-            {
-                paths.Add(Path.GetRelativePath(_root, file)[..^5].Replace('\\', '/'));
-            }
-        }
-        foreach (var key in Cache.Keys)
-        {
-            if (prefix.Length == 0 || key.StartsWith(prefix + "/", StringComparison.Ordinal))
-            {
-                paths.Add(key);
-            }
-        }
-        foreach (var path in paths)
+        foreach (var path in PathsIn(Normalize(folder)))
         {
             if (Load<T>(path) is { } asset)
             {
@@ -79,6 +78,42 @@ public static class Resources
             }
         }
         return result.ToArray();
+    }
+
+    // The files of the folder and the assets held under it (registered in code or loaded), in ordinal order.
+    private static string[] PathsIn(string prefix)
+    {
+        if (FolderPaths.TryGetValue(prefix, out var merged) && merged.Version == _cacheVersion)
+        {
+            return merged.Paths;
+        }
+        if (!FolderFiles.TryGetValue(prefix, out var files))
+        {
+            var listed = new List<string>();
+            var dir = Path.Combine(_root, prefix);
+            if (Directory.Exists(dir))
+            {
+                foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+                {
+                    listed.Add(Path.GetRelativePath(_root, file)[..^5].Replace('\\', '/'));
+                }
+            }
+            files = listed.ToArray();
+            FolderFiles[prefix] = files;
+        }
+        var paths = new SortedSet<string>(files, StringComparer.Ordinal);
+        var under = prefix + "/";
+        foreach (var key in Cache.Keys)
+        {
+            if (prefix.Length == 0 || key.StartsWith(under, StringComparison.Ordinal))
+            {
+                paths.Add(key);
+            }
+        }
+        var result = new string[paths.Count];
+        paths.CopyTo(result);
+        FolderPaths[prefix] = (_cacheVersion, result);
+        return result;
     }
 
     internal static object? LoadAs(string path, Type type)
@@ -133,6 +168,7 @@ public static class Resources
                 asset.AssetPath = key;
                 // Cached before its fields are read, so assets may refer to each other.
                 Cache[key] = asset;
+                _cacheVersion++;
                 TemplateReader.FillAsset(key + ".json", json, asset);
                 asset.CallLoaded();
                 result = asset;
@@ -143,11 +179,13 @@ public static class Resources
             }
             result.Name = result is SceneObject so ? so.Name : result.Name;
             Cache[key] = result;
+            _cacheVersion++;
             return result;
         }
         catch (AssetFormatException)
         {
             Cache.Remove(key);
+            _cacheVersion++;
             throw;
         }
         finally

@@ -6,11 +6,20 @@ namespace Tintway.Engine;
 /// <summary>
 /// The application log: info, warning, error, exception and assert entries, each published on
 /// <see cref="MessageReceived"/> and written to the console and to the log file once one is opened.
+/// The file is buffered: warnings and worse are written out at once, info lines within
+/// <see cref="FlushInterval"/>, on <see cref="Flush"/>, on closing and at process exit.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
+    // Info lines are buffered; warnings and worse, the flush timer, closing and process exit write them out.
+    private static Timer? _flushTimer;
+    private static bool _unflushed;
+    private static bool _exitHooked;
+
+    /// <summary>How long buffered info lines may wait before they reach the log file.</summary>
+    public static TimeSpan FlushInterval { get; set; } = TimeSpan.FromSeconds(1);
     [ThreadStatic]
     private static bool _publishing;
 
@@ -62,11 +71,17 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false), 16 * 1024)
                 {
-                    AutoFlush = true,
+                    AutoFlush = false,
                 };
                 FilePath = path;
+                _flushTimer = new Timer(static _ => Flush(), null, FlushInterval, FlushInterval);
+                if (!_exitHooked)
+                {
+                    _exitHooked = true;
+                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -81,9 +96,40 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            _flushTimer?.Dispose();
+            _flushTimer = null;
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The buffered lines are lost with a full disk; closing still succeeds.
+            }
             _file = null;
+            _unflushed = false;
             FilePath = null;
+        }
+    }
+
+    /// <summary>Writes buffered lines out to the log file now.</summary>
+    public static void Flush()
+    {
+        lock (Gate)
+        {
+            if (_file is null || !_unflushed)
+            {
+                return;
+            }
+            try
+            {
+                _file.Flush();
+                _unflushed = false;
+            }
+            catch (IOException)
+            {
+                // Kept for the next attempt; the console has the entries.
+            }
         }
     }
 
@@ -105,6 +151,12 @@ public static class Log
                     if (type is LogType.Exception or LogType.Error or LogType.Assert && stackTrace.Length > 0)
                     {
                         _file.WriteLine(stackTrace);
+                    }
+                    _unflushed = true;
+                    if (type != LogType.Log)
+                    {
+                        _file.Flush();
+                        _unflushed = false;
                     }
                 }
                 catch (IOException)

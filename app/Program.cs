@@ -7,9 +7,6 @@ namespace Tintway.App;
 /// <summary>The executable: parses the command line, sets up the engine and runs frames in a window or headless.</summary>
 public static class Program
 {
-    /// <summary>The scene loaded when the game's first scene is missing (host checks only).</summary>
-    internal const string DemoScene = "HostDemo";
-
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -26,9 +23,6 @@ public static class Program
         }
         return Run(options);
     }
-
-    private static bool SceneFileExists(string name) =>
-        File.Exists(Path.Combine(Resources.RootDirectory, "Scenes", name + ".json"));
 
     private static int Run(AppOptions options)
     {
@@ -73,11 +67,12 @@ public static class Program
                 Screen.SetSize(options.Width, options.Height);
             }
 
-            // Until the game's first scene exists, the host's own demo scene shows what it draws.
-            var first = SceneFileExists(GameOptions.FirstScene) || !SceneFileExists(DemoScene) ? GameOptions.FirstScene : DemoScene;
             RunFigures.Install();
             RemoteReports.Start(data);
-            Scenes.LoadNow(first);
+            if (!Scenes.LoadNow(GameOptions.FirstScene))
+            {
+                throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
+            }
 
             int frame = 0;
             while (!quit.Requested && (options.Frames is not { } max || frame < max))

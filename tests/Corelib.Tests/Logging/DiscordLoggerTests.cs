@@ -39,7 +39,7 @@ public class DiscordLoggerTests : ReporterWorld
 
     [Theory]
     [InlineData(LogType.Exception, "NullReferenceException: gone", "[Exception]: \n")]
-    [InlineData(LogType.Exception, "UnityAssertionException: AssertionException: expected 3", "[Assert]: \n")]
+    [InlineData(LogType.Exception, "Tintway.CheckFailed: AssertionException: expected 3", "[Assert]: \n")]
     [InlineData(LogType.Assert, "Assertion failed", "")]
     public void The_chat_message_is_labelled_by_log_type(LogType type, string message, string label)
     {

@@ -29,6 +29,8 @@ public static class Program
         AppInfo.PersistentDataPath = options.DataDirectory ?? AppInfo.DefaultDataPath();
         var data = AppInfo.PersistentDataPath;
         Log.OpenFile(Path.Combine(data, "player.log"));
+        // Info lines always go to the log file; on the console only in development builds.
+        Log.ConsoleInfo = AppInfo.IsDebug;
         Rand.InitState(options.Seed ?? Environment.TickCount);
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
         StoredSettings.Open(Path.Combine(data, "settings.db"));

@@ -58,10 +58,16 @@ public partial class DiscordLogger : Behaviour
     /// <summary>The log types that are reported.</summary>
     public static LogType[] allowedLogTypes = { LogType.Assert, LogType.Exception };
 
+    /// <summary>Cached header text (<see cref="GetHeader"/>).</summary>
     public static string _header = string.Empty;
+
+    /// <summary>Cached crash id (<see cref="GetLogCrashID"/>).</summary>
     public static string _logName = string.Empty;
+
+    /// <summary>Cached device description (<see cref="GetDeviceInfo"/>).</summary>
     public static string _deviceInfo = string.Empty;
 
+    /// <summary>Bytes per megabyte in the memory figures.</summary>
     public const double MEGABYTE = 1048576.0;
 
     /// <summary>Name of the environment variable from which the app may take the webhook address.</summary>

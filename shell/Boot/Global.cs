@@ -19,7 +19,7 @@ public sealed class Global : Behaviour
             SpriteSheet.Default = stars!;
         }
         Scenes.Load(GameScene);
-        if (GameOptions.Current.Autoplay && FindObjectOfType<AutoplayDirector>() is null)
+        if (GameOptions.Current.Autoplay && FindObjectOfType<AutoplayDirector>() == null)
         {
             // The menu driver of --autoplay lives beside this object, across the load.
             SceneObject.AddComponent<AutoplayDirector>();

@@ -63,7 +63,7 @@ public sealed class SelectItem : Behaviour
         }
         var badge = ItemLookup.ByName("Price" + itemNumber, SceneObject);
         var badgeText = badge != null ? badge!.Transform.Find("Text") : null;
-        var label = badgeText is not null ? badgeText.SceneObject.GetComponent<TextLabel>() : null;
+        var label = badgeText != null ? badgeText!.SceneObject.GetComponent<TextLabel>() : null;
         if (label == null || !TryNumber(label!.Text, out int price))
         {
             // A badge without plain decimal digits: the item cannot be bought.

@@ -66,7 +66,7 @@ public sealed class SoundManager : Behaviour
             _audioSourceBG.Stop();
         }
         var clip = _soundDatabase.FindMusic(name);
-        if (clip is null)
+        if (clip == null)
         {
             Log.Error("Can't found audio");
         }
@@ -89,7 +89,7 @@ public sealed class SoundManager : Behaviour
     {
         var source = GetSFXAudioSource();
         var clip = _soundDatabase.FindEffect(name);
-        if (clip is null)
+        if (clip == null)
         {
             Log.Error("Can't found audio");
         }

@@ -61,6 +61,7 @@ public partial class Async : Behaviour
         }
     }
 
+    /// <summary>Makes the scheduler (scene object "~Async") unless one exists; null once destroyed or in authoring mode.</summary>
     public static Async? CreateInstance()
     {
         if (_isDestroyed || AuthoringMode.Enabled)
@@ -147,6 +148,7 @@ public partial class Async : Behaviour
         }
     }
 
+    /// <summary>Queues one entry (<see cref="Call"/> and <see cref="Wait"/>); a non-empty id replaces the entry that held it.</summary>
     public AsyncCallback iCall(Action action, Func<bool>? waitFunc, float delay, string? id)
     {
         var cb = new AsyncCallback
@@ -172,6 +174,7 @@ public partial class Async : Behaviour
         return cb;
     }
 
+    /// <summary>Instance form of <see cref="Kill"/>; an empty id warns.</summary>
     public void iKill(string? id)
     {
         if (string.IsNullOrEmpty(id))
@@ -188,6 +191,7 @@ public partial class Async : Behaviour
         }
     }
 
+    /// <summary>Instance form of <see cref="KillGroup"/>.</summary>
     public void iKillGroup(string? group)
     {
         lock (_locker)

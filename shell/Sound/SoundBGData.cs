@@ -8,10 +8,3 @@ public sealed class SoundBGData
     public string SoundName = "";
     public AudioClip? Clip;
 }
-
-/// <summary>A named effect of the sound catalogue.</summary>
-public sealed class SoundVFXData
-{
-    public string SoundName = "";
-    public AudioClip? Clip;
-}

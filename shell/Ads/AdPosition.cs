@@ -1,0 +1,8 @@
+namespace Tintway;
+
+/// <summary>Where on the screen a banner sits.</summary>
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}

@@ -10,12 +10,9 @@ public sealed class BallData
     /// <summary>The key of the skin in the player record.</summary>
     public string Name = "";
 
-    /// <summary>Price in stars.</summary>
+    /// <summary>Price in stars; 0 or below means it is unlocked by watching a rewarded advertisement.</summary>
     public int Price;
 
     /// <summary>Owned without buying it.</summary>
     public bool Free;
-
-    /// <summary>Unlocked by watching a rewarded advertisement instead of paying stars.</summary>
-    public bool UnlockByAd;
 }

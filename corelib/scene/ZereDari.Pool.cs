@@ -8,7 +8,10 @@ public partial class ZereDari
     [Serializable]
     public class Pool
     {
+        /// <summary>The pool's key.</summary>
         public string poolId = string.Empty;
+
+        /// <summary>The template copies are made from.</summary>
         public SceneObject? prefab;
 
         /// <summary>Parent for a get that names none, and for prewarmed objects.</summary>
@@ -20,6 +23,7 @@ public partial class ZereDari
         /// <summary>When set, objects are activated when handed out and deactivated when returned or made ahead.</summary>
         public bool autoActive;
 
+        /// <summary>The objects waiting to be handed out.</summary>
         public Queue<SceneObject> lstPrefab = new();
     }
 }

@@ -25,6 +25,7 @@ public partial class ZereDari : Behaviour
     [Serialized]
     private bool _inited;
 
+    /// <summary>Every pool by id.</summary>
     public Dictionary<string, Pool> poolDictionary = new();
 
     /// <summary>Pools set up in the component's data, filled ahead of time.</summary>
@@ -46,11 +47,13 @@ public partial class ZereDari : Behaviour
         }
     }
 
+    /// <summary>Initialises the pools once, for a component whose <see cref="autoInit"/> is off.</summary>
     public static void Init() => internal_Init();
 
     /// <summary>Whether the pool exists and a live object waits at the front of its queue.</summary>
     public static bool CheckExistPoolId(string poolId) => _instance != null && _instance!.InternalCheckExistPoolId(poolId);
 
+    /// <summary>An object from the pool <paramref name="poolId"/>, or null when there is no such pool (or no pool component).</summary>
     public static SceneObject? Get(string poolId, Transform? parent = null) => internal_Get(poolId, parent);
 
     /// <summary>An object from the pool named after <paramref name="sample"/>, creating the pool when needed.</summary>
@@ -64,12 +67,14 @@ public partial class ZereDari : Behaviour
         return internal_Get(GetId(sample), parent);
     }
 
+    /// <summary><see cref="Get(string, Transform)"/>, then the object's component <typeparamref name="T"/>.</summary>
     public static T? Get<T>(string poolId, Transform? parent = null) where T : class
     {
         var go = Get(poolId, parent);
         return go == null ? null : go!.GetComponent<T>();
     }
 
+    /// <summary><see cref="Get(SceneObject, Transform)"/>, then the object's component <typeparamref name="T"/>.</summary>
     public static T? Get<T>(SceneObject sample, Transform? parent = null) where T : class
     {
         var go = Get(sample, parent);
@@ -103,6 +108,7 @@ public partial class ZereDari : Behaviour
         internal_Return(go!);
     }
 
+    /// <summary>Static forward of <see cref="InitPool"/> with the component's templates, once.</summary>
     public static void internal_Init()
     {
         if (_instance != null && !_instance!._inited)
@@ -112,6 +118,7 @@ public partial class ZereDari : Behaviour
         }
     }
 
+    /// <summary>Static forward of <see cref="GetFromPool"/>; records the object's pool id in <see cref="map"/>.</summary>
     public static SceneObject? internal_Get(string poolId, Transform? parent)
     {
         if (_instance == null)
@@ -126,6 +133,7 @@ public partial class ZereDari : Behaviour
         return go;
     }
 
+    /// <summary>Static forward of <see cref="ReturnToPool"/> for an object a static get handed out.</summary>
     public static void internal_Return(SceneObject go)
     {
         if (_instance != null && go != null && map.TryGetValue(go, out var poolId))
@@ -134,6 +142,7 @@ public partial class ZereDari : Behaviour
         }
     }
 
+    /// <summary>Static forward of <see cref="AddPool"/>.</summary>
     public static void internal_AddPool(SceneObject sample)
     {
         if (_instance != null)
@@ -142,6 +151,7 @@ public partial class ZereDari : Behaviour
         }
     }
 
+    /// <summary>Empties the pools, registers the prebuilt pools, starts their prewarm (one object per frame) and adds a pool per template.</summary>
     public void InitPool(List<SceneObject>? initPrefabs)
     {
         CleanPool();
@@ -202,6 +212,7 @@ public partial class ZereDari : Behaviour
         }
     }
 
+    /// <summary>Adds a pool named after <paramref name="sample"/> (no default parent, no prewarm, active state left alone) unless one exists.</summary>
     public void AddPool(SceneObject sample)
     {
         var id = GetId(sample);
@@ -226,6 +237,7 @@ public partial class ZereDari : Behaviour
         }
     }
 
+    /// <summary>Queues the object at the back of its pool (deactivated when the pool has <c>autoActive</c>); it is not re-parented.</summary>
     public void ReturnToPool(string poolId, SceneObject? objectToReturn)
     {
         var pool = GetPool(poolId);
@@ -240,6 +252,7 @@ public partial class ZereDari : Behaviour
         pool.lstPrefab.Enqueue(objectToReturn!);
     }
 
+    /// <summary>The first live waiting object, or a new one from the template, put under <paramref name="parent"/> (or the default parent).</summary>
     public SceneObject? GetFromPool(string poolId, Transform? parent)
     {
         var pool = GetPool(poolId);
@@ -270,12 +283,14 @@ public partial class ZereDari : Behaviour
         return go;
     }
 
+    /// <summary>Whether a pool with that id exists.</summary>
     public bool CheckExistPool(string poolId) => poolId != null && poolDictionary.ContainsKey(poolId);
 
     public Pool? GetPool(string poolId) => poolId != null && poolDictionary.TryGetValue(poolId, out var pool) ? pool : null;
 
     public Queue<SceneObject>? GetListPrefab(Pool? pool) => pool?.lstPrefab;
 
+    /// <summary>Whether the pool exists and a live object waits in it (destroyed ones at the front are dropped).</summary>
     public bool InternalCheckExistPoolId(string poolId)
     {
         var pool = GetPool(poolId);

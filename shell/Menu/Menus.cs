@@ -99,7 +99,7 @@ public sealed class Menus : Behaviour
         {
             HidePauseMenu();
         }
-        else if (gameplayMenu.ActiveSelf && !gameOverMenu.ActiveSelf && topMenu.ActiveSelf && Time.TimeScale > 0f)
+        else if (gameplayMenu.ActiveSelf && !gameOverMenu.ActiveSelf && !RunLost && Time.TimeScale > 0f)
         {
             ShowPauseMenu();
         }
@@ -225,6 +225,12 @@ public sealed class Menus : Behaviour
 
     public void ShowPauseMenu()
     {
+        if (RunLost)
+        {
+            // The pause control stays on screen while a lost run waits for its game-over panel; resuming
+            // from there would hand the steering back to the hidden ball.
+            return;
+        }
         Time.TimeScale = 0f;
         pauseMenu.SetActive(true);
         SetSteering(false);
@@ -240,7 +246,16 @@ public sealed class Menus : Behaviour
         ButtonSound();
     }
 
-    public void ActivateThePlayerMovement() => SetSteering(true);
+    public void ActivateThePlayerMovement()
+    {
+        if (!RunLost)
+        {
+            SetSteering(true);
+        }
+    }
+
+    /// <summary>From a fatal contact until a continuation or the return to the menu (the top bar is hidden then).</summary>
+    private bool RunLost => !topMenu.ActiveSelf;
 
     // ----- replay and back to the menu, behind an interstitial -----
 

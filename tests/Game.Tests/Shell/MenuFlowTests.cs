@@ -119,6 +119,21 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void The_pause_control_does_nothing_while_a_lost_run_waits_for_its_panel()
+    {
+        using var f = new ShellFixture();
+        f.WaitForAds();
+        DriveTo(f, "Dying");
+        var ball = SceneObject.Find("Player")!;
+        float y = ball.Transform.Position.Y;
+        f.Tap("GameplayMenu/Pause");
+        AssertState(f, "Dying");
+        f.Step(2.1f);
+        AssertState(f, "GameOver");
+        Assert.Equal(y, ball.Transform.Position.Y);
+    }
+
+    [Fact]
     public void The_fade_stands_still_while_paused_and_acts_once_when_it_reaches_black()
     {
         using var f = new ShellFixture(ads: "none");

@@ -152,6 +152,8 @@ public sealed class Menus : Behaviour
         }
         _player = null;
         SoundManager.Instance.SetBGMSpeed(1f);
+        // A power-up may still have been running (left through the pause menu): its overlays go with the ball.
+        UIEffectManager.Instance.StopEffects();
         gameplayMenu.SetActive(false);
         topMenu.SetActive(true);
         pauseMenu.SetActive(false);

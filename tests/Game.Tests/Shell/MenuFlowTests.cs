@@ -134,6 +134,25 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void Leaving_a_run_while_power_ups_run_takes_their_overlays_off_the_main_menu()
+    {
+        using var f = new ShellFixture(ads: "none");
+        f.Step(0.2f);
+        f.Play();
+        var ball = SceneObject.Find("Player")!.GetComponent<Ball>()!;
+        ball.StartInvincibility(20f);
+        ball.StartShrink(3f);
+        f.Step(0.5f);
+        f.Tap("GameplayMenu/Pause");
+        f.Tap("PauseMenu/Card/Home");
+        Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
+        AssertState(f, "Main");
+        var hud = UIEffectManager.Instance;
+        Assert.False(hud.InvincibilityOverlay.SceneObject.ActiveSelf);
+        Assert.False(hud.ShrinkOverlay.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_fade_stands_still_while_paused_and_acts_once_when_it_reaches_black()
     {
         using var f = new ShellFixture(ads: "none");

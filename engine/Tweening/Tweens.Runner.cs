@@ -140,7 +140,16 @@ public static partial class Tweens
                 t.Kill();
                 continue;
             }
-            t.Step(scaledDelta, unscaled);
+            try
+            {
+                t.Step(scaledDelta, unscaled);
+            }
+            catch (Exception e)
+            {
+                // A setter or getter that throws stops its tween; the frame goes on.
+                Log.Exception(e);
+                t.Drop();
+            }
         }
         Compact();
     }

@@ -213,6 +213,20 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1.25f, b.LocalScale.X, 5);
     }
 
+    [Fact]
+    public void A_throwing_setter_is_logged_stops_its_tween_and_the_frame_goes_on()
+    {
+        var b = Make("B");
+        int calls = 0;
+        var bad = Tweens.Number(0f, 1f, 1f, _ => { calls++; throw new InvalidOperationException("setter"); });
+        b.TweenScale(2f, 1f).SetEase(Ease.Linear);
+        _host.Step(2, 0.25f);
+        Assert.Equal(1, calls);
+        Assert.Equal(1, _host.ExceptionCount);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1.5f, b.LocalScale.X, 5);
+    }
+
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.OutQuad)]

@@ -117,7 +117,11 @@ public static class EngineLoop
         World.RunDestroys();
         Scenes.RunPendingLoad();
 
-        FrameEnded?.Invoke();
+        var ended = FrameEnded;
+        if (ended is not null)
+        {
+            World.Guard(ended);
+        }
     }
 
     /// <summary>Tells every active behaviour that the application lost (true) or regained (false) the foreground.</summary>

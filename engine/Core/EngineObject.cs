@@ -95,6 +95,11 @@ public abstract class EngineObject
             return (T)(EngineObject)ObjectCloner.CloneAsset(asset);
         }
         var source = original as SceneObject ?? ((Component)(EngineObject)original).SceneObject;
+        if (!IsAlive(parent))
+        {
+            // A destroyed parent reads as null: the copy becomes a root object.
+            parent = null;
+        }
         var copy = ObjectCloner.CloneTree(source, out var map);
         copy.Name = source.Name + "(Clone)";
         if (place)

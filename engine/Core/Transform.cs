@@ -166,6 +166,11 @@ public class Transform : Component
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        if (!IsAlive(parent))
+        {
+            // A destroyed parent reads as null: the object goes to the scene root, not into a dead subtree.
+            parent = null;
+        }
         if (ReferenceEquals(parent, _parent))
         {
             return;

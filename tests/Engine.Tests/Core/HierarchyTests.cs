@@ -117,6 +117,23 @@ public sealed class HierarchyTests : IDisposable
         Assert.True(t == null);
     }
 
+    [Fact]
+    public void A_destroyed_parent_reads_as_null_for_instantiate_and_set_parent()
+    {
+        var dead = new SceneObject("Dead");
+        EngineObject.DestroyImmediate(dead);
+        var template = new SceneObject("T");
+        var copy = EngineObject.Instantiate(template, dead.Transform);
+        var moved = new SceneObject("M");
+        moved.Transform.SetParent(dead.Transform);
+        foreach (var so in new[] { copy, moved })
+        {
+            Assert.True(so.Transform.Parent == null);
+            Assert.True(so.ActiveInHierarchy);
+            Assert.Contains(so, EngineLoop.RootObjects);
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + ", got " + actual);

@@ -48,6 +48,7 @@ public static class Program
         int status = 0;
         var stats = new FrameStats();
         double firstFrameMs = -1;
+        bool screenshotTaken = false;
         try
         {
             if (!options.Headless)
@@ -95,6 +96,7 @@ public static class Program
                     if (last && options.ScreenshotFile is { } shot)
                     {
                         host.ScreenshotAtPresent(shot);
+                        screenshotTaken = true;
                     }
                     host.Present();
                 }
@@ -109,6 +111,15 @@ public static class Program
                 }
                 frame++;
                 host?.WaitForNextFrame();
+            }
+
+            if (host is not null && !screenshotTaken && options.ScreenshotFile is { } finalShot)
+            {
+                // The run ended before a frame count was reached (no --frames, the window closed, a quit
+                // signal): the screenshot is of one last frame drawn now.
+                EngineLoop.Step(host.NextFrameSeconds());
+                host.ScreenshotAtPresent(finalShot);
+                host.Present();
             }
         }
         catch (Exception e)

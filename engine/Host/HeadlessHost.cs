@@ -45,11 +45,22 @@ public sealed class HeadlessHost : IDisposable
 
     private bool OwnsDataDirectory { get; }
 
-    /// <summary>Every log entry since the host was made.</summary>
-    public IReadOnlyList<LogEntry> LogEntries => _entries;
+    /// <summary>Every log entry since the host was made (a copy: entries may arrive from any thread).</summary>
+    public IReadOnlyList<LogEntry> LogEntries
+    {
+        get
+        {
+            lock (_entries)
+            {
+                return _entries.ToArray();
+            }
+        }
+    }
 
     /// <summary>Exception entries since the host was made.</summary>
-    public int ExceptionCount { get; private set; }
+    public int ExceptionCount => Volatile.Read(ref _exceptionCount);
+
+    private int _exceptionCount;
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
     public void Step(int frames = 1, float frameSeconds = 1f / 60f)
@@ -123,10 +134,14 @@ public sealed class HeadlessHost : IDisposable
 
     private void Collect(string message, string stack, LogType type)
     {
-        _entries.Add(new LogEntry(message, stack, type));
+        // The log event is raised on whichever thread logs (background tasks, timers).
+        lock (_entries)
+        {
+            _entries.Add(new LogEntry(message, stack, type));
+        }
         if (type == LogType.Exception)
         {
-            ExceptionCount++;
+            Interlocked.Increment(ref _exceptionCount);
         }
     }
 }

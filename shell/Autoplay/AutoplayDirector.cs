@@ -107,7 +107,8 @@ public sealed class AutoplayDirector : Behaviour
         {
             // An interstitial: close it once it can be closed; a rewarded card is watched to the end.
             var close = card!.Transform.Find("Panel/" + DemoAdsView.CloseName);
-            if (close is not null && close.SceneObject.ActiveInHierarchy && close.SceneObject.GetComponent<Button>() is { Clickable: true })
+            var closeButton = close == null ? null : close.SceneObject.GetComponent<Button>();
+            if (closeButton != null && close!.SceneObject.ActiveInHierarchy && closeButton!.Clickable)
             {
                 return Act(close.SceneObject, "close the interstitial");
             }
@@ -272,7 +273,7 @@ public sealed class AutoplayDirector : Behaviour
     private void Tap(SceneObject target)
     {
         var rt = target.RectTransform;
-        if (rt is null)
+        if (rt == null)
         {
             return;
         }

@@ -92,7 +92,18 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
         if (_sizes.Count >= MaxSizes)
         {
-            int best = _sizes.Keys.MinBy(k => Math.Abs(k - size) + (k < size ? 0.5f : 0f));
+            // The nearest size held (a larger one on a tie); a plain loop, as this runs every frame.
+            int best = 0;
+            float bestScore = float.MaxValue;
+            foreach (var k in _sizes.Keys)
+            {
+                float score = Math.Abs(k - size) + (k < size ? 0.5f : 0f);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = k;
+                }
+            }
             return _sizes[best].Font;
         }
         e = Load(size);
@@ -152,7 +163,20 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Rasterises again the sizes that miss codepoints (between frames, so no drawn glyph loses its atlas).</summary>
     public void Refresh()
     {
-        foreach (var size in _sizes.Where(p => p.Value.Stale).Select(p => p.Key).ToList())
+        // Called every frame: nothing is allocated unless a size is stale.
+        List<int>? stale = null;
+        foreach (var (size, entry) in _sizes)
+        {
+            if (entry.Stale)
+            {
+                (stale ??= new()).Add(size);
+            }
+        }
+        if (stale is null)
+        {
+            return;
+        }
+        foreach (var size in stale)
         {
             var old = _sizes[size].Font;
             _sizes[size] = Load(size);

@@ -80,7 +80,9 @@ internal sealed class SceneRenderer
         var camPos = cam.Transform.Position;
         float camAngle = cam.Transform.EulerAngles.Z;
 
-        if (RenderSettings.Skybox is { } sky && sky.MainTexture != null)
+        // '!=' rather than a pattern: a destroyed material must read as null.
+        var sky = RenderSettings.Skybox!;
+        if (sky != null && sky.MainTexture != null)
         {
             var tex = _textures.Get(sky.MainTexture!);
             var uv = new Vector4(sky.MainTextureOffset.X, sky.MainTextureOffset.Y,

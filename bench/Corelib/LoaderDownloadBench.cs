@@ -15,7 +15,10 @@ public class LoaderDownloadBench
 {
     private const int Files = 200;
     private const int Size = 64 * 1024;
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // The baselines use a client set up exactly like the loader's (SocketsHttpHandler, no limit of
+    // connections per server, automatic decompression, system proxy settings, none here), so the
+    // comparison is between the two ways of driving four downloads, not between two handlers.
+    private static readonly HttpClient Client = LDRequest.CreateClient();
     private LoaderBenchServer _server = null!;
     private string _data = "";
     private int _run;

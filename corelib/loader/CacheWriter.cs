@@ -15,8 +15,12 @@ namespace com.kelvane;
 /// </summary>
 internal sealed class CacheWriter
 {
-    /// <summary>Cache files written at once.</summary>
-    public const int Workers = 2;
+    /// <summary>
+    /// Cache files written at once: as many as the loader's default request slots, so a burst of small
+    /// downloads does not queue up behind the disk (a file create, write and rename are each a few tens
+    /// of microseconds, and they overlap well).
+    /// </summary>
+    public const int Workers = 4;
 
     /// <summary>Least time between two version-file writes, unless a caller waits for the writer.</summary>
     public static readonly TimeSpan VersionSpacing = TimeSpan.FromMilliseconds(200);
@@ -40,7 +44,8 @@ internal sealed class CacheWriter
     /// <summary>A written (or failed) cache file; or, with no id, a failed version-file save.</summary>
     public readonly record struct Outcome(string? Id, int Version, string? Error);
 
-    private readonly record struct FileJob(string Path, byte[] Data, string Id, int Version);
+    /// <summary>A cache file to write from <paramref name="Data"/>, or from <paramref name="Pooled"/> (given back once written).</summary>
+    private readonly record struct FileJob(string Path, byte[]? Data, PooledBytes? Pooled, string Id, int Version);
 
     private sealed record VersionJob(string Path, FileVersionManager Snapshot);
 
@@ -57,11 +62,16 @@ internal sealed class CacheWriter
     }
 
     /// <summary>Queues <paramref name="data"/> for <paramref name="path"/>; the outcome carries <paramref name="id"/> and <paramref name="version"/>.</summary>
-    public void WriteFile(string path, byte[] data, string id, int version)
+    public void WriteFile(string path, byte[] data, string id, int version) => Enqueue(new FileJob(path, data, null, id, version));
+
+    /// <summary>Queues a pooled copy for <paramref name="path"/>; the writer gives the copy back to the pool once written.</summary>
+    public void WriteFile(string path, PooledBytes data, string id, int version) => Enqueue(new FileJob(path, null, data, id, version));
+
+    private void Enqueue(FileJob job)
     {
         lock (_gate)
         {
-            _files.AddLast(new FileJob(path, data, id, version));
+            _files.AddLast(job);
             WakeLocked();
         }
     }
@@ -223,12 +233,16 @@ internal sealed class CacheWriter
     {
         try
         {
-            CacheFiles.WriteAtomic(job.Path, job.Data);
+            CacheFiles.WriteAtomic(job.Path, job.Pooled is { } pooled ? pooled.Span : job.Data);
             return new Outcome(job.Id, job.Version, null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return new Outcome(job.Id, job.Version, e.Message);
+        }
+        finally
+        {
+            job.Pooled?.Return();
         }
     }
 

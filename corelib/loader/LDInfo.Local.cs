@@ -141,26 +141,41 @@ public partial class LDInfo
     /// Stores a finished download: the body goes to the background cache writer, which replaces the
     /// cache file atomically; the loader records the version once the write has landed (a later frame),
     /// so the frame loop and the request slots never wait on the disk. A byte-array result is handed to
-    /// the writer as a copy (made by the request in the background), since the caller may change its
-    /// array before the write runs.
+    /// the writer as a copy (made by the request in the background, in a pooled buffer that the writer
+    /// gives back), since the caller may change its array before the write runs.
     /// </summary>
     private void WriteCache()
     {
+        var copy = webRequest?.TakeCacheBody();
         if (string.IsNullOrEmpty(localId) || webRequest?.Bytes is not { } body)
         {
+            copy?.Return();
             return;
         }
         try
         {
             ResolveAutoId();
-            if (localPath is { } path)
+            if (localPath is not { } path)
             {
-                Loader.cacheWriter.WriteFile(path, webRequest.CacheBody ?? (ReferenceEquals(loadedData, body) ? body.ToArray() : body), localId, version);
+                return;
+            }
+            if (copy is { } handed)
+            {
+                copy = null;
+                Loader.cacheWriter.WriteFile(path, handed, localId, version);
+            }
+            else
+            {
+                Loader.cacheWriter.WriteFile(path, ReferenceEquals(loadedData, body) ? body.ToArray() : body, localId, version);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The item succeeded all the same; the next run downloads the file again.
+        }
+        finally
+        {
+            copy?.Return();
         }
     }
 

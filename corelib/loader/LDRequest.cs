@@ -14,7 +14,14 @@ public sealed class LDRequest : IDisposable
     private const int ChunkSize = 64 * 1024;
     private const string FileScheme = "file://";
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = CreateClient();
+
+    /// <summary>
+    /// The HTTP client every download goes through: connections pooled (renewed every two minutes, so a
+    /// changed DNS entry is picked up), as many per server as are asked for, compressed bodies unpacked,
+    /// the system's proxy settings, no client-side time-out (each request carries its own).
+    /// </summary>
+    internal static HttpClient CreateClient() => new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = DecompressionMethods.All,
@@ -72,13 +79,23 @@ public sealed class LDRequest : IDisposable
     public long BytesReceived => Interlocked.Read(ref _received);
 
     /// <summary>
-    /// Set before <see cref="Send"/>: keep a second copy of a good body in <see cref="CacheBody"/>, made in
-    /// the background, for a caller that hands <see cref="Bytes"/> out and stores the body later.
+    /// Set before <see cref="Send"/>: keep a second copy of a good body for <see cref="TakeCacheBody"/>,
+    /// made in the background, for a caller that hands <see cref="Bytes"/> out and stores the body later.
     /// </summary>
     internal bool CopyBodyForCache { get; set; }
 
-    /// <summary>The copy asked for by <see cref="CopyBodyForCache"/>, or null.</summary>
-    internal byte[]? CacheBody { get; private set; }
+    private PooledBytes? _cacheBody;
+
+    /// <summary>
+    /// The copy asked for by <see cref="CopyBodyForCache"/>, or null; taken once. The copy lives in a
+    /// pooled buffer: whoever takes it gives it back (<see cref="PooledBytes.Return"/>) once written.
+    /// </summary>
+    internal PooledBytes? TakeCacheBody()
+    {
+        var copy = _cacheBody;
+        _cacheBody = null;
+        return copy;
+    }
 
     /// <summary>The body of a finished, successful request.</summary>
     public byte[]? Bytes => _done && _error is null ? _body : null;
@@ -174,7 +191,7 @@ public sealed class LDRequest : IDisposable
                 error = DecodeBody(_body);
                 if (error is null && CopyBodyForCache)
                 {
-                    CacheBody = _body.ToArray();
+                    _cacheBody = PooledBytes.CopyOf(_body);
                 }
             }
         }

@@ -26,8 +26,23 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        AppInfo.PersistentDataPath = options.DataDirectory ?? AppInfo.DefaultDataPath();
-        var data = AppInfo.PersistentDataPath;
+        string data;
+        try
+        {
+            AppInfo.PersistentDataPath = options.DataDirectory ?? AppInfo.DefaultDataPath();
+            data = AppInfo.PersistentDataPath; // creates the folder
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("tintway: the data folder " + (options.DataDirectory ?? AppInfo.DefaultDataPath()) + " cannot be used: " + e.Message);
+            if (options.DataDirectory is null)
+            {
+                return 1;
+            }
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
         Log.OpenFile(Path.Combine(data, "player.log"));
         // Info lines always go to the log file; on the console only in development builds.
         Log.ConsoleInfo = AppInfo.IsDebug;

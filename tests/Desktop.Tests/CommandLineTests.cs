@@ -67,6 +67,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ADataDirThatIsAFile_IsRefusedWithStatus2()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var r = AppProcess.Run(["--headless", "--frames", "1", "--data-dir", file]);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("the data folder " + file + " cannot be used", r.StdErr);
+            Assert.Contains("Usage: tintway", r.StdErr);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void Help_PrintsTheUsageAndExitsWithStatus0()
     {
         var r = AppProcess.Run(["--help"]);

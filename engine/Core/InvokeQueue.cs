@@ -56,11 +56,15 @@ internal sealed class InvokeQueue
     public void Step()
     {
         double now = Time.TimeAsDouble + 1e-6;
+        // Calls made while this step runs wait for the next frame (a method that invokes itself with no
+        // delay would otherwise run without end inside this frame).
+        int count = _entries.Count;
         while (true)
         {
             Entry? next = null;
-            foreach (var e in _entries)
+            for (int i = 0; i < count; i++)
             {
+                var e = _entries[i];
                 if (!e.Cancelled && e.Due <= now && (next is null || e.Due < next.Due))
                 {
                     next = e;

@@ -17,6 +17,7 @@ namespace Tintway.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
+    private bool _releaseNext;
     private readonly Stopwatch _clock = new();
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -120,6 +121,18 @@ public sealed class DesktopHost : IDisposable
         {
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
             pos = Raylib.GetMousePosition();
+            if (_releaseNext)
+            {
+                // The second half of a click shorter than a frame.
+                down = false;
+                _releaseNext = false;
+            }
+            else if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                // Pressed and released between two polls: the engine sees the press now and the release next frame.
+                down = true;
+                _releaseNext = true;
+            }
         }
         if (!_options.PointerFromGame)
         {

@@ -35,7 +35,9 @@ public static class Log
     /// <summary>Path of the open log file, or null.</summary>
     public static string? FilePath { get; private set; }
 
-    public static void Info(string message) => Write(message, CaptureStack(), LogType.Log);
+    // Info lines are frequent (some per block broken): their stack leaves out file and line numbers, which
+    // cost a symbol lookup per frame of the stack; warnings and worse keep them.
+    public static void Info(string message) => Write(message, CaptureStack(fileInfo: false), LogType.Log);
 
     public static void Warning(string message) => Write(message, CaptureStack(), LogType.Warning);
 
@@ -195,5 +197,5 @@ public static class Log
         _ => "assert",
     };
 
-    private static string CaptureStack() => new StackTrace(2, true).ToString();
+    private static string CaptureStack(bool fileInfo = true) => new StackTrace(2, fileInfo).ToString();
 }

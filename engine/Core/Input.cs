@@ -23,7 +23,7 @@ public static class Input
 
     public static Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Whether the pointer moved since the last frame.</summary>
+    /// <summary>How far the pointer moved since the last frame, in screen pixels.</summary>
     public static Vector2 PointerDelta { get; private set; }
 
     /// <summary>The host reports the pointer state it sees now.</summary>

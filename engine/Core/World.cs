@@ -22,8 +22,6 @@ internal static class World
     /// <summary>Raised when an engine object is destroyed (tweens and physics drop what belongs to it).</summary>
     internal static event Action<EngineObject>? ObjectDestroyed;
 
-    internal static int LiveObjectCount { get; private set; }
-
     /// <summary>Clears the whole world (a new host, or a test).</summary>
     internal static void Reset()
     {
@@ -38,7 +36,6 @@ internal static class World
         TimedDestroy.Clear();
         Routines.Clear();
         Invokes.Clear();
-        LiveObjectCount = 0;
         _runningDirty = false;
     }
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Tintway.Engine;
 
 /// <summary>Finds component and asset types by full name ("Tintway.Ball") or, for engine types, by short name ("SpriteRenderer").</summary>
@@ -40,9 +38,4 @@ internal static class TypeNames
     /// <summary>The name <see cref="Resolve"/> reads back: short for engine types, full otherwise.</summary>
     public static string NameOf(Type type) => type.Assembly == typeof(TypeNames).Assembly ? type.Name : type.FullName!;
 
-    internal static void EnsureLoaded(Assembly assembly)
-    {
-        // Touching the assembly is enough: it is then in the app domain's list.
-        _ = assembly.FullName;
-    }
 }

@@ -66,7 +66,7 @@ public static class RunFigures
         {
             Scores[^1] = Vars.score;
         }
-        int arenas = 0, live = 0;
+        int arenas = 0;
         var roots = EngineLoop.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -75,19 +75,8 @@ public static class RunFigures
             {
                 arenas++;
             }
-            live += Count(root.Transform);
         }
         _maxArenasAlive = Math.Max(_maxArenasAlive, arenas);
-        _maxLive = Math.Max(_maxLive, live);
-    }
-
-    private static int Count(Transform t)
-    {
-        int n = 1;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            n += Count(t.GetChild(i));
-        }
-        return n;
+        _maxLive = Math.Max(_maxLive, EngineLoop.LiveObjectCount);
     }
 }

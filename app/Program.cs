@@ -56,6 +56,7 @@ public static class Program
             NoAudio = options.NoAudio || options.Headless,
             Headless = options.Headless,
         };
+        ShellContent.Register();
         _ = SoundRecipes.PrewarmAsync();
 
         using var quit = new QuitSignal();

@@ -291,7 +291,7 @@ internal sealed class SceneRenderer
             return;
         }
         _madeBuiltIns = true;
-        _dot = _textures.Get(SpriteRecipes.Render("Particle"));
+        _dot = _textures.Get(SpriteRecipes.Render(new SpriteRecipe { Kind = "Glow", Width = 32, Falloff = 1.5f }));
         // A ribbon profile: opaque across, with a one-texel soft edge on both sides (anti-aliased trail edges).
         var ribbon = new ImageBuffer(2, 32);
         for (int y = 0; y < 32; y++)

@@ -8,7 +8,7 @@ namespace Tintway.Bench.Engine;
 public class RecipeBench
 {
     [Benchmark]
-    public PcmData MusicLoop() => Tintway.Engine.MusicLoop.Render();
+    public PcmData MusicLoop() => Tintway.MusicLoop.Render();
 
     [Benchmark]
     public int AllEffects()

@@ -9,8 +9,8 @@ namespace Tintway.Engine;
 /// </summary>
 /// <remarks>
 /// Kinds: "Circle", "Ring", "RoundedRect", "Star", "Triangle", "Arrow", "Capsule", "Glow",
-/// "Gradient" (Style "Vertical", "Horizontal" or "Radial"), "Vignette", "Ball" (Style = a skin name of
-/// <see cref="BallSkins"/>) and "Icon" (Style = a name of <see cref="SpriteIcons"/>).
+/// "Gradient" (Style "Vertical", "Horizontal" or "Radial"), "Vignette", and the kinds the app registers
+/// with <see cref="SpriteRecipes.RegisterKind"/> (the game's "Ball" skins and "Icon" glyphs, by Style).
 /// Colours are "#RRGGBB" or "#RRGGBBAA"; most kinds use Colors[0] as fill and Colors[1] as border or
 /// second gradient colour, and default to white so the game can tint the sprite.
 /// </remarks>

@@ -6,25 +6,45 @@ namespace Tintway.Engine;
 /// <summary>
 /// Draws <see cref="SpriteRecipe"/>s into pictures, caching each picture by its recipe key (thread-safe;
 /// the cached buffer is shared, so callers must not change it — take <see cref="ImageBuffer.Clone"/>).
-/// Also holds the game's built-in recipes by name (blocks, stars, gate, rainbow circle, overlays, shop
-/// cells, toggle switch, icons "Icon/…" and ball skins "Ball/…").
+/// The engine draws the shape kinds itself; the app registers its named recipes ("Block", "Icon/Pause")
+/// and kinds it draws in code of its own ("Ball") at start, before the first scene loads.
 /// </summary>
 public static class SpriteRecipes
 {
     private static readonly ConcurrentDictionary<string, Lazy<ImageBuffer>> Cache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, SpriteRecipe> BuiltIns = CreateBuiltIns();
+    private static readonly ConcurrentDictionary<string, SpriteRecipe> Named = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Func<SpriteRecipe, ImageBuffer>> Kinds = new(StringComparer.Ordinal);
 
-    /// <summary>Names of the built-in recipes.</summary>
-    public static IReadOnlyList<string> BuiltInNames { get; } = BuiltIns.Keys.ToArray();
+    /// <summary>Names of the registered recipes, in ordinal order.</summary>
+    public static IReadOnlyList<string> BuiltInNames => Named.Keys.Order(StringComparer.Ordinal).ToArray();
 
     /// <summary>Number of distinct pictures drawn and kept so far.</summary>
     public static int CachedCount => Cache.Count;
 
-    /// <summary>A copy of the built-in recipe of the given name.</summary>
-    public static SpriteRecipe BuiltIn(string name) =>
-        BuiltIns.TryGetValue(name, out var r) ? r.Clone() : throw new ArgumentException($"Unknown sprite recipe \"{name}\".", nameof(name));
+    /// <summary>Registers (or replaces) a named recipe that sprites refer to by name.</summary>
+    public static void Register(string name, SpriteRecipe recipe)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(recipe);
+        Named[name] = recipe.Clone();
+    }
 
-    public static bool HasBuiltIn(string name) => BuiltIns.ContainsKey(name);
+    /// <summary>
+    /// Registers a kind of picture drawn by the app's own code: a recipe of that kind is drawn by
+    /// <paramref name="draw"/> (given a copy of the recipe) instead of the engine's shapes.
+    /// </summary>
+    public static void RegisterKind(string kind, Func<SpriteRecipe, ImageBuffer> draw)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(kind);
+        ArgumentNullException.ThrowIfNull(draw);
+        Kinds[kind] = draw;
+    }
+
+    /// <summary>A copy of the registered recipe of the given name.</summary>
+    public static SpriteRecipe BuiltIn(string name) =>
+        Named.TryGetValue(name, out var r) ? r.Clone() : throw Unknown(name, nameof(name));
+
+    public static bool HasBuiltIn(string name) => Named.ContainsKey(name);
 
     /// <summary>The picture of a recipe, drawn once per distinct key.</summary>
     public static ImageBuffer Render(SpriteRecipe recipe)
@@ -43,10 +63,13 @@ public static class SpriteRecipes
         }
     }
 
-    /// <summary>The picture of the built-in recipe of the given name.</summary>
-    public static ImageBuffer Render(string builtInName) => Render(BuiltIns.TryGetValue(builtInName, out var r)
+    /// <summary>The picture of the registered recipe of the given name.</summary>
+    public static ImageBuffer Render(string builtInName) => Render(Named.TryGetValue(builtInName, out var r)
         ? r
-        : throw new ArgumentException($"Unknown sprite recipe \"{builtInName}\".", nameof(builtInName)));
+        : throw Unknown(builtInName, nameof(builtInName)));
+
+    private static ArgumentException Unknown(string name, string parameter) =>
+        new($"Unknown sprite recipe \"{name}\" (no recipe of that name is registered).", parameter);
 
     /// <summary>Drops every cached picture.</summary>
     public static void ClearCache() => Cache.Clear();
@@ -70,12 +93,9 @@ public static class SpriteRecipes
     private static ImageBuffer Draw(SpriteRecipe r)
     {
         int w = r.Width, h = r.PixelHeight;
-        switch (r.Kind)
+        if (Kinds.TryGetValue(r.Kind, out var drawKind))
         {
-            case "Ball":
-                return BallSkins.Render(r.Style, Math.Min(w, h));
-            case "Icon":
-                return SpriteIcons.Render(r.Style, Math.Min(w, h));
+            return drawKind(r);
         }
 
         var p = new Painter(w, h);
@@ -142,44 +162,5 @@ public static class SpriteRecipes
         var a = degrees * MathF.PI / 180f;
         float c = MathF.Cos(a), s = MathF.Sin(a);
         return unit.Select(v => new Vector2(cx + (v.X * c - v.Y * s) * scale, cy + (v.X * s + v.Y * c) * scale)).ToArray();
-    }
-
-    private static Dictionary<string, SpriteRecipe> CreateBuiltIns()
-    {
-        var d = new Dictionary<string, SpriteRecipe>(StringComparer.Ordinal)
-        {
-            ["Block"] = new() { Kind = "RoundedRect", Width = 128, Radius = 22f },
-            ["BlockInner"] = new() { Kind = "RoundedRect", Width = 128, Radius = 16f, Padding = 20f, Colors = ["#FFFFFFE0"] },
-            ["Gate"] = new() { Kind = "RoundedRect", Width = 256, Height = 64, Radius = 32f, Border = 6f, Colors = ["#FFFFFF99", "#FFFFFF"] },
-            ["Star"] = new() { Kind = "Star", Width = 128, InnerRatio = 0.47f },
-            ["StarGlow"] = new() { Kind = "Glow", Width = 128, Falloff = 1.8f, Colors = ["#FFFFFFB0"] },
-            ["RainbowCircle"] = new() { Kind = "Ring", Width = 128, InnerRadius = 44f },
-            ["Disc"] = new() { Kind = "Circle", Width = 128 },
-            ["Particle"] = new() { Kind = "Glow", Width = 32, Falloff = 1.5f },
-            ["Trail"] = new() { Kind = "Glow", Width = 32, Falloff = 0.8f },
-            ["Overlay/Invincibility"] = new() { Kind = "Vignette", Width = 256, Height = 448, Falloff = 1.6f },
-            ["Overlay/Shrink"] = new() { Kind = "Vignette", Width = 256, Height = 448, Falloff = 2.4f },
-            ["Fade"] = new() { Kind = "RoundedRect", Width = 8, Radius = 0.01f, Padding = 0f },
-            ["Panel"] = new() { Kind = "RoundedRect", Width = 256, Radius = 32f },
-            ["Button"] = new() { Kind = "RoundedRect", Width = 256, Height = 96, Radius = 48f },
-            ["ShopCell"] = new() { Kind = "RoundedRect", Width = 192, Radius = 28f, Border = 6f, Colors = ["#FFFFFF", "#C8C8C8"] },
-            ["ShopCellSelected"] = new() { Kind = "RoundedRect", Width = 192, Radius = 28f, Border = 10f, Colors = ["#FFFFFF", "#FFC83A"] },
-            ["ToggleTrack"] = new() { Kind = "Capsule", Width = 128, Height = 64, Padding = 1f },
-            ["ToggleKnob"] = new() { Kind = "Circle", Width = 64, Padding = 5f, Border = 2f, Colors = ["#FFFFFF", "#D8D8D8"] },
-            ["Arrow"] = new() { Kind = "Arrow", Width = 128 },
-            ["Triangle"] = new() { Kind = "Triangle", Width = 128 },
-            ["Sky"] = new() { Kind = "Gradient", Style = "Vertical", Width = 8, Height = 256, Colors = ["#FFFFFF", "#9A9A9A"] },
-        };
-        foreach (var icon in SpriteIcons.Names)
-        {
-            d["Icon/" + icon] = new SpriteRecipe { Kind = "Icon", Style = icon, Width = 128 };
-        }
-
-        foreach (var skin in BallSkins.Names)
-        {
-            d["Ball/" + skin] = new SpriteRecipe { Kind = "Ball", Style = skin, Width = 128 };
-        }
-
-        return d;
     }
 }

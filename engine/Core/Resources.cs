@@ -38,6 +38,13 @@ public static class Resources
         _cacheVersion++;
     }
 
+    /// <summary>
+    /// Names an assembly whose types scenes and data files may name in <c>$type</c> (the engine's own
+    /// types are always known). The app registers its assemblies at start, so a file can name a type
+    /// whether or not code has touched its assembly yet.
+    /// </summary>
+    public static void RegisterTypes(System.Reflection.Assembly assembly) => TypeNames.Register(assembly);
+
     /// <summary>Forgets every loaded asset (files are read again on the next load, folders listed again).</summary>
     public static void ClearCache()
     {

@@ -4,6 +4,19 @@ namespace Tintway.Engine;
 internal static class TypeNames
 {
     private static readonly Dictionary<string, Type?> Cache = new();
+    private static readonly List<System.Reflection.Assembly> Registered = new();
+
+    public static void Register(System.Reflection.Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (Cache)
+        {
+            if (!Registered.Contains(assembly))
+            {
+                Registered.Add(assembly);
+            }
+        }
+    }
 
     public static Type? Resolve(string name)
     {
@@ -14,7 +27,7 @@ internal static class TypeNames
                 return cached;
             }
             Type? found = null;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            foreach (var asm in Registered.Concat(AppDomain.CurrentDomain.GetAssemblies()))
             {
                 if (asm.IsDynamic)
                 {

@@ -3,13 +3,17 @@ namespace Tintway.Engine;
 /// <summary>
 /// The pictures a text label draws inline for <c>&lt;sprite=N&gt;</c>: sprite N of the list. Designer form:
 /// {"$type":"SpriteSheet","Sprites":[{"asset":"Sprites/Star"}]}. Labels without a sheet use
-/// <see cref="Default"/>, whose sprite 0 is the star icon unless the app sets another sheet.
+/// <see cref="Default"/>, whose sprite 0 is the registered recipe named <see cref="DefaultSpriteName"/>
+/// (the app's star icon) unless the app sets another sheet.
 /// </summary>
 public sealed class SpriteSheet : DataAsset
 {
     private static SpriteSheet? _default;
 
     public List<Sprite> Sprites = new();
+
+    /// <summary>The registered sprite recipe that the default sheet shows as sprite 0 (empty: none).</summary>
+    public static string DefaultSpriteName { get; set; } = "";
 
     public static SpriteSheet Default
     {
@@ -19,9 +23,9 @@ public sealed class SpriteSheet : DataAsset
             {
                 _default = Create<SpriteSheet>();
                 _default.Name = "DefaultSpriteSheet";
-                if (SpriteRecipes.HasBuiltIn("Star"))
+                if (DefaultSpriteName.Length > 0 && SpriteRecipes.HasBuiltIn(DefaultSpriteName))
                 {
-                    _default.Sprites.Add(Sprite.FromBuiltIn("Star"));
+                    _default.Sprites.Add(Sprite.FromBuiltIn(DefaultSpriteName));
                 }
             }
             return _default!;

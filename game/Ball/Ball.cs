@@ -68,7 +68,7 @@ public sealed class Ball : Behaviour
 
     protected override void Start()
     {
-        var skin = BallManager.Instance.GetBall(PlayerDataManager.Instance.Data.CurrentBall);
+        var skin = BallManager.Instance.GetBall(RunServices.Record.CurrentBall);
         if (skin is not null)
         {
             _ball.Sprite = skin.Sprite;
@@ -76,7 +76,7 @@ public sealed class Ball : Behaviour
         else
         {
             // The stored name is not in the catalogue (a skin removed by an update): keep the template's picture.
-            Log.Warning("Ball skin '" + PlayerDataManager.Instance.Data.CurrentBall + "' is not in the catalogue; the default look is used.");
+            Log.Warning("Ball skin '" + RunServices.Record.CurrentBall + "' is not in the catalogue; the default look is used.");
         }
         _originalScale = Transform.LocalScale;
         _trailWidth = _tr.StartWidth;
@@ -175,7 +175,7 @@ public sealed class Ball : Behaviour
         hud.ShowInvincibility();
         Invincible = true;
         StartRainbowSprite();
-        SoundManager.Instance.SetBGMSpeed(1.1f);
+        RunServices.Sounds.SetBGMSpeed(1.1f);
         while (_invincibilityTime > 0f)
         {
             if (_invincibilityTime < WarningSeconds && hud._invincibilityTweener is null)
@@ -190,7 +190,7 @@ public sealed class Ball : Behaviour
             yield return null;
         }
         Invincible = false;
-        SoundManager.Instance.SetBGMSpeed(1f);
+        RunServices.Sounds.SetBGMSpeed(1f);
         StopRainbowSprite();
         hud.HideInvincibility();
         _invincibilityRoutine = null;

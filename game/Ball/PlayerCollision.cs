@@ -23,7 +23,7 @@ public sealed class PlayerCollision : Behaviour
         }
         if (o.GetComponent<Star>() != null)
         {
-            SoundManager.Instance.PlayVFXMusic("StarCollectSound", 1f);
+            RunServices.Sounds.PlayVFXMusic("StarCollectSound", 1f);
             return;
         }
         var ball = GetComponent<Ball>();
@@ -49,8 +49,8 @@ public sealed class PlayerCollision : Behaviour
         }
         block.DestroyObstacle();
         StoredSettings.SetInt(StatKeys.DestroyedObjects, StoredSettings.GetInt(StatKeys.DestroyedObjects) + 1);
-        SoundManager.Instance.PlayVFXMusic("ObstacleDestorySound", 1f);
-        if (PlayerDataManager.Instance.Data.Vibration)
+        RunServices.Sounds.PlayVFXMusic("ObstacleDestorySound", 1f);
+        if (RunServices.Record.Vibration)
         {
             Vibration.Vibrate();
         }
@@ -67,16 +67,16 @@ public sealed class PlayerCollision : Behaviour
         _ball.DestroyBall();
         GameEvents.OnRunLost();
         var manager = SceneObject.Find("GameManager");
-        var menus = manager == null ? null : manager.GetComponent<Menus>();
-        if (menus != null)
+        var handler = manager == null ? null : manager.GetComponent<IGameOverHandler>();
+        if (handler != null)
         {
-            menus.GameOver();
+            handler.GameOver();
         }
         else
         {
-            Log.Error("The scene object \"GameManager\" with its Menus was not found; the game-over screen cannot show.");
+            Log.Error("The scene object \"GameManager\" with its game-over handler was not found; the game-over screen cannot show.");
         }
-        SoundManager.Instance.PlayVFXMusic("ExplosionSound", 1f);
+        RunServices.Sounds.PlayVFXMusic("ExplosionSound", 1f);
         Destroy(o);
     }
 }

@@ -72,7 +72,7 @@ public sealed class PlayerColor : Behaviour
             }
         }
         InstantiateNewGameArena();
-        SoundManager.Instance.PlayVFXMusic("ArenaCompleteSound", 1f);
+        RunServices.Sounds.PlayVFXMusic("ArenaCompleteSound", 1f);
         Destroy(gate);
     }
 }

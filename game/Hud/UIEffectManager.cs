@@ -75,7 +75,7 @@ public sealed class UIEffectManager : Behaviour
     {
         _currentScore = 0;
         _nextScore = 0;
-        _currentStars = PlayerDataManager.Instance.Data.Stars;
+        _currentStars = RunServices.Record.Stars;
         _score.Text = _currentScore.ToString(CultureInfo.InvariantCulture);
         _stars.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, _currentStars);
         StopEffects();

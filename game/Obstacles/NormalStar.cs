@@ -8,7 +8,7 @@ public sealed class NormalStar : Star
     public override void OnBallTouch(Ball ball)
     {
         StoredSettings.SetInt(StatKeys.TotalNumberOfStars, StoredSettings.GetInt(StatKeys.TotalNumberOfStars) + 1);
-        PlayerDataManager.Instance.AddStar(1);
+        RunServices.Record.AddStar(1);
         UIEffectManager.Instance.StartStarFlyback(Transform);
         GameEvents.OnStarCollected();
     }

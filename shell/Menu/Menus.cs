@@ -10,7 +10,7 @@ namespace Tintway;
 /// advertisement, and the way back to the menu or into a new run behind an interstitial. Panels are scene
 /// objects switched on and off; no scene is loaded.
 /// </summary>
-public sealed class Menus : Behaviour
+public sealed class Menus : Behaviour, IGameOverHandler
 {
     public const string PlayerName = "Player";
     public const string PlayerTemplate = "Player";

@@ -6,7 +6,7 @@ namespace Tintway;
 /// Holds the player record, loads it before its first frame and writes it back to stored settings after
 /// every change and when the app is paused or quits. The first instance stays; a later one removes its object.
 /// </summary>
-public sealed class PlayerDataManager : Behaviour
+public sealed class PlayerDataManager : Behaviour, IPlayerRecord
 {
     /// <summary>The stored-settings key of the record.</summary>
     public const string DataKey = "PlayerData";
@@ -29,7 +29,16 @@ public sealed class PlayerDataManager : Behaviour
             return;
         }
         Instance = this;
+        RunServices.Record = this;
     }
+
+    protected override void OnDestroy() => RunServices.Release(this);
+
+    string IPlayerRecord.CurrentBall => Data.CurrentBall;
+
+    bool IPlayerRecord.Vibration => Data.Vibration;
+
+    int IPlayerRecord.Stars => Data.Stars;
 
     protected override void Start()
     {

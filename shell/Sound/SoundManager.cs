@@ -7,7 +7,7 @@ namespace Tintway;
 /// effect mute switches through the mixer's "BGM" and "SFX" volume parameters. Effect sources are reused;
 /// a new one is made only when every existing one is busy.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : Behaviour, IRunSounds
 {
     public const float MutedDecibels = -80f;
 
@@ -40,8 +40,11 @@ public sealed class SoundManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        RunServices.Sounds = this;
         _lstAudioSource = new List<AudioSource>();
     }
+
+    protected override void OnDestroy() => RunServices.Release(this);
 
     public void InitVolume()
     {

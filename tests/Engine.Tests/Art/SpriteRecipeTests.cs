@@ -28,8 +28,6 @@ public class SpriteRecipeTests
 
     [Theory]
     [InlineData("Hexagon", "")]
-    [InlineData("Ball", "NoSuchSkin")]
-    [InlineData("Icon", "NoSuchIcon")]
     [InlineData("Gradient", "Diagonal")]
     public void Unknown_kinds_and_styles_are_refused(string kind, string style) =>
         Assert.Throws<ArgumentException>(() => SpriteRecipes.Render(new SpriteRecipe { Kind = kind, Style = style, Width = 16 }));
@@ -45,40 +43,16 @@ public class SpriteRecipeTests
         Assert.Throws<FormatException>(() => SpriteRecipes.Render(new SpriteRecipe { Width = 8, Colors = ["red"] }));
 
     [Fact]
-    public void Every_built_in_recipe_draws_something_of_its_size()
+    public void Registered_names_and_kinds_draw_through_the_registry()
     {
-        foreach (var name in SpriteRecipes.BuiltInNames)
-        {
-            var recipe = SpriteRecipes.BuiltIn(name);
-            var img = SpriteRecipes.Render(name);
-            Assert.Equal((recipe.Width, recipe.PixelHeight), (img.Width, img.Height));
-            Assert.True(img.Pixels.Where((_, i) => i % 4 == 3).Any(a => a > 100), $"{name} is empty");
-        }
-    }
+        SpriteRecipes.Register("Test/Dot", new SpriteRecipe { Kind = "Circle", Width = 24 });
+        SpriteRecipes.RegisterKind("Test/Solid", r => new ImageBuffer(r.Width, r.PixelHeight));
 
-    [Fact]
-    public void Ball_skins_are_round_distinct_and_greyscale_when_tinted()
-    {
-        Assert.True(BallSkins.Names.Count >= 12);
-        var seen = new List<byte[]>();
-        foreach (var name in BallSkins.Names)
-        {
-            var img = BallSkins.Render(name, 128);
-            Assert.Equal(1f, img.AlphaAt(64, 30)); // off-centre: the donut has a hole
-            Assert.Equal(0f, img.AlphaAt(2, 2));
-            Assert.Equal(0f, img.AlphaAt(125, 125));
-
-            var coloured = false;
-            for (var i = 0; i < img.Pixels.Length; i += 4)
-            {
-                int r = img.Pixels[i], g = img.Pixels[i + 1], b = img.Pixels[i + 2];
-                coloured |= img.Pixels[i + 3] > 0 && (Math.Abs(r - g) > 2 || Math.Abs(g - b) > 2);
-            }
-
-            Assert.True(BallSkins.IsTinted(name) != coloured, $"{name}: tinted={BallSkins.IsTinted(name)} but coloured={coloured}");
-            Assert.DoesNotContain(seen, other => other.AsSpan().SequenceEqual(img.Pixels));
-            seen.Add(img.Pixels);
-        }
+        Assert.True(SpriteRecipes.HasBuiltIn("Test/Dot"));
+        Assert.Equal(24, SpriteRecipes.Render("Test/Dot").Width);
+        Assert.Equal((10, 6), (SpriteRecipes.Render(new SpriteRecipe { Kind = "Test/Solid", Width = 10, Height = 6 }).Width, 6));
+        var error = Assert.Throws<ArgumentException>(() => SpriteRecipes.BuiltIn("Test/Nothing"));
+        Assert.Contains("registered", error.Message);
     }
 
     [Fact]

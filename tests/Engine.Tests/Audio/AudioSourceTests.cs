@@ -112,7 +112,8 @@ public class AudioSourceTests
         empty.Play();
         Assert.False(empty.IsPlaying);
 
-        var source = NewSource(AudioClip.FromRecipe("ButtonSound"));
+        SoundRecipes.Register("Test/Click", () => new PcmData(new short[4410], 1, 44100));
+        var source = NewSource(AudioClip.FromRecipe("Test/Click"));
         Assert.True(source.Clip!.Length > 0.05f);
         source.Play();
         host.Step(1, 0.02f);
@@ -131,8 +132,9 @@ public class AudioSourceTests
         Assert.Equal(0f, clip.Length);
         Assert.Contains(host.LogEntries, e => e.Type == LogType.Error && e.Message.Contains("NoSuchSound"));
 
-        var bgm = AudioClip.FromRecipe(SoundRecipes.Music);
-        Assert.Equal(22050, bgm.Frequency);
-        Assert.True(bgm.Length >= 30f);
+        SoundRecipes.Register("Test/Loop", () => new PcmData(new short[22050 * 2], 1, 22050));
+        var loop = AudioClip.FromRecipe("Test/Loop");
+        Assert.Equal(22050, loop.Frequency);
+        Assert.Equal(2f, loop.Length, 3);
     }
 }

@@ -10,7 +10,7 @@ public class MaterialAndOrderTests
         var so = new SceneObject(name);
         so.Transform.Position = new Vector3(x, y, 0f);
         var r = so.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.FromBuiltIn("Disc", 128f);
+        r.Sprite = Sprite.FromRecipe(new SpriteRecipe { Kind = "Circle", Width = 128 }, 128f);
         if (shared is not null)
         {
             r.SharedMaterial = shared;

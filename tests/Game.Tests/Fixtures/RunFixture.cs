@@ -145,7 +145,7 @@ public sealed class RunFixture : IDisposable
         foreach (var name in SoundRecipes.Names)
         {
             File.WriteAllText(Path.Combine(clips, name + ".json"), "{\"$type\": \"AudioClip\", \"Recipe\": \"" + name + "\"}");
-            if (name != SoundRecipes.Music)
+            if (name != GameContent.Music)
             {
                 effects.Add("{\"SoundName\": \"" + name + "\", \"Clip\": {\"asset\": \"TestAudio/Clips/" + name + "\"}}");
             }

@@ -1,6 +1,6 @@
 using Tintway.Engine;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>The menu flow's transitions, driven through the real panels with the pointer, with the demo ads service.</summary>
 public sealed class MenuFlowTests

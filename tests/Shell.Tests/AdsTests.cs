@@ -1,6 +1,6 @@
 using Tintway.Engine;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>The advertisement manager over the "none" and "demo" services.</summary>
 public sealed class AdsTests

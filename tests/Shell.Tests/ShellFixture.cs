@@ -2,7 +2,7 @@ using System.Numerics;
 using Tintway.Engine;
 using Tintway.Game.Tests.Fixtures;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>
 /// The real scene "Game" from the app's assets in a <see cref="HeadlessHost"/>, with the chosen ads service

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tintway.Engine;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>The daily gift with an injected clock.</summary>
 public sealed class DailyGiftTests

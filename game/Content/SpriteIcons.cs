@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tintway.Engine;
 
-namespace Tintway.Engine;
+namespace Tintway;
 
 /// <summary>
 /// The HUD and menu icons drawn by code, all white on transparent (tinted by the UI) except "Star",

@@ -1,4 +1,6 @@
-namespace Tintway.Engine;
+using Tintway.Engine;
+
+namespace Tintway;
 
 /// <summary>The one-shot effects: short, crisp and soft-edged, at 44.1 kHz mono.</summary>
 internal static class EffectSounds

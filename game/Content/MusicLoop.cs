@@ -1,4 +1,6 @@
-namespace Tintway.Engine;
+using Tintway.Engine;
+
+namespace Tintway;
 
 /// <summary>
 /// The background music "BGM": a calm 32-second loop at 120 beats per minute (16 bars) over

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Tintway.Engine;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>Effect sources are reused; muted effects take no source; the music is not restarted; the settings switch.</summary>
 public sealed class SoundAndSwitchTests

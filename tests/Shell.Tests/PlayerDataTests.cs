@@ -1,6 +1,6 @@
 using Tintway.Engine;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>The player record as stored: the exact text on a fresh install and after each kind of change; damaged and partial records.</summary>
 public sealed class PlayerDataTests

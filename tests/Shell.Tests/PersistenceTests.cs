@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tintway.Engine;
 using Tintway.Game.Tests.Fixtures;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>What the player earned survives the app being killed: a first run plays, buys and switches, and is killed; a second run finds it all.</summary>
 public sealed class PersistenceTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Tintway.Engine;
 
-namespace Tintway.Game.Tests.Shell;
+namespace Tintway.Shell.Tests;
 
 /// <summary>The ball shop's labels, purchases and grid centring; the item shop on stored keys.</summary>
 public sealed class ShopTests

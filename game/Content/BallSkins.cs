@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tintway.Engine;
 
-namespace Tintway.Engine;
+namespace Tintway;
 
 /// <summary>
 /// The ball skins drawn by code. Tinted skins are white/greyscale (the game multiplies them by the

@@ -1,0 +1,42 @@
+using System.Reflection;
+using Tintway.Engine;
+
+namespace Tintway;
+
+/// <summary>
+/// Hands the game's content to the engine: its named pictures and the two kinds it draws itself ("Ball"
+/// skins and "Icon" glyphs), its sounds and music, the star as the text labels' default inline sprite,
+/// and its assembly as a home of the component types its scenes name. Call once at start, before the
+/// first scene loads (calling again does nothing).
+/// </summary>
+public static class GameContent
+{
+    /// <summary>The name of the music loop.</summary>
+    public const string Music = "BGM";
+
+    private static int _registered;
+
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1)
+        {
+            return;
+        }
+        Resources.RegisterTypes(typeof(GameContent).Assembly);
+        SpriteRecipes.RegisterKind("Ball", r => BallSkins.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
+        SpriteRecipes.RegisterKind("Icon", r => SpriteIcons.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
+        foreach (var (name, recipe) in GameSprites.Recipes)
+        {
+            SpriteRecipes.Register(name, recipe);
+        }
+        SoundRecipes.Register(Music, MusicLoop.Render);
+        foreach (var (name, render) in EffectSounds.All)
+        {
+            SoundRecipes.Register(name, render);
+        }
+        SpriteSheet.DefaultSpriteName = "Star";
+    }
+
+    /// <summary>Registers the assembly of another part of the app (the shell) as a home of scene types.</summary>
+    public static void RegisterTypesOf(Assembly assembly) => Resources.RegisterTypes(assembly);
+}

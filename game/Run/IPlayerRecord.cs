@@ -1,0 +1,17 @@
+namespace Tintway;
+
+/// <summary>What a run reads from and adds to the player's record (the shell's record manager provides it).</summary>
+public interface IPlayerRecord
+{
+    /// <summary>The chosen ball skin's name.</summary>
+    string CurrentBall { get; }
+
+    /// <summary>Whether the vibration switch is on.</summary>
+    bool Vibration { get; }
+
+    /// <summary>The star balance.</summary>
+    int Stars { get; }
+
+    /// <summary>Adds stars to the balance (and stores the record).</summary>
+    void AddStar(int amount);
+}

@@ -46,9 +46,7 @@ public static class Program
         Log.OpenFile(Path.Combine(data, "player.log"));
         // Info lines always go to the log file; on the console only in development builds.
         Log.ConsoleInfo = AppInfo.IsDebug;
-        Rand.InitState(options.Seed ?? Environment.TickCount);
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
-        StoredSettings.Open(Path.Combine(data, "settings.db"));
         GameOptions.Current = new GameOptions
         {
             Autoplay = options.Autoplay,
@@ -60,83 +58,18 @@ public static class Program
         _ = SoundRecipes.PrewarmAsync();
 
         using var quit = new QuitSignal();
-        DesktopHost? host = null;
+        GameHost? host = null;
         int status = 0;
-        var stats = new FrameStats();
-        double firstFrameMs = -1;
-        bool screenshotTaken = false;
         try
         {
-            if (!options.Headless)
-            {
-                host = new DesktopHost(new DesktopOptions
-                {
-                    Width = options.Width,
-                    Height = options.Height,
-                    Fullscreen = options.Fullscreen,
-                    NoAudio = options.NoAudio,
-                    FontFile = options.FontFile,
-                    ScreenshotFolder = data,
-                    PointerFromGame = options.Autoplay,
-                });
-                host.Open();
-            }
-            else
-            {
-                Screen.SetSize(options.Width, options.Height);
-            }
-
+            host = CreateHost(options, data);
             RunFigures.Install();
             RemoteReports.Start(data);
             if (!Scenes.LoadNow(GameOptions.FirstScene))
             {
                 throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
             }
-
-            int frame = 0;
-            while (!quit.Requested && (options.Frames is not { } max || frame < max))
-            {
-                bool last = options.Frames is { } m && frame == m - 1;
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                if (host is not null)
-                {
-                    host.PollInput();
-                    if (host.CloseRequested)
-                    {
-                        break;
-                    }
-                    float dt = host.NextFrameSeconds();
-                    t0 = Stopwatch.GetTimestamp();
-                    EngineLoop.Step(dt);
-                    if (last && options.ScreenshotFile is { } shot)
-                    {
-                        host.ScreenshotAtPresent(shot);
-                        screenshotTaken = true;
-                    }
-                    host.Present();
-                }
-                else
-                {
-                    EngineLoop.Step(1f / 60f);
-                }
-                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
-                if (frame == 0)
-                {
-                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                }
-                frame++;
-                host?.WaitForNextFrame();
-            }
-
-            if (host is not null && !screenshotTaken && options.ScreenshotFile is { } finalShot)
-            {
-                // The run ended before a frame count was reached (no --frames, the window closed, a quit
-                // signal): the screenshot is of one last frame drawn now.
-                EngineLoop.Step(host.NextFrameSeconds());
-                host.ScreenshotAtPresent(finalShot);
-                host.Present();
-            }
+            host.Run(options.Frames, () => quit.Requested, options.ScreenshotFile);
         }
         catch (Exception e)
         {
@@ -146,18 +79,18 @@ public static class Program
         }
         finally
         {
-            EngineLoop.ApplicationQuit();
+            // The game is told it quits (it saves), then the window and the stored settings close.
             host?.Dispose();
-            StoredSettings.Close();
         }
 
         if (options.Report)
         {
+            var stats = host is null ? new FrameStats() : host.Stats;
             Figures.Set("frames", (long)stats.Count);
             Figures.Set("frameMsMedian", stats.MedianMs);
             Figures.Set("frameMsP99", stats.P99Ms);
             Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
-            Figures.Set("firstFrameMs", firstFrameMs);
+            Figures.Set("firstFrameMs", host is null ? -1 : host.FirstFrameMs);
             bool headless = options.Headless;
             Figures.Provide("headless", () => headless);
             Console.Out.Flush();
@@ -165,5 +98,34 @@ public static class Program
         }
         Log.CloseFile();
         return status;
+    }
+
+    /// <summary>The host of this run: the window, or with --headless the same loop without one.</summary>
+    private static GameHost CreateHost(AppOptions options, string data)
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        return options.Headless
+            ? new HeadlessHost(new HostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Seed = seed,
+                DataDirectory = data,
+                PointerFromGame = options.Autoplay,
+                KeepLog = false,
+            })
+            : new DesktopHost(new DesktopOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Seed = seed,
+                DataDirectory = data,
+                PointerFromGame = options.Autoplay,
+                KeepLog = false,
+                Fullscreen = options.Fullscreen,
+                NoAudio = options.NoAudio,
+                FontFile = options.FontFile,
+                ScreenshotFolder = data,
+            });
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -7,18 +6,25 @@ using Tintway.Engine;
 namespace Tintway.Desktop;
 
 /// <summary>
-/// The desktop window: opens it (portrait, resizable), feeds the engine's pointer and keys, draws the
-/// frame in the engine's drawing phase, letterboxes the game view, paces frames at the display rate,
-/// and turns a lost focus into an application pause. The caller runs the loop:
-/// <code>
-/// while (!host.CloseRequested) { host.PollInput(); EngineLoop.Step(host.NextFrameSeconds()); host.Present(); host.WaitForNextFrame(); }
-/// </code>
+/// The host with a desktop window: the engine's one loop (<see cref="GameHost"/>) in a portrait, resizable
+/// Raylib window, paced at the display's rate. It feeds the pointer and keys, draws the frame in the
+/// engine's drawing phase, letterboxes the game view, and turns a lost focus into an application pause.
+/// The window opens when the host is made.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : GameHost
 {
+    private static readonly (KeyboardKey Key, Keys Flag)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Keys.Escape), (KeyboardKey.Enter, Keys.Return), (KeyboardKey.KpEnter, Keys.Return),
+        (KeyboardKey.Space, Keys.Space), (KeyboardKey.Tab, Keys.Tab), (KeyboardKey.LeftShift, Keys.Shift),
+        (KeyboardKey.RightShift, Keys.Shift), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
+        (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.A, Keys.A), (KeyboardKey.D, Keys.D),
+        (KeyboardKey.W, Keys.W), (KeyboardKey.S, Keys.S), (KeyboardKey.F11, Keys.F11), (KeyboardKey.F12, Keys.F12),
+    };
+
     private readonly DesktopOptions _options;
+    private readonly PacedClock _pacedClock;
     private bool _releaseNext;
-    private readonly Stopwatch _clock = new();
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
@@ -27,14 +33,19 @@ public sealed class DesktopHost : IDisposable
     private bool _drawing;
     private bool _everFocused;
     private bool _paused;
-    private double _lastFrameStart = -1;
-    private double _nextDeadline;
-    private string? _pendingScreenshot;
     private bool _f12Pending;
 
     public DesktopHost(DesktopOptions options)
+        : this(options, new PacedClock(options.FallbackRefreshRate))
+    {
+    }
+
+    private DesktopHost(DesktopOptions options, PacedClock clock)
+        : base(options, clock)
     {
         _options = options;
+        _pacedClock = clock;
+        Open();
     }
 
     /// <summary>The game view's size in pixels (fixed at start; the window may be any size).</summary>
@@ -46,21 +57,15 @@ public sealed class DesktopHost : IDisposable
     public Letterbox Letterbox { get; private set; }
 
     /// <summary>Frames per second the loop is paced at.</summary>
-    public int RefreshRate { get; private set; } = 60;
-
-    /// <summary>Whether the window's close button was pressed (or the host was asked to quit).</summary>
-    public bool CloseRequested { get; private set; }
+    public int RefreshRate => _pacedClock.Rate;
 
     /// <summary>Whether sound plays through a device.</summary>
     public bool AudioAvailable => _audio is { Available: true };
 
-    /// <summary>Opens the window, the sound device (when there is one) and the font.</summary>
-    public void Open()
+    public override bool HasWindow => _open;
+
+    private void Open()
     {
-        if (_open)
-        {
-            return;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -72,13 +77,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(64, _options.Width / 4), Math.Max(64, _options.Height / 4));
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        RefreshRate = hz is >= 24 and <= 480 ? hz : _options.FallbackRefreshRate;
+        _pacedClock.Rate = hz is >= 24 and <= 480 ? hz : _options.FallbackRefreshRate;
         Raylib.SetTargetFPS(0);
         if (_options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        Screen.SetSize(_options.Width, _options.Height);
         UpdateLetterbox();
 
         _textures = new TextureCache();
@@ -93,11 +97,9 @@ public sealed class DesktopHost : IDisposable
         GraphicsInfo.Report();
         var textures = _textures;
         Figures.Provide("textures", () => (long)textures.Count);
-        _clock.Start();
     }
 
-    /// <summary>Reads the window's input and state and hands them to the engine (before <see cref="EngineLoop.Step"/>).</summary>
-    public void PollInput()
+    protected override void PollWindow()
     {
         if (Raylib.WindowShouldClose())
         {
@@ -106,43 +108,6 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
         _fonts!.Refresh();
 
-        bool down = false;
-        Vector2 pos = default;
-        if (_options.PointerFromGame)
-        {
-            // The bot feeds the pointer itself.
-        }
-        else if (Raylib.GetTouchPointCount() > 0)
-        {
-            down = true;
-            pos = Raylib.GetTouchPosition(0);
-        }
-        else
-        {
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            pos = Raylib.GetMousePosition();
-            if (_releaseNext)
-            {
-                // The second half of a click shorter than a frame.
-                down = false;
-                _releaseNext = false;
-            }
-            else if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                // Pressed and released between two polls: the engine sees the press now and the release next frame.
-                down = true;
-                _releaseNext = true;
-            }
-        }
-        if (!_options.PointerFromGame)
-        {
-            Input.Feed(down, Letterbox.WindowToView(pos));
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            Input.FeedKey("Escape");
-        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -164,34 +129,58 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Seconds since the last frame began (1/rate for the first frame).</summary>
-    public float NextFrameSeconds()
+    protected override void FeedInput()
     {
-        double now = _clock.Elapsed.TotalSeconds;
-        double dt = _lastFrameStart < 0 ? 1.0 / RefreshRate : now - _lastFrameStart;
-        _lastFrameStart = now;
-        return (float)dt;
+        Keys held = Keys.None, pressed = Keys.None;
+        foreach (var (key, flag) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(key))
+            {
+                held |= flag;
+            }
+            if (Raylib.IsKeyPressed(key))
+            {
+                pressed |= flag;
+            }
+        }
+        Input.FeedKeys(held, pressed);
+
+        if (Options.PointerFromGame)
+        {
+            // The bot feeds the pointer itself.
+            return;
+        }
+        bool down;
+        Vector2 pos;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            down = true;
+            pos = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            pos = Raylib.GetMousePosition();
+            if (_releaseNext)
+            {
+                // The second half of a click shorter than a frame.
+                down = false;
+                _releaseNext = false;
+            }
+            else if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                // Pressed and released between two polls: the engine sees the press now and the release next frame.
+                down = true;
+                _releaseNext = true;
+            }
+        }
+        Input.Feed(down, Letterbox.WindowToView(pos));
     }
 
-    /// <summary>Writes a PNG of the window when the current frame is presented.</summary>
-    public void ScreenshotAtPresent(string path) => _pendingScreenshot = path;
-
-    /// <summary>Shows the drawn frame (takes the screenshots asked for first).</summary>
-    public void Present()
+    protected override void Present()
     {
-        if (!_drawing)
-        {
-            // The frame's drawing phase did not run (or failed before it began): show the bars at least.
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _drawing = true;
-        }
+        BeginIfNotDrawing();
         Rlgl.DrawRenderBatchActive();
-        if (_pendingScreenshot is { } path)
-        {
-            _pendingScreenshot = null;
-            SavePng(path);
-        }
         if (_f12Pending)
         {
             _f12Pending = false;
@@ -207,34 +196,27 @@ public sealed class DesktopHost : IDisposable
         _audio?.Step();
     }
 
-    /// <summary>Sleeps until the next frame is due at the display rate (vertical sync may already have waited).</summary>
-    public void WaitForNextFrame()
+    /// <summary>Writes the whole window as drawn this frame to a PNG file (before the frame is shown).</summary>
+    protected override bool SaveScreenshot(string path)
     {
-        double period = 1.0 / RefreshRate;
-        double now = _clock.Elapsed.TotalSeconds;
-        if (_nextDeadline <= 0 || now - _nextDeadline > period)
-        {
-            // First frame, or far behind: pace from now instead of rushing to catch up.
-            _nextDeadline = now + period;
-            return;
-        }
-        double wait = _nextDeadline - now;
-        if (wait > 0.002)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
-        }
-        while (_clock.Elapsed.TotalSeconds < _nextDeadline)
-        {
-            Thread.SpinWait(64);
-        }
-        _nextDeadline += period;
+        BeginIfNotDrawing();
+        Rlgl.DrawRenderBatchActive();
+        return SavePng(path);
     }
 
-    /// <summary>Asks the loop to end (like closing the window).</summary>
-    public void RequestClose() => CloseRequested = true;
+    private void BeginIfNotDrawing()
+    {
+        if (!_drawing)
+        {
+            // The frame's drawing phase did not run (or failed before it began): show the bars at least.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _drawing = true;
+        }
+    }
 
     /// <summary>
-    /// The game view of the frame drawn so far (call after the drawing phase, before <see cref="Present"/>),
+    /// The game view of the frame drawn so far (call after the drawing phase, before the frame is shown),
     /// straight-alpha RGBA rows from the top; null when nothing can be read.
     /// </summary>
     public ImageBuffer? CaptureView()
@@ -291,7 +273,7 @@ public sealed class DesktopHost : IDisposable
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
     }
 
-    public void Dispose()
+    protected override void CloseWindow()
     {
         if (!_open)
         {

@@ -1,14 +1,11 @@
+using Tintway.Engine;
+
 namespace Tintway.Desktop;
 
-/// <summary>How the desktop window starts.</summary>
-public sealed class DesktopOptions
+/// <summary>How the desktop window starts (the game view's size is <see cref="HostOptions.Width"/> by <see cref="HostOptions.Height"/>, and the window's first size).</summary>
+public sealed class DesktopOptions : HostOptions
 {
     public string Title { get; set; } = "Tintway";
-
-    /// <summary>The game view's size in pixels (and the window's first size).</summary>
-    public int Width { get; set; } = 540;
-
-    public int Height { get; set; } = 960;
 
     public bool Fullscreen { get; set; }
 
@@ -23,7 +20,4 @@ public sealed class DesktopOptions
 
     /// <summary>Frames per second when the display gives none (no vertical sync).</summary>
     public int FallbackRefreshRate { get; set; } = 60;
-
-    /// <summary>The pointer is driven by a bot inside the game (--autoplay): the mouse is not fed to the engine.</summary>
-    public bool PointerFromGame { get; set; }
 }

@@ -1,33 +1,31 @@
-using System.Diagnostics;
-
 namespace Tintway.Engine;
 
 /// <summary>
-/// Steps the world one frame, in this order:
-/// 1. time advances (scaled frame time, clamped; unscaled; real time) and input is sampled;
-/// 2. <c>Start</c> of every behaviour not started yet, including those created during this phase;
-/// 3. fixed steps of <see cref="Time.FixedDeltaTime"/> while the scaled accumulator allows (none at time
-///    scale 0): <c>FixedUpdate</c>, the physics step, trigger-begin calls;
-/// 4. <c>Update</c>; 5. routines waiting for a frame, seconds or a condition, and by-name delayed calls;
-/// 6. tweens; 7. <c>LateUpdate</c>; 8. drawing (the host's callback); 9. routines waiting for the end of
-///    the frame; 10. deferred destroys (also those whose delay ran out) and scene loads.
+/// The engine's frame: <see cref="Step"/> runs the phases of <see cref="FramePhase"/> in their order, one
+/// method each. This is the one place the order is written; the engine README points here.
 /// </summary>
+/// <remarks>
+/// Creation (<c>Awake</c>, then <c>OnEnable</c>) happens at once, inside <c>Instantiate</c> or
+/// <c>AddComponent</c>; a behaviour created in phases 3–9 starts at phase 2 of the next frame and gets no
+/// frame call before it. Starting a routine runs it at once up to its first wait. Waits in seconds,
+/// <c>Destroy</c> delays and <c>Invoke</c> delays count scaled time. An exception thrown by any call is
+/// logged with its stack trace and the frame goes on.
+/// </remarks>
 public static class EngineLoop
 {
-    private static readonly Stopwatch Clock = new();
-    private static double _lastRealtime;
-
-    /// <summary>Called at phase 8 by the host that draws (the desktop window); headless hosts leave it empty.</summary>
+    /// <summary>Called in <see cref="FramePhase.Drawing"/> by the host that draws (the desktop window); headless hosts leave it empty.</summary>
     public static Action? Draw { get; set; }
 
-    /// <summary>Called after phase 10, once the frame is complete (hosts take screenshots and figures here).</summary>
+    /// <summary>Called last in <see cref="FramePhase.FrameEnd"/>, once the frame is complete (hosts take figures here).</summary>
     public static event Action? FrameEnded;
 
-    /// <summary>Whether phase 9 of the current frame has begun.</summary>
-    internal static bool PastEndOfFrame { get; private set; }
+    // Cached once: a method group passed as a delegate would allocate every frame.
+    private static readonly Action UpdateVisibility = RenderList.UpdateVisibility;
+    private static readonly Action StepAudio = Engine2D.StepAudio;
+    private static readonly Action FulfilCaptures = ScreenCapture.FulfilPending;
 
-    /// <summary>When set, real time is what the host says (tests), not the process clock.</summary>
-    internal static bool ManualRealtime { get; set; }
+    /// <summary>The phase running now (<see cref="FramePhase.None"/> between frames).</summary>
+    public static FramePhase Phase { get; private set; }
 
     /// <summary>Clears the world and the clocks: the state of a freshly started engine.</summary>
     public static void Reset()
@@ -37,86 +35,144 @@ public static class EngineLoop
         Input.Reset();
         Scenes.Reset();
         Physics2D.Reset();
+        Engine2D.ResetAll();
         Tweens.Reset();
-        Clock.Restart();
-        _lastRealtime = 0;
-        PastEndOfFrame = false;
+        Phase = FramePhase.None;
     }
 
-    /// <summary>Steps one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    /// <summary>
+    /// Steps one frame that took <paramref name="frameSeconds"/> of real time. Real time in the engine is
+    /// the sum of these (never the process clock), so a run fed the same frame times and input replays
+    /// exactly.
+    /// </summary>
     public static void Step(float frameSeconds)
     {
-        // 1. time and input
+        AdvanceTimeAndSampleInput(frameSeconds);
+        RunStarts();
+        RunFixedSteps();
+        RunUpdate();
+        RunRoutinesAndDelayedCalls();
+        RunTweens();
+        RunLateUpdate();
+        RunDrawing();
+        RunEndOfFrame();
+        RunDestroysAndSceneLoad();
+        RunFrameEnd();
+        Phase = FramePhase.None;
+    }
+
+    // 1.
+    private static void AdvanceTimeAndSampleInput(float frameSeconds)
+    {
+        Phase = FramePhase.TimeAndInput;
         Time.FrameCount++;
-        PastEndOfFrame = false;
-        if (ManualRealtime)
-        {
-            Time.RealtimeAsDouble += Math.Max(0f, frameSeconds);
-        }
-        else
-        {
-            double now = Clock.Elapsed.TotalSeconds;
-            Time.RealtimeAsDouble = Math.Max(now, _lastRealtime);
-            _lastRealtime = Time.RealtimeAsDouble;
-        }
-        float unscaled = Math.Clamp(float.IsNaN(frameSeconds) ? 0f : frameSeconds, 0f, Time.MaximumDeltaTime);
+        float real = float.IsNaN(frameSeconds) ? 0f : Math.Max(0f, frameSeconds);
+        float unscaled = Math.Min(real, Time.MaximumDeltaTime);
         float scaled = unscaled * Time.TimeScale;
+        Time.RealtimeAsDouble += real;
         Time.UnscaledDeltaTime = unscaled;
         Time.UnscaledTimeAsDouble += unscaled;
         Time.FixedAccumulator += scaled;
-        Input.Sample();
-
-        // 2. starts
-        World.RunStarts();
-
-        // 3. fixed steps
-        double step = Time.FixedDeltaTime;
         Time.FrameTimeAsDouble += scaled;
-        if (step > 0)
-        {
-            Time.InFixedStep = true;
-            Time.DeltaTime = Time.FixedDeltaTime;
-            while (Time.FixedAccumulator >= step - 1e-7)
-            {
-                Time.FixedAccumulator -= step;
-                Time.FixedTimeAsDouble += step;
-                Time.TimeAsDouble = Time.FixedTimeAsDouble;
-                World.CallFixedUpdate();
-                Physics2D.Step(Time.FixedDeltaTime);
-            }
-            Time.InFixedStep = false;
-        }
         Time.TimeAsDouble = Time.FrameTimeAsDouble;
         Time.DeltaTime = scaled;
+        Input.Sample();
+    }
 
-        // 4. frame calls
+    // 2.
+    private static void RunStarts()
+    {
+        Phase = FramePhase.Starts;
+        World.RunStarts();
+    }
+
+    // 3.
+    private static void RunFixedSteps()
+    {
+        Phase = FramePhase.FixedSteps;
+        double step = Time.FixedDeltaTime;
+        if (step <= 0)
+        {
+            return;
+        }
+        float frameDelta = Time.DeltaTime;
+        Time.InFixedStep = true;
+        Time.DeltaTime = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= step - 1e-7)
+        {
+            Time.FixedAccumulator -= step;
+            Time.FixedTimeAsDouble += step;
+            Time.TimeAsDouble = Time.FixedTimeAsDouble;
+            World.CallFixedUpdate();
+            Physics2D.Step(Time.FixedDeltaTime);
+        }
+        Time.InFixedStep = false;
+        Time.TimeAsDouble = Time.FrameTimeAsDouble;
+        Time.DeltaTime = frameDelta;
+    }
+
+    // 4.
+    private static void RunUpdate()
+    {
+        Phase = FramePhase.Update;
         World.CallUpdate();
+    }
 
-        // 5. routines and delayed calls
+    // 5.
+    private static void RunRoutinesAndDelayedCalls()
+    {
+        Phase = FramePhase.Routines;
         World.Routines.StepFrame();
         World.Invokes.Step();
+    }
 
-        // 6. tweens
-        Tweens.Step(scaled);
+    // 6.
+    private static void RunTweens()
+    {
+        Phase = FramePhase.Tweens;
+        Tweens.Step(Time.DeltaTime);
+    }
 
-        // 7. after-movement calls
+    // 7.
+    private static void RunLateUpdate()
+    {
+        Phase = FramePhase.LateUpdate;
         World.CallLateUpdate();
+    }
 
-        // 8. drawing
+    // 8.
+    private static void RunDrawing()
+    {
+        Phase = FramePhase.Drawing;
         var draw = Draw;
         if (draw is not null)
         {
             World.Guard(draw);
         }
+    }
 
-        // 9. end of frame
-        PastEndOfFrame = true;
+    // 9.
+    private static void RunEndOfFrame()
+    {
+        Phase = FramePhase.EndOfFrame;
         World.Routines.StepEndOfFrame();
+    }
 
-        // 10. destroys and scene loads
+    // 10.
+    private static void RunDestroysAndSceneLoad()
+    {
+        Phase = FramePhase.Destroys;
         World.RunDestroys();
         Scenes.RunPendingLoad();
+    }
 
+    // 11.
+    private static void RunFrameEnd()
+    {
+        Phase = FramePhase.FrameEnd;
+        World.Guard(UpdateVisibility);
+        World.Guard(StepAudio);
+        World.Guard(FulfilCaptures);
         var ended = FrameEnded;
         if (ended is not null)
         {

@@ -3,17 +3,19 @@ using System.Numerics;
 namespace Tintway.Engine;
 
 /// <summary>
-/// The primary pointer (the left mouse button or the first touch), sampled once per frame from what the
-/// host fed: went down this frame, is held, went up this frame, and its position in screen pixels of the
-/// game view (origin bottom-left).
+/// The player's input, sampled once per frame (phase 1) from what the host fed since the last frame: the
+/// primary pointer (the left mouse button or the first touch) went down this frame, is held, went up this
+/// frame, and its position in screen pixels of the game view (origin bottom-left); keys and gamepad
+/// buttons pressed this frame or held; and the gamepad's steering axis.
 /// </summary>
 public static class Input
 {
     private static bool _fedDown;
     private static Vector2 _fedPosition;
+    private static Keys _fedHeld;
+    private static Keys _fedPressed;
+    private static float _fedAxis;
     private static bool _wasDown;
-    private static readonly HashSet<string> FedKeys = new();
-    private static readonly HashSet<string> KeysDown = new();
 
     public static bool PointerDown { get; private set; }
 
@@ -26,6 +28,12 @@ public static class Input
     /// <summary>How far the pointer moved since the last frame, in screen pixels.</summary>
     public static Vector2 PointerDelta { get; private set; }
 
+    /// <summary>What was sampled this frame, as one value (what a recorder keeps).</summary>
+    public static InputFrame Current { get; private set; }
+
+    /// <summary>The gamepad's steering axis this frame, -1 (left) to 1 (right).</summary>
+    public static float Axis => Current.Axis;
+
     /// <summary>The host reports the pointer state it sees now.</summary>
     public static void Feed(bool down, Vector2 screenPosition)
     {
@@ -33,11 +41,34 @@ public static class Input
         _fedPosition = screenPosition;
     }
 
-    /// <summary>The host reports a key press (a named key such as "Escape") for the next frame.</summary>
-    public static void FeedKey(string key) => FedKeys.Add(key);
+    /// <summary>The host reports the keys held now and those pressed since the last frame (even if released again).</summary>
+    public static void FeedKeys(Keys held, Keys pressedSinceLastFrame)
+    {
+        _fedHeld = held;
+        _fedPressed |= pressedSinceLastFrame;
+    }
 
-    /// <summary>Whether the named key was pressed this frame.</summary>
-    public static bool KeyPressed(string key) => KeysDown.Contains(key);
+    /// <summary>A key press for the next frame (pressed and released, as a script or a short tap gives).</summary>
+    public static void FeedKey(Keys key) => _fedPressed |= key;
+
+    /// <summary>The host reports the gamepad's steering axis (clamped to -1..1).</summary>
+    public static void FeedAxis(float axis) => _fedAxis = float.IsNaN(axis) ? 0f : Math.Clamp(axis, -1f, 1f);
+
+    /// <summary>Feeds a whole recorded frame (a replay), in place of the host's input.</summary>
+    public static void FeedFrame(in InputFrame frame)
+    {
+        _fedDown = frame.PointerHeld;
+        _fedPosition = frame.PointerPosition;
+        _fedHeld = frame.Held;
+        _fedPressed = frame.Pressed;
+        _fedAxis = frame.Axis;
+    }
+
+    /// <summary>Whether any of the keys was pressed this frame.</summary>
+    public static bool KeyPressed(Keys key) => (Current.Pressed & key) != 0;
+
+    /// <summary>Whether any of the keys is held this frame.</summary>
+    public static bool KeyHeld(Keys key) => (Current.Held & key) != 0;
 
     internal static void Sample()
     {
@@ -47,21 +78,18 @@ public static class Input
         PointerDelta = _fedPosition - PointerPosition;
         PointerPosition = _fedPosition;
         _wasDown = _fedDown;
-        KeysDown.Clear();
-        foreach (var k in FedKeys)
-        {
-            KeysDown.Add(k);
-        }
-        FedKeys.Clear();
+        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis);
+        _fedPressed = Keys.None;
     }
 
     internal static void Reset()
     {
         _fedDown = _wasDown = false;
         _fedPosition = Vector2.Zero;
+        _fedHeld = _fedPressed = Keys.None;
+        _fedAxis = 0f;
         PointerDown = PointerHeld = PointerUp = false;
         PointerPosition = PointerDelta = Vector2.Zero;
-        FedKeys.Clear();
-        KeysDown.Clear();
+        Current = default;
     }
 }

@@ -104,7 +104,7 @@ public sealed class Routine
                 return true;
             case WaitForEndOfFrame:
                 Kind = WaitKind.EndOfFrame;
-                ResumeFrame = EngineLoop.PastEndOfFrame ? Time.FrameCount + 1 : Time.FrameCount;
+                ResumeFrame = EngineLoop.Phase >= FramePhase.EndOfFrame ? Time.FrameCount + 1 : Time.FrameCount;
                 return true;
             case WaitUntil u:
                 Kind = WaitKind.Until;

@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Tintway.Engine;
 
 /// <summary>
-/// Runs the engine without a window or sound card: steps frames of a given length and scripts the
-/// pointer. Creating one resets the world; tests and the bot use it. Log entries are collected.
+/// The host without a window or sound card: the same loop as the desktop host, on a fast clock whose
+/// frames all stand for the same time, with the pointer and keys given by a script. Creating one resets
+/// the world; tests, the bot, benchmarks and <c>--headless</c> use it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
-    private readonly List<LogEntry> _entries = new();
+    private readonly FixedClock _fixedClock;
     private bool _down;
     private Vector2 _pointer;
 
@@ -17,58 +18,41 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="assetsDirectory">The assets folder; null keeps the current one.</param>
     /// <param name="openSettings">Whether to open the stored settings database in the data folder.</param>
     public HeadlessHost(string? dataDirectory = null, int seed = 1, string? assetsDirectory = null, bool openSettings = true)
+        : this(new HostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = seed,
+            AssetsDirectory = assetsDirectory,
+            OpenSettings = openSettings,
+            Width = ScreenWidth,
+            Height = ScreenHeight,
+        })
     {
-        EngineLoop.Reset();
-        EngineLoop.ManualRealtime = true;
-        Rand.InitState(seed);
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tintway-test-" + Guid.NewGuid().ToString("N"));
-        OwnsDataDirectory = dataDirectory is null;
-        AppInfo.PersistentDataPath = DataDirectory;
-        if (assetsDirectory is not null)
-        {
-            Resources.RootDirectory = assetsDirectory;
-        }
-        if (openSettings)
-        {
-            StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, "settings.db"));
-        }
-        Log.MessageReceived += Collect;
-        Screen.SetSize(ScreenWidth, ScreenHeight);
     }
 
-    /// <summary>The game view's size in pixels (portrait by default).</summary>
+    public HeadlessHost(HostOptions options)
+        : this(options, new FixedClock())
+    {
+    }
+
+    private HeadlessHost(HostOptions options, FixedClock clock)
+        : base(options, clock)
+    {
+        _fixedClock = clock;
+    }
+
+    /// <summary>The game view's size in pixels for hosts made with the short constructor (portrait by default).</summary>
     public static int ScreenWidth { get; set; } = 540;
 
     public static int ScreenHeight { get; set; } = 960;
 
-    public string DataDirectory { get; }
-
-    private bool OwnsDataDirectory { get; }
-
-    /// <summary>Every log entry since the host was made (a copy: entries may arrive from any thread).</summary>
-    public IReadOnlyList<LogEntry> LogEntries
-    {
-        get
-        {
-            lock (_entries)
-            {
-                return _entries.ToArray();
-            }
-        }
-    }
-
-    /// <summary>Exception entries since the host was made.</summary>
-    public int ExceptionCount => Volatile.Read(ref _exceptionCount);
-
-    private int _exceptionCount;
-
-    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each (on the fixed clock; another clock keeps its own time).</summary>
     public void Step(int frames = 1, float frameSeconds = 1f / 60f)
     {
+        _fixedClock.FrameSeconds = frameSeconds;
         for (int i = 0; i < frames; i++)
         {
-            Input.Feed(_down, _pointer);
-            EngineLoop.Step(frameSeconds);
+            RunFrame();
         }
     }
 
@@ -109,39 +93,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void PressKey(string key) => Input.FeedKey(key);
+    /// <summary>A key press seen on the next frame.</summary>
+    public void PressKey(Keys key) => Input.FeedKey(key);
 
-    public void Dispose()
+    protected override void FeedInput()
     {
-        Log.MessageReceived -= Collect;
-        EngineLoop.ApplicationQuit();
-        EngineLoop.Reset();
-        StoredSettings.Close();
-        if (OwnsDataDirectory)
+        if (!Options.PointerFromGame)
         {
-            try
-            {
-                Directory.Delete(DataDirectory, true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
-    }
-
-    private void Collect(string message, string stack, LogType type)
-    {
-        // The log event is raised on whichever thread logs (background tasks, timers).
-        lock (_entries)
-        {
-            _entries.Add(new LogEntry(message, stack, type));
-        }
-        if (type == LogType.Exception)
-        {
-            Interlocked.Increment(ref _exceptionCount);
+            Input.Feed(_down, _pointer);
         }
     }
 }

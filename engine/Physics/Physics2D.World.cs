@@ -45,7 +45,6 @@ public static partial class Physics2D
         _world = NewWorld();
         _stepping = false;
         TriggerBeginCount = 0;
-        Engine2D.ResetAll();
     }
 
     static partial void StepWorld(float dt)

@@ -66,7 +66,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
     protected override void Update()
     {
         // Escape is the platform's back control: pause during a run, close a sub-panel in the menus.
-        if (Input.KeyPressed("Escape"))
+        if (Input.KeyPressed(Keys.Escape))
         {
             Back();
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tintway.App;
+using Tintway.Engine;
 
 namespace Tintway.Desktop.Tests;
 

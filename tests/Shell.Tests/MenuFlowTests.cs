@@ -280,7 +280,7 @@ public sealed class MenuFlowTests
                 f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
                 break;
             case "Escape":
-                f.Host.PressKey("Escape");
+                f.Host.PressKey(Keys.Escape);
                 f.Host.Step();
                 f.Step(0.2f);
                 break;

@@ -12,7 +12,73 @@ public sealed class FrameOrderTests : IDisposable
         Recorder.Journal.Clear();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        Recorder.WithPhase = false;
+        EngineLoop.Draw = null;
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Every_phase_runs_in_its_place_and_names_itself()
+    {
+        // One of each kind of call, every frame: each journal entry names the phase it ran in, so moving
+        // a phase's work into another phase, or two phases past each other, changes the journal.
+        Recorder.WithPhase = true;
+        var camera = new SceneObject("Camera") { Tag = Engine.Camera.MainCameraTag };
+        camera.AddComponent<Engine.Camera>();
+        var a = Recorder.Make("A");
+        a.StartRoutine(a.EveryFrame());
+        a.StartRoutine(a.AtEndOfFrame());
+        var seen = Recorder.Make("Seen");
+        seen.SceneObject.SetActive(false);
+        seen.SceneObject.AddComponent<SpriteRenderer>().Sprite = Sprite.FromRecipe(new SpriteRecipe { Kind = "Circle", Width = 8 });
+        void Note(string what) => Recorder.Journal.Add(what + "@" + Time.FrameCount + "/" + EngineLoop.Phase);
+        a.OnUpdate = self =>
+        {
+            self.Invoke(nameof(Recorder.Delayed), 0f);
+            Tweens.Number(0f, 1f, 1f, _ => Note("Tween"));
+            EngineObject.Destroy(Recorder.Make("Gone" + Time.FrameCount).SceneObject);
+            ScreenCapture.CaptureJpeg(50, _ => Note("Capture"));
+            if (Time.FrameCount == 1)
+            {
+                Recorder.Make("Late");
+            }
+            if (Time.FrameCount == 2)
+            {
+                seen.SceneObject.SetActive(true);
+            }
+        };
+        EngineLoop.Draw = () => Note("Draw");
+        Action ended = () => Note("FrameEnded");
+        EngineLoop.FrameEnded += ended;
+        try
+        {
+            _host.Step(1, 0.02f);
+            Recorder.Journal.Clear();
+            _host.Step(1, 0.02f);
+        }
+        finally
+        {
+            EngineLoop.FrameEnded -= ended;
+        }
+
+        Assert.Equal(new[]
+        {
+            "Late.Start@2/Starts",
+            "A.FixedUpdate@2/FixedSteps", "Late.FixedUpdate@2/FixedSteps",
+            "A.Update@2/Update", "Gone2.Awake@2/Update", "Gone2.OnEnable@2/Update", "Seen.OnEnable@2/Update", "Late.Update@2/Update",
+            "A.Routine@2/Routines", "A.Delayed@2/Routines",
+            // the tween of frame 1, then the one made in this frame's Update
+            "Tween@2/Tweens", "Tween@2/Tweens",
+            "A.LateUpdate@2/LateUpdate", "Late.LateUpdate@2/LateUpdate",
+            "Draw@2/Drawing",
+            "A.EndOfFrame@2/EndOfFrame",
+            "Gone2.OnDisable@2/Destroys", "Gone2.OnDestroy@2/Destroys",
+            "Seen.Visible@2/FrameEnd", "Capture@2/FrameEnd", "FrameEnded@2/FrameEnd",
+        }, Recorder.Journal);
+        Assert.Equal(FramePhase.None, EngineLoop.Phase);
+    }
 
     [Fact]
     public void The_whole_frame_order_over_several_frames()

@@ -11,7 +11,10 @@ internal class Recorder : Behaviour
     public string Label = "?";
     public Action<Recorder>? OnUpdate;
 
-    private void Note(string call) => Journal.Add(Label + "." + call + "@" + Time.FrameCount);
+    /// <summary>When set, each entry also names the frame phase it was made in ("A.Update@1/Update").</summary>
+    public static bool WithPhase;
+
+    private void Note(string call) => Journal.Add(Label + "." + call + "@" + Time.FrameCount + (WithPhase ? "/" + EngineLoop.Phase : ""));
 
     protected override void Awake() => Note("Awake");
 
@@ -32,6 +35,8 @@ internal class Recorder : Behaviour
     protected override void OnDisable() => Note("OnDisable");
 
     protected override void OnDestroy() => Note("OnDestroy");
+
+    protected override void OnBecameVisible() => Note("Visible");
 
     public IEnumerator EveryFrame()
     {

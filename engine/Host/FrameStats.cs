@@ -1,4 +1,4 @@
-namespace Tintway.App;
+namespace Tintway.Engine;
 
 /// <summary>Per-frame step times and allocations of a run, summarised for the report.</summary>
 public sealed class FrameStats

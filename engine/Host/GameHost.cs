@@ -1,0 +1,227 @@
+using System.Diagnostics;
+
+namespace Tintway.Engine;
+
+/// <summary>
+/// The one shape of a host and its one loop. A host sets the engine up (seed, data folder, assets, stored
+/// settings, game view), then runs frames: window events and input, one <see cref="EngineLoop.Step"/> of
+/// the time its clock gives, the frame shown, and a wait for the next one. The desktop host is this loop
+/// with a window and a paced real clock; the headless host is the same loop with no window and a fast
+/// clock. Tests, the bot, benchmarks and the app all run frames through <see cref="RunFrame"/>.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+    private readonly bool _ownsDataDirectory;
+    private int _exceptionCount;
+    private string? _pendingScreenshot;
+    private bool _screenshotTaken;
+    private bool _disposed;
+
+    protected GameHost(HostOptions options, IFrameClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        Clock = clock;
+        EngineLoop.Reset();
+        Rand.InitState(options.Seed);
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "tintway-test-" + Guid.NewGuid().ToString("N"));
+        _ownsDataDirectory = options.DataDirectory is null;
+        AppInfo.PersistentDataPath = DataDirectory;
+        if (options.AssetsDirectory is not null)
+        {
+            Resources.RootDirectory = options.AssetsDirectory;
+        }
+        if (options.OpenSettings)
+        {
+            StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, "settings.db"));
+        }
+        Log.MessageReceived += Collect;
+        Screen.SetSize(options.Width, options.Height);
+    }
+
+    public HostOptions Options { get; }
+
+    /// <summary>How the loop keeps time (swap it to pace a headless loop, or to replay recorded frame times).</summary>
+    public IFrameClock Clock { get; set; }
+
+    /// <summary>When set, the engine sees this input instead of the host's own (a replay).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    public string DataDirectory { get; }
+
+    /// <summary>Whether the loop should end (the window was closed, or <see cref="RequestClose"/> was called).</summary>
+    public bool CloseRequested { get; protected set; }
+
+    /// <summary>Work time and allocation of every frame run so far.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Milliseconds from the start of the process to the end of the first frame (-1 before it).</summary>
+    public double FirstFrameMs { get; private set; } = -1;
+
+    /// <summary>Every log entry since the host was made when <see cref="HostOptions.KeepLog"/> is on (a copy: entries may arrive from any thread).</summary>
+    public IReadOnlyList<LogEntry> LogEntries
+    {
+        get
+        {
+            lock (_entries)
+            {
+                return _entries.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Exception entries since the host was made.</summary>
+    public int ExceptionCount => Volatile.Read(ref _exceptionCount);
+
+    /// <summary>Asks the loop to end (like closing the window).</summary>
+    public void RequestClose() => CloseRequested = true;
+
+    /// <summary>Writes a PNG of the window when the current frame is shown (hosts without a window cannot).</summary>
+    public void ScreenshotAtPresent(string path) => _pendingScreenshot = path;
+
+    /// <summary>
+    /// Runs one frame of the loop; false when the loop should end instead (the window closed, or the input
+    /// source ran out).
+    /// </summary>
+    public bool RunFrame()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        PollWindow();
+        if (CloseRequested)
+        {
+            return false;
+        }
+        if (InputSource is { } source)
+        {
+            if (!source.TryNextFrame(out var frame))
+            {
+                return false;
+            }
+            Input.FeedFrame(frame);
+        }
+        else
+        {
+            FeedInput();
+        }
+        float seconds = Clock.NextFrameSeconds();
+        long start = Stopwatch.GetTimestamp();
+        EngineLoop.Step(seconds);
+        if (_pendingScreenshot is { } path)
+        {
+            // Read from the frame as drawn, before it is shown.
+            _pendingScreenshot = null;
+            _screenshotTaken |= SaveScreenshot(path);
+        }
+        Present();
+        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        if (FirstFrameMs < 0)
+        {
+            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        Clock.WaitForNextFrame();
+        return true;
+    }
+
+    /// <summary>
+    /// Runs frames until the loop should end, <paramref name="stop"/> says so, or <paramref name="maxFrames"/>
+    /// have run. With a <paramref name="screenshotFile"/>, the last frame is saved as a PNG (when the run
+    /// ends before a frame count, one more frame is drawn for it).
+    /// </summary>
+    public void Run(int? maxFrames = null, Func<bool>? stop = null, string? screenshotFile = null)
+    {
+        int frame = 0;
+        while ((stop is null || !stop()) && (maxFrames is not { } max || frame < max))
+        {
+            if (screenshotFile is not null && maxFrames is { } m && frame == m - 1)
+            {
+                ScreenshotAtPresent(screenshotFile);
+            }
+            if (!RunFrame())
+            {
+                break;
+            }
+            frame++;
+        }
+        if (screenshotFile is not null && !_screenshotTaken && HasWindow)
+        {
+            CloseRequested = false;
+            InputSource = null;
+            ScreenshotAtPresent(screenshotFile);
+            RunFrame();
+        }
+    }
+
+    /// <summary>Whether frames are shown in a window.</summary>
+    public virtual bool HasWindow => false;
+
+    /// <summary>Reads the window's events and state: close, focus (an application pause), resizing, its keys.</summary>
+    protected virtual void PollWindow()
+    {
+    }
+
+    /// <summary>Hands the host's own input (the window's, or a script's) to the engine for the coming frame.</summary>
+    protected abstract void FeedInput();
+
+    /// <summary>Shows the frame drawn in the engine's drawing phase.</summary>
+    protected virtual void Present()
+    {
+    }
+
+    /// <summary>Writes the frame just drawn to a PNG; false when it cannot (no window, a bad path).</summary>
+    protected virtual bool SaveScreenshot(string path)
+    {
+        Log.Warning("A screenshot needs a window; " + path + " was not written.");
+        return false;
+    }
+
+    /// <summary>Closes the window and the sound device.</summary>
+    protected virtual void CloseWindow()
+    {
+    }
+
+    /// <summary>Tells the game it quits (it saves), closes the window and the stored settings, and resets the engine.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        EngineLoop.ApplicationQuit();
+        Log.MessageReceived -= Collect;
+        CloseWindow();
+        EngineLoop.Reset();
+        StoredSettings.Close();
+        if (_ownsDataDirectory)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    private void Collect(string message, string stack, LogType type)
+    {
+        if (Options.KeepLog)
+        {
+            // The log event is raised on whichever thread logs (background tasks, timers).
+            lock (_entries)
+            {
+                _entries.Add(new LogEntry(message, stack, type));
+            }
+        }
+        if (type == LogType.Exception)
+        {
+            Interlocked.Increment(ref _exceptionCount);
+        }
+    }
+}

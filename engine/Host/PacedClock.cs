@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Tintway.Engine;
+
+/// <summary>
+/// A clock paced at a frame rate on the machine's real time: each frame stands for the real time since the
+/// last one began, and the loop sleeps until the next frame is due (a display's vertical sync may already
+/// have waited). Far behind, it paces from now instead of rushing to catch up.
+/// </summary>
+public sealed class PacedClock : IFrameClock
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameStart = -1;
+    private double _nextDeadline;
+    private int _rate;
+
+    public PacedClock(int framesPerSecond = 60) => Rate = framesPerSecond;
+
+    /// <summary>Frames per second (at least 1).</summary>
+    public int Rate
+    {
+        get => _rate;
+        set => _rate = Math.Max(1, value);
+    }
+
+    /// <summary>Seconds since the last frame began (one period for the first frame).</summary>
+    public float NextFrameSeconds()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        double dt = _lastFrameStart < 0 ? 1.0 / _rate : now - _lastFrameStart;
+        _lastFrameStart = now;
+        return (float)dt;
+    }
+
+    public void WaitForNextFrame()
+    {
+        double period = 1.0 / _rate;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_nextDeadline <= 0 || now - _nextDeadline > period)
+        {
+            _nextDeadline = now + period;
+            return;
+        }
+        double wait = _nextDeadline - now;
+        if (wait > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        }
+        while (_clock.Elapsed.TotalSeconds < _nextDeadline)
+        {
+            Thread.SpinWait(64);
+        }
+        _nextDeadline += period;
+    }
+}

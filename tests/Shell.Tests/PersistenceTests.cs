@@ -8,7 +8,8 @@ namespace Tintway.Shell.Tests;
 /// <summary>What the player earned survives the app being killed: a first run plays, buys and switches, and is killed; a second run finds it all.</summary>
 public sealed class PersistenceTests
 {
-    private static string App => Path.Combine(RunFixture.RepoRoot, "app", "bin", "Debug", "net10.0", "tintway.dll");
+    // The app is built with the tests (a project reference) and copied beside them with its assets.
+    private static string App => Path.Combine(AppContext.BaseDirectory, "tintway.dll");
 
     [Fact]
     public void Stars_balls_switches_and_statistics_survive_a_kill()

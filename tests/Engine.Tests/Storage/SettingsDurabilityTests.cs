@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 
 namespace Tintway.Engine.Tests.Storage;
 
@@ -9,8 +8,8 @@ public class SettingsDurabilityTests
     public void EveryAcknowledgedValueSurvivesSigkill()
     {
         using var sandbox = new SettingsSandbox();
-        var probe = typeof(SettingsDurabilityTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "SettingsProbePath").Value!;
+        // The probe program is built with the tests and copied beside them, in whatever configuration.
+        var probe = Path.Combine(AppContext.BaseDirectory, "Tintway.SettingsProbe.dll");
         Assert.True(File.Exists(probe), "probe not built: " + probe);
 
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -225,6 +225,7 @@ internal sealed class TemplateReader
         }
         foreach (var prop in json.EnumerateObject())
         {
+            // "$type", "$id" and the "$generated" mark of a file a tool wrote are not fields.
             if (prop.Name.StartsWith('$') || (target is Behaviour && prop.Name == "enabled" && SerializedFields.Find(type, "enabled") is null))
             {
                 continue;

@@ -172,6 +172,22 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void The_generated_mark_of_a_template_a_data_asset_and_a_scene_is_ignored()
+    {
+        // The first key a generator writes into its files (tools/SceneGen): a note for people, ignored when read.
+        File.WriteAllText(Path.Combine(_assets, "Made.json"), """{ "$generated": "Made by a tool.", "root": { "name": "Made", "components": [ { "$type": "Tintway.Engine.Tests.Core.Holder", "Count": 2 } ] } }""");
+        File.WriteAllText(Path.Combine(_assets, "Data", "Made.json"), """{ "$generated": "Made by a tool.", "$type": "Tintway.Engine.Tests.Core.TuningAsset", "StarPerLevel": 5 }""");
+        File.WriteAllText(Path.Combine(_assets, "Scenes", "Made.json"), """{ "$generated": "Made by a tool.", "objects": [ { "name": "FromMadeScene" } ] }""");
+
+        Assert.Equal(2, Resources.Load<SceneObject>("Made")!.GetComponent<Holder>()!.Count);
+        Assert.Equal(5, Resources.Load<TuningAsset>("Data/Made")!.StarPerLevel);
+        Scenes.Load("Made");
+        _host.Step();
+        Assert.NotNull(SceneObject.Find("FromMadeScene"));
+        Assert.DoesNotContain(_host.LogEntries, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void A_scene_load_happens_at_the_end_of_the_frame_and_keeps_marked_roots()
     {
         File.WriteAllText(Path.Combine(_assets, "Scenes", "Next.json"), """{ "objects": [ { "name": "Fresh" } ] }""");

@@ -1,0 +1,42 @@
+using System.Text.Json.Nodes;
+using static Tintway.SceneGen.Ui;
+
+namespace Tintway.SceneGen;
+
+/// <summary>The template of one ball in the shop's grid (UI/ShopCell): frame, picture and caption.</summary>
+internal static class ShopCell
+{
+    public static void Make(GeneratedFiles files)
+    {
+        var ui = new Ui();
+        var cell = ui.Obj("Ball", Rect((0, 1), (0, 1), (0.5, 0.5), (0, 0), (300, 380)), [
+            new JsonObject { ["$type"] = "Image", ["$id"] = 2, ["Sprite"] = Asset("Sprites/UI/Cell"), ["Color"] = "#FFFFFF", ["RaycastTarget"] = true },
+            new JsonObject
+            {
+                ["$type"] = "Button",
+                ["$id"] = 3,
+                ["TargetGraphic"] = Ref(2),
+                ["OnClick"] = new JsonArray(Call(4, "OnClick")),
+                ["PressedColor"] = "#C8C8C8FF",
+                ["DisabledColor"] = "#8A8A8AB0",
+            },
+            new JsonObject
+            {
+                ["$type"] = "Tintway.CartItem",
+                ["$id"] = 4,
+                ["_image"] = Ref(10),
+                ["_text"] = Ref(11),
+                ["_btn"] = Ref(3),
+                ["_frame"] = Ref(2),
+                ["_frameSprite"] = Asset("Sprites/UI/Cell"),
+                ["_selectedFrameSprite"] = Asset("Sprites/UI/CellSelected"),
+            },
+        ], [
+            ui.Obj("Picture", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -40), (200, 200)), [
+                new JsonObject { ["$type"] = "Image", ["PreserveAspect"] = true, ["RaycastTarget"] = false },
+            ], id: 10),
+            ui.Obj("Label", Rect((0, 0), (1, 0), (0.5, 0), (0, 30), (-30, 80)), [Text("Select", 40, Theme.Text)], id: 11),
+        ], id: 1);
+        files.Add("UI/ShopCell.json", new JsonObject { ["root"] = cell });
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text.Json.Nodes;
+
+namespace Tintway.SceneGen;
+
+/// <summary>The pictures of the menus (Sprites/UI) and the sheet of inline text sprites (UI/StarSheet).</summary>
+internal static class UiSprites
+{
+    private static readonly string[] Icons =
+    [
+        "Star", "Pause", "Play", "Home", "Back", "Close", "Check", "Music", "Sound", "Vibration",
+        "Settings", "Shop", "Stats", "Gift", "Lock", "Video",
+    ];
+
+    public static void Make(GeneratedFiles files)
+    {
+        Sprite(files, "Backdrop", Gradient("Vertical", 8, 256, Theme.BackgroundTop, Theme.BackgroundBottom));
+        Sprite(files, "TopShade", Gradient("Vertical", 8, 128, "#0A0F1FE0", "#0A0F1F00"));
+        Sprite(files, "Dim", Gradient("Radial", 64, 112, "#0A0F1FB0", "#05081AF0"));
+        RoundedRect(files, "Pill560x170", 280, 85, 42);
+        RoundedRect(files, "Pill640x140", 320, 70, 35);
+        RoundedRect(files, "Pill300x110", 150, 55, 27);
+        RoundedRect(files, "Pill420x120", 210, 60, 30);
+        RoundedRect(files, "Chip300x100", 150, 50, 25);
+        RoundedRect(files, "Card920x1000", 460, 500, 34);
+        RoundedRect(files, "Card880x980", 440, 490, 34);
+        RoundedRect(files, "Row920x150", 460, 75, 22);
+        RoundedRect(files, "Tab", 230, 55, 27);
+        RoundedRect(files, "Cell", 150, 190, 22, ["#222C55", "#34406E"], border: 3);
+        RoundedRect(files, "CellSelected", 150, 190, 22, ["#222C55", Theme.Gold], border: 5);
+        RoundedRect(files, "ItemCell", 150, 150, 22, ["#222C55", "#34406E"], border: 3);
+        RoundedRect(files, "Badge", 110, 44, 22);
+        Sprite(files, "Circle", new JsonObject { ["Kind"] = "Circle", ["Width"] = 128 });
+        Sprite(files, "Disc", new JsonObject { ["Kind"] = "Circle", ["Width"] = 128, ["Colors"] = new JsonArray("#FFFFFF") });
+        files.Add("UI/StarSheet.json", new JsonObject { ["$type"] = "SpriteSheet", ["Sprites"] = new JsonArray(Ui.Asset("Sprites/UI/IconStar")) });
+        BuiltIn(files, "ToggleTrack", "ToggleTrack");
+        BuiltIn(files, "ToggleKnob", "ToggleKnob");
+        foreach (var icon in Icons)
+        {
+            BuiltIn(files, "Icon" + icon, "Icon/" + icon);
+        }
+    }
+
+    private static JsonObject Gradient(string style, int width, int height, string from, string to) => new()
+    {
+        ["Kind"] = "Gradient",
+        ["Style"] = style,
+        ["Width"] = width,
+        ["Height"] = height,
+        ["Colors"] = new JsonArray(from, to),
+    };
+
+    /// <summary>A rounded rectangle; with <paramref name="colors"/> (fill, border) and a border width.</summary>
+    private static void RoundedRect(GeneratedFiles files, string name, int width, int height, int radius, string[]? colors = null, int border = 0)
+    {
+        var recipe = new JsonObject { ["Kind"] = "RoundedRect", ["Width"] = width, ["Height"] = height, ["Radius"] = radius };
+        if (colors is not null)
+        {
+            recipe["Colors"] = new JsonArray([.. colors.Select(c => (JsonNode)c)]);
+        }
+        if (border != 0)
+        {
+            recipe["Border"] = border;
+        }
+        Sprite(files, name, recipe);
+    }
+
+    private static void Sprite(GeneratedFiles files, string name, JsonObject recipe) =>
+        files.Add("Sprites/UI/" + name + ".json", new JsonObject { ["$type"] = "Sprite", ["Recipe"] = recipe });
+
+    /// <summary>A sprite of one of the engine's built-in recipes.</summary>
+    private static void BuiltIn(GeneratedFiles files, string name, string recipe) =>
+        files.Add("Sprites/UI/" + name + ".json", new JsonObject { ["$type"] = "Sprite", ["BuiltIn"] = recipe });
+}

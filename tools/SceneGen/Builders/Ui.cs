@@ -1,0 +1,205 @@
+using System.Text.Json.Nodes;
+
+namespace Tintway.SceneGen;
+
+/// <summary>
+/// Builders for the JSON of UI objects and their components (format in engine/README.md). Objects made
+/// without an explicit id take the next one of this builder's counter, in the order they are finished:
+/// an object's children are numbered before the object itself.
+/// </summary>
+internal class Ui
+{
+    private int _lastId;
+
+    /// <param name="lastId">The id before the first one given out.</param>
+    public Ui(int lastId = 0)
+    {
+        _lastId = lastId;
+    }
+
+    /// <summary>The next object or component id.</summary>
+    public int NextId() => ++_lastId;
+
+    // ------------------------------------------------------------------ values
+
+    /// <summary>A reference to an object or component of the same file.</summary>
+    public static JsonObject Ref(int id) => new() { ["ref"] = id };
+
+    /// <summary>A reference to an asset by path.</summary>
+    public static JsonObject Asset(string path) => new() { ["asset"] = path };
+
+    /// <summary>One call of a control binding.</summary>
+    public static JsonObject Call(int target, string method) => new() { ["target"] = target, ["method"] = method };
+
+    /// <summary>A rectangle: anchors, then pivot, position and size difference.</summary>
+    public static UiRect Rect((Num, Num) anchorMin, (Num, Num) anchorMax, (Num, Num) pivot, (Num, Num) position, (Num, Num) size) =>
+        new(anchorMin, anchorMax, pivot, position, size);
+
+    /// <summary>Fills the parent.</summary>
+    public static UiRect Full() => Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0));
+
+    // ------------------------------------------------------------------ components
+
+    /// <summary>An image of a sprite of Sprites/UI (or a plain colour).</summary>
+    public static JsonObject Image(string? sprite = null, string color = "#FFFFFF", bool raycast = true, bool preserveAspect = false, int? id = null)
+    {
+        var c = new JsonObject { ["$type"] = "Image", ["Color"] = color, ["RaycastTarget"] = raycast };
+        if (sprite is not null)
+        {
+            c["Sprite"] = Asset("Sprites/UI/" + sprite);
+        }
+        if (preserveAspect)
+        {
+            c["PreserveAspect"] = true;
+        }
+        if (id is { } i)
+        {
+            c["$id"] = i;
+        }
+        return c;
+    }
+
+    /// <summary>A text label; it never catches the pointer.</summary>
+    public static JsonObject Text(string text, int size, string color = Theme.Text, string align = "Center", bool wrap = false, int? id = null)
+    {
+        var c = new JsonObject
+        {
+            ["$type"] = "TextLabel",
+            ["Text"] = text,
+            ["FontSize"] = size,
+            ["Color"] = color,
+            ["Alignment"] = align,
+            ["Wrapping"] = wrap,
+            ["RaycastTarget"] = false,
+        };
+        if (id is { } i)
+        {
+            c["$id"] = i;
+        }
+        return c;
+    }
+
+    /// <summary>A button making <paramref name="calls"/> on click, tinting <paramref name="targetGraphic"/> when pressed.</summary>
+    public static JsonObject Button(JsonObject[] calls, int? targetGraphic = null)
+    {
+        var c = new JsonObject
+        {
+            ["$type"] = "Button",
+            ["OnClick"] = new JsonArray(calls),
+            ["Clickable"] = true,
+            ["PressedColor"] = "#C8C8C8FF",
+            ["DisabledColor"] = "#7A7A7A80",
+        };
+        if (targetGraphic is { } g)
+        {
+            c["TargetGraphic"] = Ref(g);
+        }
+        return c;
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    /// <summary>A UI object; without <paramref name="id"/> it takes the next id once its parts are built.</summary>
+    public JsonObject Obj(string name, UiRect rect, JsonNode[]? components = null, JsonNode[]? children = null, bool active = true, int? id = null, string? tag = null)
+    {
+        var o = new JsonObject { ["name"] = name, ["$id"] = id ?? NextId(), ["rect"] = rect.ToJson() };
+        if (!active)
+        {
+            o["active"] = false;
+        }
+        if (!string.IsNullOrEmpty(tag))
+        {
+            o["tag"] = tag;
+        }
+        if (components is { Length: > 0 })
+        {
+            o["components"] = new JsonArray(components);
+        }
+        if (children is { Length: > 0 })
+        {
+            o["children"] = new JsonArray(children);
+        }
+        return o;
+    }
+
+    /// <summary>An object of the world (no rect): name, id, tag, position, then its components.</summary>
+    public static JsonObject World(string name, int? id, JsonNode[] components, string? tag = null, int[]? position = null)
+    {
+        var o = new JsonObject { ["name"] = name };
+        if (id is { } i)
+        {
+            o["$id"] = i;
+        }
+        if (tag is not null)
+        {
+            o["tag"] = tag;
+        }
+        if (position is not null)
+        {
+            o["position"] = new JsonArray([.. position.Select(p => (JsonNode)p)]);
+        }
+        o["components"] = new JsonArray(components);
+        return o;
+    }
+
+    /// <summary>A scene file: its root objects in order.</summary>
+    public static JsonObject Scene(params JsonNode[] objects) => new() { ["objects"] = new JsonArray(objects) };
+
+    /// <summary>A copy of a template placed here under an id of this file.</summary>
+    public static JsonObject Placed(string template, int id) => new() { ["$template"] = template, ["$id"] = id };
+
+    /// <summary>A component with no fields set.</summary>
+    public static JsonObject Component(string type) => new() { ["$type"] = type };
+
+    /// <summary>An object showing one text.</summary>
+    public JsonObject Label(string name, UiRect rect, string text, int size, string color = Theme.Text, string align = "Center", int? id = null) =>
+        Obj(name, rect, [Text(text, size, color, align)], id: id);
+
+    /// <summary>
+    /// A rounded button with a caption, and an icon on the left when <paramref name="icon"/> is given
+    /// (the icon is half the button's height).
+    /// </summary>
+    public JsonObject PillButton(string name, UiRect rect, string sprite, string color, string caption, int size, JsonObject[] calls, string? icon = null, int? id = null)
+    {
+        var buttonId = id ?? NextId();
+        var graphicId = NextId();
+        var children = new List<JsonNode>();
+        if (icon is not null)
+        {
+            var side = rect.Size.Y * 0.5;
+            children.Add(Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (46, 0), (side, side)), [Image("Icon" + icon, raycast: false)]));
+            children.Add(Obj("Label", Rect((0, 0), (1, 1), (0.5, 0.5), (30, 0), (-60, 0)), [Text(caption, size)]));
+        }
+        else
+        {
+            children.Add(Obj("Label", Full(), [Text(caption, size)]));
+        }
+        return Obj(name, rect, [Image(sprite, color, id: graphicId), Button(calls, graphicId)], [.. children], id: buttonId);
+    }
+
+    /// <summary>A round icon button (the icon is 55% of its width), with an optional caption below it.</summary>
+    public JsonObject RoundButton(string name, UiRect rect, string icon, string color, JsonObject[] calls, string? caption = null)
+    {
+        var graphicId = NextId();
+        var side = rect.Size.X * 0.55;
+        var children = new List<JsonNode>
+        {
+            Obj("Icon", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (side, side)), [Image("Icon" + icon, raycast: false)]),
+        };
+        if (caption is not null)
+        {
+            children.Add(Obj("Caption", Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -8), (260, 56)), [Text(caption, 34, Theme.Muted)]));
+        }
+        return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId)], [.. children]);
+    }
+
+    /// <summary>The full-screen gradient behind a panel.</summary>
+    public JsonObject Backdrop() => Obj("Backdrop", Full(), [Image("Backdrop")]);
+
+    /// <summary>A panel's title along the top and its back button in the top-left corner.</summary>
+    public JsonObject[] Header(string title, JsonObject[] backCalls) =>
+    [
+        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (0, 140)), [Text(title, 68, Theme.Text, "Center")]),
+        RoundButton("Back", Rect((0, 1), (0, 1), (0.5, 0.5), (110, -140), (120, 120)), "Back", Theme.Row, backCalls),
+    ];
+}

@@ -1,0 +1,35 @@
+using System.Text.Json.Nodes;
+
+namespace Tintway.SceneGen;
+
+internal sealed partial class GameScene
+{
+    /// <summary>The title panel: star balance, title, current ball, best score, PLAY and the four round buttons.</summary>
+    private JsonObject MainMenu() => Obj("MainMenu", Full(), null, [
+        Backdrop(),
+        Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-40, -50), (300, 100)), [Image("Chip300x100", Theme.Row, raycast: false)], [
+            Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [
+                Text("0<sprite=0>", 52, "#FFE9A8", "Center"),
+                Component("Tintway.StarBalanceLabel"),
+            ]),
+        ]),
+        Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -300), (0, 200)), "TINTWAY", 170, Theme.Text),
+        Label("Tagline", Rect((0, 1), (1, 1), (0.5, 1), (0, -500), (0, 70)), "steer through your colour", 44, Theme.Muted),
+        Obj("Ball", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 230), (300, 300)), [
+            new JsonObject { ["$type"] = "Image", ["PreserveAspect"] = true, ["RaycastTarget"] = false },
+            Component("Tintway.CurrentBallPreview"),
+        ]),
+        Label("BestCaption", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (600, 60)), "BEST SCORE", 40, Theme.Muted),
+        Obj("BestScore", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -80), (600, 110)), [Text("0", 96, Theme.Gold, id: _ids.BestScore)]),
+        PillButton("Play", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -300), (560, 170)), "Pill560x170", Theme.Primary, "PLAY", 76,
+            [Call(_ids.Menus, "StartTheGameFadeInFadeOutAnimation")], icon: "Play"),
+        MenuButton("Stats", -375, "ShowStatsMenu"),
+        MenuButton("Shop", -125, "ShowShopMenu"),
+        MenuButton("Gift", 125, "ShowGiftMenu"),
+        MenuButton("Settings", 375, "ShowSettingsMenu"),
+    ], id: _ids.MainMenu);
+
+    /// <summary>One of the round buttons along the bottom of the main menu, captioned with its name.</summary>
+    private JsonObject MenuButton(string name, int x, string menusMethod) =>
+        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 430), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name);
+}

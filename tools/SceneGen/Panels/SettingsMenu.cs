@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+
+namespace Tintway.SceneGen;
+
+internal sealed partial class GameScene
+{
+    /// <summary>The settings panel: switches for music, sound effects and vibration, and a hint about the keys.</summary>
+    private JsonObject SettingsMenu() => Obj("SettingsMenu", Full(), null, [
+        Backdrop(),
+        .. Header("SETTINGS", [Call(_ids.Menus, "HideSettingMenu")]),
+        ToggleRow("MusicRow", "Music", "Music", -360, _ids.MusicToggle, "BGMToggle"),
+        ToggleRow("SoundRow", "Sound effects", "Sound", -560, _ids.SoundToggle, "SFXToggle"),
+        ToggleRow("VibrationRow", "Vibration", "Vibration", -760, _ids.VibrationToggle, "VibrationToggle"),
+        Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (0, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted),
+    ], active: false, id: _ids.SettingsMenu);
+
+    /// <summary>
+    /// A row with an icon, a caption and a sliding switch; a click flips the switch and tells the menus
+    /// controller (<paramref name="menusMethod"/>), which stores the setting.
+    /// </summary>
+    private JsonObject ToggleRow(string name, string caption, string icon, int y, int toggleId, string menusMethod)
+    {
+        var trackImage = NextId();
+        var knob = NextId();
+        return Obj(name, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 170)), [Image("Row920x150", Theme.Row, raycast: false)], [
+            Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("Icon" + icon, raycast: false)]),
+            Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-400, 0)), [Text(caption, 52, Theme.Text, "Left")]),
+            Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [
+                Image("ToggleTrack", "#4A557A", id: trackImage),
+                Button([Call(toggleId, "Toggle"), Call(_ids.Menus, menusMethod)], trackImage),
+                new JsonObject
+                {
+                    ["$type"] = "Tintway.SliderToggle",
+                    ["$id"] = toggleId,
+                    ["_slideArea"] = Ref(knob),
+                    ["_untoggledColor"] = "#4A557A",
+                    ["_toggledColor"] = Theme.Green,
+                    ["_background"] = Ref(trackImage),
+                },
+            ], [
+                Obj("Knob", Rect((0, 0.5), (0, 0.5), (0, 0.5), (0, 0), (100, 100)), [Image("ToggleKnob", raycast: false)], id: knob),
+            ]),
+        ]);
+    }
+}

@@ -1,0 +1,3 @@
+using Tintway.SceneGen;
+
+return Command.Run(args, Console.Out);

@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+
+namespace Tintway.SceneGen;
+
+/// <summary>
+/// The Game scene: the gameplay managers, sound, ads, camera, and the canvas holding every panel (one
+/// file each under Panels/), with the menus controller that switches between them.
+/// </summary>
+internal sealed partial class GameScene : Ui
+{
+    private readonly GameIds _ids;
+
+    private GameScene()
+        : base(lastId: 1000)
+    {
+        _ids = new GameIds(this);
+    }
+
+    public static void Make(GeneratedFiles files) => files.Add("Scenes/Game.json", new GameScene().Build());
+
+    private JsonObject Build()
+    {
+        var canvas = Obj("Canvas", Rect((0, 0), (0, 0), (0.5, 0.5), (0, 0), (1080, 1920)), [
+            new JsonObject { ["$type"] = "Canvas", ["ReferenceResolution"] = new JsonArray(1080, 1920), ["MatchWidthOrHeight"] = 0.5 },
+        ], [
+            Obj("TopBar", Rect((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 320)), [Image("TopShade", raycast: false)], id: _ids.TopBar),
+            Placed("UI/Hud", _ids.Hud),
+            GameplayMenu(),
+            MainMenu(),
+            StatsMenu(),
+            ShopMenu(),
+            GiftMenu(),
+            SettingsMenu(),
+            PauseMenu(),
+            GameOverMenu(),
+            Obj("Fade", Full(), [
+                new JsonObject { ["$type"] = "Image", ["$id"] = _ids.FadeImage, ["Color"] = "#00000000", ["RaycastTarget"] = false },
+            ]),
+        ]);
+        var sound = World("SoundManager", NextId(), [
+            new JsonObject { ["$type"] = "AudioSource", ["$id"] = 900, ["Loop"] = true, ["OutputGroup"] = Asset("Audio/Music") },
+            new JsonObject
+            {
+                ["$type"] = "Tintway.SoundManager",
+                ["_soundDatabase"] = Asset("Configs/Sounds"),
+                ["_audioSourceBG"] = Ref(900),
+                ["_masterMixer"] = Asset("Configs/Mixer"),
+                ["_SFXMixer"] = Asset("Audio/Effects"),
+            },
+        ]);
+        return Scene(
+            Placed("Gameplay/Managers", NextId()),
+            World("PlayerDataManager", NextId(), [Component("Tintway.PlayerDataManager")]),
+            sound,
+            World("AdManager", NextId(), [new JsonObject { ["$type"] = "Tintway.AdManager", ["_configs"] = Asset("Configs/Ads") }]),
+            World("Main Camera", NextId(), [
+                new JsonObject { ["$type"] = "Camera", ["OrthographicSize"] = 5, ["BackgroundColor"] = "#0E1530" },
+                new JsonObject { ["$type"] = "Tintway.CameraFollow", ["enabled"] = false },
+                Component("Tintway.CameraSize"),
+            ], tag: "MainCamera", position: [0, 0, -10]),
+            World("EventSystem", NextId(), [Component("EventSystem")]),
+            canvas,
+            GameManager());
+    }
+
+    /// <summary>The pause button shown during a run.</summary>
+    private JsonObject GameplayMenu() => Obj("GameplayMenu", Full(), null, [
+        RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")]),
+    ], active: false, id: _ids.GameplayMenu);
+
+    /// <summary>The menus controller (every panel and the widgets it updates) and the fade between panels.</summary>
+    private JsonObject GameManager() => World("GameManager", _ids.GameManager, [
+        new JsonObject
+        {
+            ["$type"] = "Tintway.Menus",
+            ["$id"] = _ids.Menus,
+            ["mainMenuBestScore"] = Ref(_ids.BestScore),
+            ["mainMenu"] = Ref(_ids.MainMenu),
+            ["statsMenu"] = Ref(_ids.StatsMenu),
+            ["shopMenu"] = Ref(_ids.ShopMenu),
+            ["giftMenu"] = Ref(_ids.GiftMenu),
+            ["settingsMenu"] = Ref(_ids.SettingsMenu),
+            ["sfxToggle"] = Ref(_ids.SoundToggle),
+            ["bgmToggle"] = Ref(_ids.MusicToggle),
+            ["vibrationToggle"] = Ref(_ids.VibrationToggle),
+            ["gameplayMenu"] = Ref(_ids.GameplayMenu),
+            ["topMenu"] = Ref(_ids.TopBar),
+            ["pauseMenu"] = Ref(_ids.PauseMenu),
+            ["gameOverMenu"] = Ref(_ids.GameOverMenu),
+            ["menuAnimation"] = Ref(_ids.Fade),
+            ["RewardedAdsButton"] = Ref(_ids.RewardedAdButton),
+            ["Flyback"] = Ref(_ids.Hud),
+            ["GameOverRetryButton"] = Ref(_ids.ContinueButton),
+            ["GameOverBestScore"] = Ref(_ids.GameOverBest),
+            ["GameOverScore"] = Ref(_ids.GameOverScore),
+            ["_shopStar"] = Ref(_ids.ShopStars),
+        },
+        new JsonObject
+        {
+            ["$type"] = "Tintway.MenuFadeInFadeOutAnimation",
+            ["$id"] = _ids.Fade,
+            ["enabled"] = false,
+            ["transitionImage"] = Ref(_ids.FadeImage),
+        },
+    ]);
+}

@@ -43,8 +43,9 @@ public sealed class VSGetSet_GO : VSGetSet
         }
         if (propertyName == "m_IsActive")
         {
-            var so = invokeTarget as SceneObject
-                ?? throw new InvalidCastException("The target of m_IsActive must be a scene object, not " + invokeTarget.GetType().Name + ".");
+            var so = invokeTarget is SceneObject target
+                ? target
+                : throw new InvalidCastException("The target of m_IsActive must be a scene object, not " + invokeTarget.GetType().Name + ".");
             so.SetActive(data.To<bool>());
             return true;
         }

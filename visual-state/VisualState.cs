@@ -219,7 +219,7 @@ public partial class VisualState : Behaviour
         }
         isTweening = false;
         var hub = VisualStateHelper.Live;
-        if (hub is not null && _onUpdate is not null)
+        if (hub != null && _onUpdate is not null)
         {
             hub.OnUpdate.Remove(_onUpdate);
         }

@@ -131,7 +131,7 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var r = new Routine(this, routine);
-        if (Owner is null || !Owner.ActiveInHierarchy)
+        if (Owner == null || !Owner.ActiveInHierarchy)
         {
             Log.Warning("Routine cannot be started because the object '" + Name + "' is inactive.");
             r.Finish();

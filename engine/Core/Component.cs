@@ -3,10 +3,11 @@ namespace Tintway.Engine;
 /// <summary>A unit of logic or data attached to a scene object.</summary>
 public abstract class Component : EngineObject
 {
+    // The link to the owner, tested with ReferenceEquals: a destroyed owner is still the owner.
     private SceneObject? _sceneObject;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object.");
+    public SceneObject SceneObject => !ReferenceEquals(_sceneObject, null) ? _sceneObject : throw new InvalidOperationException("The component is not attached to a scene object.");
 
     internal SceneObject? Owner => _sceneObject;
 
@@ -16,10 +17,10 @@ public abstract class Component : EngineObject
 
     public override string Name
     {
-        get => _sceneObject is null ? "" : _sceneObject.Name;
+        get => ReferenceEquals(_sceneObject, null) ? "" : _sceneObject.Name;
         set
         {
-            if (_sceneObject is not null)
+            if (!ReferenceEquals(_sceneObject, null))
             {
                 _sceneObject.Name = value;
             }

@@ -26,11 +26,11 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Whether <paramref name="obj"/> is a live object (not null and not destroyed).</summary>
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive(EngineObject? obj) => !ReferenceEquals(obj, null) && !obj.IsDestroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = a is null || a.IsDestroyed, bNull = b is null || b.IsDestroyed;
+        bool aNull = ReferenceEquals(a, null) || a.IsDestroyed, bNull = ReferenceEquals(b, null) || b.IsDestroyed;
         if (aNull || bNull)
         {
             return aNull && bNull;
@@ -69,7 +69,7 @@ public abstract class EngineObject
     /// <summary>Keeps a root scene object (or the object of a component) alive across scene loads.</summary>
     public static void KeepAcrossLoads(EngineObject? obj)
     {
-        var so = obj as SceneObject ?? (obj as Component)?.SceneObject;
+        var so = obj is Component component ? component.SceneObject : obj as SceneObject;
         if (IsAlive(so))
         {
             so!.Transform.Root.SceneObject.KeptAcrossLoads = true;
@@ -94,7 +94,7 @@ public abstract class EngineObject
         {
             return (T)(EngineObject)ObjectCloner.CloneAsset(asset);
         }
-        var source = original as SceneObject ?? ((Component)(EngineObject)original).SceneObject;
+        var source = original is SceneObject so ? so : ((Component)(EngineObject)original).SceneObject;
         if (!IsAlive(parent))
         {
             // A destroyed parent reads as null: the copy becomes a root object.

@@ -127,7 +127,7 @@ public static class Resources
     {
         var key = Normalize(path);
         var obj = LoadCached(key);
-        if (obj is null || type.IsInstanceOfType(obj))
+        if (ReferenceEquals(obj, null) || type.IsInstanceOfType(obj))
         {
             return obj;
         }

@@ -220,7 +220,7 @@ public sealed class SceneObject : EngineObject
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
             var c = t.SceneObject.GetComponent<T>();
             if (c is not null)
@@ -249,7 +249,7 @@ public sealed class SceneObject : EngineObject
                 if (root.Name == rootName && root.ActiveInHierarchy)
                 {
                     var t = root.Transform.Find(name[(slash + 1)..]);
-                    if (t is not null && t.SceneObject.ActiveInHierarchy)
+                    if (t != null && t.SceneObject.ActiveInHierarchy)
                     {
                         return t.SceneObject;
                     }

@@ -8,6 +8,8 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The tree link itself: tests of it use ReferenceEquals, since a destroyed parent stays linked until
+    // its subtree is taken apart.
     private Transform? _parent;
     internal readonly List<Transform> Children = new();
 
@@ -53,15 +55,15 @@ public class Transform : Component
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get => ReferenceEquals(_parent, null) ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => LocalPosition = ReferenceEquals(_parent, null) ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.Rotation);
-        set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation)));
+        get => ReferenceEquals(_parent, null) ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.Rotation);
+        set => LocalRotation = ReferenceEquals(_parent, null) ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation)));
     }
 
     public Vector3 EulerAngles
@@ -71,12 +73,12 @@ public class Transform : Component
     }
 
     /// <summary>The world scale, as the product of the scales up the tree (exact without skew).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale => ReferenceEquals(_parent, null) ? _localScale : _localScale * _parent.LossyScale;
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix => ReferenceEquals(_parent, null) ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -111,7 +113,7 @@ public class Transform : Component
         get
         {
             var t = this;
-            while (t._parent is not null)
+            while (!ReferenceEquals(t._parent, null))
             {
                 t = t._parent;
             }
@@ -138,7 +140,7 @@ public class Transform : Component
                     break;
                 }
             }
-            if (next is null)
+            if (next == null)
             {
                 return null;
             }
@@ -149,7 +151,7 @@ public class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t._parent)
+        for (var t = this; !ReferenceEquals(t, null); t = t._parent)
         {
             if (ReferenceEquals(t, other))
             {
@@ -175,7 +177,7 @@ public class Transform : Component
         {
             return;
         }
-        if (parent is not null && parent.IsChildOf(this))
+        if (parent != null && parent.IsChildOf(this))
         {
             Log.Error("Cannot make '" + Name + "' a child of its own descendant '" + parent.Name + "'.");
             return;
@@ -183,7 +185,7 @@ public class Transform : Component
         Vector3 worldPos = Position, worldScale = LossyScale;
         Quaternion worldRot = Rotation;
         var so = SceneObject;
-        if (_parent is not null)
+        if (!ReferenceEquals(_parent, null))
         {
             _parent.Children.Remove(this);
         }
@@ -192,7 +194,7 @@ public class Transform : Component
             World.Roots.Remove(so);
         }
         _parent = parent;
-        if (parent is not null)
+        if (parent != null)
         {
             parent.Children.Add(this);
         }
@@ -204,11 +206,11 @@ public class Transform : Component
         {
             Position = worldPos;
             Rotation = worldRot;
-            var ps = parent is null ? Vector3.One : parent.LossyScale;
+            var ps = parent == null ? Vector3.One : parent.LossyScale;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
-        if (parent is not null && parent.SceneObject.InWorld != so.InWorld)
+        if (parent != null && parent.SceneObject.InWorld != so.InWorld)
         {
             World.SetInWorld(so, parent.SceneObject.InWorld);
         }
@@ -220,14 +222,17 @@ public class Transform : Component
     internal void SetParentRaw(Transform? parent)
     {
         _parent = parent;
-        parent?.Children.Add(this);
+        if (!ReferenceEquals(parent, null))
+        {
+            parent.Children.Add(this);
+        }
     }
 
-    public int GetSiblingIndex() => _parent is null ? World.Roots.IndexOf(SceneObject) : _parent.Children.IndexOf(this);
+    public int GetSiblingIndex() => ReferenceEquals(_parent, null) ? World.Roots.IndexOf(SceneObject) : _parent.Children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        var list = _parent is null ? null : _parent.Children;
+        var list = ReferenceEquals(_parent, null) ? null : _parent.Children;
         if (list is null)
         {
             if (!SceneObject.InWorld)
@@ -253,7 +258,7 @@ public class Transform : Component
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         _parent = other._parent;
-        if (_parent is not null)
+        if (!ReferenceEquals(_parent, null))
         {
             var i = _parent.Children.IndexOf(other);
             _parent.Children[i] = this;

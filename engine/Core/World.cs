@@ -89,7 +89,7 @@ internal static class World
     internal static void Attach(SceneObject so, Transform? parent, bool keepWorldPlacement)
     {
         SetInWorld(so, true);
-        if (parent is not null)
+        if (parent != null)
         {
             if (keepWorldPlacement)
             {
@@ -462,7 +462,10 @@ internal static class World
         }
         Guard(c, static c => c.OnDeactivatedInternal());
         Guard(c, static c => c.OnDestroyInternal());
-        owner?.Components.Remove(c);
+        if (!ReferenceEquals(owner, null))
+        {
+            owner.Components.Remove(c);
+        }
         MarkComponentDestroyed(c);
     }
 

@@ -95,7 +95,7 @@ public sealed class Rigidbody2D : Component
 
     private void SyncFromTransform()
     {
-        if (Owner is null)
+        if (Owner == null)
         {
             return;
         }
@@ -113,7 +113,7 @@ public sealed class Rigidbody2D : Component
 
     private void WriteTransform(bool rotation = false)
     {
-        if (Owner is null)
+        if (Owner == null)
         {
             return;
         }

@@ -49,7 +49,7 @@ internal static class ObjectCloner
         {
             copy.RectTransform!.CopyLayout(srt);
         }
-        if (parent is not null)
+        if (parent != null)
         {
             copy.Transform.SetParentRaw(parent);
         }

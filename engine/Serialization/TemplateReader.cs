@@ -89,7 +89,7 @@ internal sealed class TemplateReader
             {
                 so.Name = ReadString(tn, place + ".name");
             }
-            if (rect && so.RectTransform is null)
+            if (rect && so.RectTransform == null)
             {
                 throw Error(place + ".rect", "the template \"" + path + "\" is not a UI object");
             }
@@ -132,7 +132,7 @@ internal sealed class TemplateReader
         {
             FillObjectFields(rectJson, so.RectTransform!, typeof(RectTransform), place + ".rect");
         }
-        if (parent is not null)
+        if (parent != null)
         {
             t.SetParentRaw(parent);
         }
@@ -472,12 +472,12 @@ internal sealed class TemplateReader
         {
             return obj;
         }
-        var so = obj as SceneObject ?? (obj as Component)?.Owner;
-        if (so is not null && typeof(Component).IsAssignableFrom(type) && so.GetComponent(type) is { } c)
+        var so = obj is Component component ? component.Owner : obj as SceneObject;
+        if (so != null && typeof(Component).IsAssignableFrom(type) && so.GetComponent(type) is { } c)
         {
             return c;
         }
-        if (so is not null && type == typeof(SceneObject))
+        if (so != null && type == typeof(SceneObject))
         {
             return so;
         }

@@ -34,7 +34,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            for (var t = Transform.Parent; t != null; t = t.Parent)
             {
                 if (t.SceneObject.GetComponent<Canvas>() is { } c && !c.IsDestroyed)
                 {
@@ -91,7 +91,7 @@ public sealed class Canvas : Behaviour
             rt.SizeDelta = size;
         }
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        var parentScale = rt.Parent is null ? Vector3.One : rt.Parent.LossyScale;
+        var parentScale = rt.Parent == null ? Vector3.One : rt.Parent.LossyScale;
         var scale = new Vector3(Div(s, parentScale.X), Div(s, parentScale.Y), Div(s, parentScale.Z));
         if (rt.LocalScale != scale)
         {
@@ -102,7 +102,7 @@ public sealed class Canvas : Behaviour
         {
             rt.Position = centre;
         }
-        if (rt.LocalRotation != Quaternion.Identity && rt.Parent is null)
+        if (rt.LocalRotation != Quaternion.Identity && rt.Parent == null)
         {
             rt.LocalRotation = Quaternion.Identity;
         }

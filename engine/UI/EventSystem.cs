@@ -134,7 +134,7 @@ public sealed class EventSystem : Behaviour
         _data.PointerDrag = FindUp(hitObject, static c => c is IBeginDragHandler or IDragHandler);
         _data.EligibleForClick = press != null;
         _tracking = true;
-        if (press == null || press!.GetComponent<Selectable>() is null)
+        if (press == null || press!.GetComponent<Selectable>() == null)
         {
             CurrentSelectedObject = null;
         }
@@ -191,7 +191,7 @@ public sealed class EventSystem : Behaviour
         {
             return null;
         }
-        for (var t = start!.Transform; t is not null; t = t.Parent)
+        for (var t = start!.Transform; t != null; t = t.Parent)
         {
             foreach (var c in t.SceneObject.Components)
             {

@@ -69,7 +69,7 @@ public partial class RectTransform
         if (IsCanvasRoot)
         {
             var canvas = SceneObject.GetComponent<Canvas>();
-            if (canvas is not null)
+            if (canvas != null)
             {
                 canvas.Refresh();
             }

@@ -27,10 +27,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             return false;
         }
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
             var g = t.SceneObject.GetComponent<CanvasGroup>();
-            if (g is not null && g.Enabled && !g.Interactable)
+            if (g != null && g.Enabled && !g.Interactable)
             {
                 return false;
             }

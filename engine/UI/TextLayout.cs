@@ -111,7 +111,7 @@ public sealed class TextLayout
             int first = _runs.Count;
             foreach (var r in lineRuns)
             {
-                _runs.Add(new TextRun(r.Text, r.Sprite, r.Sprite >= 0 ? sheet?.Get(r.Sprite) : null, new UIRect(r.X, _lines.Count, r.W, 0f)));
+                _runs.Add(new TextRun(r.Text, r.Sprite, r.Sprite >= 0 && sheet != null ? sheet.Get(r.Sprite) : null, new UIRect(r.X, _lines.Count, r.W, 0f)));
             }
             _lines.Add((first, lineRuns.Count, Math.Max(0f, penX - trailing)));
             lineRuns.Clear();

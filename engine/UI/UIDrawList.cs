@@ -129,7 +129,7 @@ public sealed class UIDrawList
     private static void Layout(RectTransform root)
     {
         var canvas = root.SceneObject.GetComponent<Canvas>();
-        if (canvas is not null)
+        if (canvas != null)
         {
             canvas.Refresh();
         }
@@ -139,7 +139,7 @@ public sealed class UIDrawList
     private static void LayoutChildren(Transform t, Vector2 size, Vector2 pivot)
     {
         var grid = t.SceneObject.GetComponent<GridLayout>();
-        if (grid is not null && grid.Enabled)
+        if (grid != null && grid.Enabled)
         {
             size = grid.ArrangeIn(size);
         }
@@ -194,7 +194,7 @@ public sealed class UIDrawList
                     break;
             }
         }
-        if (grid is not null)
+        if (grid != null)
         {
             size = grid.ArrangeIn(size);
         }

@@ -9,7 +9,7 @@ public sealed class ShopTests
 {
     private static CartItem Cell(ShellFixture f, string ball) => f.Find("ShopMenu/BallsTab/Scroll/Content/" + ball).GetComponent<CartItem>()!;
 
-    private static List<string> Effects() => SoundManager.Instance.EffectSources.Where(s => s.IsPlaying && s.Clip is not null).Select(s => s.Clip!.Name).ToList();
+    private static List<string> Effects() => SoundManager.Instance.EffectSources.Where(s => s.IsPlaying && s.Clip != null).Select(s => s.Clip!.Name).ToList();
 
     [Theory]
     [InlineData("demo", "Reward Ads", true)]

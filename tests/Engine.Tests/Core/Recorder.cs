@@ -66,7 +66,10 @@ internal class Recorder : Behaviour
 
     internal static Recorder Make(string label, SceneObject? on = null)
     {
-        on ??= new SceneObject(label);
+        if (on == null)
+        {
+            on = new SceneObject(label);
+        }
         // Label is set before the first call can be journaled only when the object starts inactive.
         var wasActive = on.ActiveSelf;
         on.SetActive(false);

@@ -11,7 +11,7 @@ public class MaterialAndOrderTests
         so.Transform.Position = new Vector3(x, y, 0f);
         var r = so.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.FromRecipe(new SpriteRecipe { Kind = "Circle", Width = 128 }, 128f);
-        if (shared is not null)
+        if (shared != null)
         {
             r.SharedMaterial = shared;
         }

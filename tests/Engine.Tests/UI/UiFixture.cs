@@ -31,7 +31,7 @@ public class UiFixture : IDisposable
     }
 
     public T Add<T>(string name, Vector2 anchored, Vector2 size, Transform? parent = null) where T : Component, new() =>
-        Rect(name, parent ?? Canvas.Transform, anchored, size).SceneObject.AddComponent<T>();
+        Rect(name, parent != null ? parent : Canvas.Transform, anchored, size).SceneObject.AddComponent<T>();
 
     public void Dispose() => Host.Dispose();
 }

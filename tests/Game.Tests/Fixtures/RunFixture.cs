@@ -82,7 +82,7 @@ public sealed class RunFixture : IDisposable
 
     /// <summary>Effects started on the sound manager's effect sources so far, by clip name.</summary>
     public List<string> PlayedEffects() =>
-        SoundManager.Instance.EffectSources.Where(s => s.Clip is not null && s.IsPlaying).Select(s => s.Clip!.Name).ToList();
+        SoundManager.Instance.EffectSources.Where(s => s.Clip != null && s.IsPlaying).Select(s => s.Clip!.Name).ToList();
 
     /// <summary>Puts an object's collider on top of the ball and steps one frame of exactly one physics step, so the trigger begins.</summary>
     public void Touch(SceneObject ball, SceneObject other)

@@ -83,7 +83,7 @@ public sealed class ArenaTests
             seen.Add(a);
             // Built from template a: the same blocks at the same places.
             static IEnumerable<Vector3> Places(SceneObject root) => root.GetComponentsInChildren<Obstacle>(true)
-                .Where(o => o.GetComponent<ObstacleLeftRightMovement>() is null).Select(o => o.Transform.LocalPosition);
+                .Where(o => o.GetComponent<ObstacleLeftRightMovement>() == null).Select(o => o.Transform.LocalPosition);
             var expected = Places(templates[a].SceneObject);
             var actual = Places(arena);
             Assert.Equal(expected, actual);

@@ -4,15 +4,28 @@ namespace Tintway.SceneGen;
 
 internal sealed partial class GameScene
 {
-    /// <summary>The settings panel: switches for music, sound effects and vibration, and a hint about the keys.</summary>
+    /// <summary>
+    /// The settings panel: one row per setting, <see cref="RowStep"/> apart from <see cref="FirstRowY"/> down
+    /// (music, sound effects, vibration, then the language, colour symbols and ghost rows), a Quit control
+    /// below them, and a hint about the keys.
+    /// </summary>
     private JsonObject SettingsMenu() => Obj("SettingsMenu", Full(), null, [
         Backdrop(),
         .. Header("SETTINGS", [Call(_ids.Menus, "HideSettingMenu")]),
-        ToggleRow("MusicRow", "Music", "Music", -360, _ids.MusicToggle, "BGMToggle"),
-        ToggleRow("SoundRow", "Sound effects", "Sound", -560, _ids.SoundToggle, "SFXToggle"),
-        ToggleRow("VibrationRow", "Vibration", "Vibration", -760, _ids.VibrationToggle, "VibrationToggle"),
+        ToggleRow("MusicRow", "Music", "Music", RowY(0), _ids.MusicToggle, "BGMToggle"),
+        ToggleRow("SoundRow", "Sound effects", "Sound", RowY(1), _ids.SoundToggle, "SFXToggle"),
+        ToggleRow("VibrationRow", "Vibration", "Vibration", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
         Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (0, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted),
     ], active: false, id: _ids.SettingsMenu);
+
+    /// <summary>The top of the first settings row, in canvas units from the panel's top.</summary>
+    private const int FirstRowY = -330;
+
+    /// <summary>The distance between two settings rows.</summary>
+    private const int RowStep = 170;
+
+    /// <summary>The top of settings row <paramref name="index"/> (0: music, 1: sound, 2: vibration, 3: language, 4: symbols, 5: ghost).</summary>
+    private static int RowY(int index) => FirstRowY - index * RowStep;
 
     /// <summary>
     /// A row with an icon, a caption and a sliding switch; a click flips the switch and tells the menus
@@ -22,7 +35,7 @@ internal sealed partial class GameScene
     {
         var trackImage = NextId();
         var knob = NextId();
-        return Obj(name, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 170)), [Image("Row920x150", Theme.Row, raycast: false)], [
+        return Obj(name, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 150)), [Image("Row920x150", Theme.Row, raycast: false)], [
             Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("Icon" + icon, raycast: false)]),
             Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-400, 0)), [Text(caption, 52, Theme.Text, "Left")]),
             Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [

@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupTimes();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("tintway: " + error);
@@ -21,10 +22,10 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return Run(options);
+        return Run(options, startup);
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, StartupTimes startup)
     {
         string data;
         try
@@ -60,16 +61,23 @@ public static class Program
         using var quit = new QuitSignal();
         GameHost? host = null;
         int status = 0;
+        // SQLite opens on a worker while the window opens.
+        var store = new StoreOpening(data, startup);
         try
         {
+            startup.SetupDone();
             host = CreateHost(options, data);
+            store.Wait();
+            startup.WindowDone();
             RunFigures.Install();
             RemoteReports.Start(data);
             if (!Scenes.LoadNow(GameOptions.FirstScene))
             {
                 throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
             }
+            startup.SceneDone();
             host.Run(options.Frames, () => quit.Requested, options.ScreenshotFile);
+            startup.FirstFrameShown(host.FirstFrameMs);
         }
         catch (Exception e)
         {
@@ -80,7 +88,9 @@ public static class Program
         finally
         {
             // The game is told it quits (it saves), then the window and the stored settings close.
+            store.Wait();
             host?.Dispose();
+            StoredSettings.Close();
         }
 
         if (options.Report)
@@ -91,6 +101,8 @@ public static class Program
             Figures.Set("frameMsP99", stats.P99Ms);
             Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
             Figures.Set("firstFrameMs", host is null ? -1 : host.FirstFrameMs);
+            Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
+            startup.Report();
             bool headless = options.Headless;
             Figures.Provide("headless", () => headless);
             Console.Out.Flush();
@@ -113,6 +125,7 @@ public static class Program
                 DataDirectory = data,
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
+                OpenSettings = false,
             })
             : new DesktopHost(new DesktopOptions
             {
@@ -122,6 +135,8 @@ public static class Program
                 DataDirectory = data,
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
+                OpenSettings = false,
+                TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, options.Width, options.Height),
                 Fullscreen = options.Fullscreen,
                 NoAudio = options.NoAudio,
                 FontFile = options.FontFile,

@@ -66,6 +66,9 @@ public sealed class DesktopHost : GameHost
 
     private void Open()
     {
+        // Glyphs are rasterised on workers while the window opens (that needs no window).
+        _fonts = new FontLibrary(_options.FontFile);
+        _fonts.Prebuild(() => (_options.TextSizes?.Invoke() ?? []).Prepend(TrueTypeMetrics.ReferenceSize));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -86,7 +89,6 @@ public sealed class DesktopHost : GameHost
         UpdateLetterbox();
 
         _textures = new TextureCache();
-        _fonts = new FontLibrary(_options.FontFile);
         _renderer = new SceneRenderer(_textures, _fonts);
         _audio = new DesktopAudio(_options.NoAudio);
         EngineLoop.Draw = DrawFrame;

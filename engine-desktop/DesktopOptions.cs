@@ -15,6 +15,12 @@ public sealed class DesktopOptions : HostOptions
     /// <summary>A TrueType font file; null searches the system.</summary>
     public string? FontFile { get; set; }
 
+    /// <summary>
+    /// The text sizes the layout draws, in window pixels, asked on a worker as the window opens so their
+    /// glyphs are ready for the first frames (other sizes are made when first drawn).
+    /// </summary>
+    public Func<IEnumerable<float>>? TextSizes { get; set; }
+
     /// <summary>Where F12 writes screenshots.</summary>
     public string ScreenshotFolder { get; set; } = ".";
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Tintway.Engine;
 
@@ -5,14 +6,24 @@ namespace Tintway.Desktop;
 
 /// <summary>
 /// The text font at the pixel sizes the frame asks for: a TrueType file (given, $TINTWAY_FONT, or DejaVu
-/// Sans found on the system) rasterised with anti-aliasing once per size, with the glyph atlas
-/// premultiplied like every other texture. Without a usable file, Raylib's built-in font is scaled.
-/// A codepoint missing from a size's atlas is added and that size is rasterised again.
+/// Sans found on the system) rasterised with anti-aliasing once per size into a premultiplied atlas.
+/// Without a usable file, Raylib's built-in font is scaled.
 /// </summary>
+/// <remarks>
+/// Rasterising is CPU work done on workers; only the atlas upload runs on the frame's thread. The sizes the
+/// layout uses are planned with <see cref="Prebuild"/> before the window opens, and the first use of a
+/// planned size waits for it. A size first asked for during play is drawn from the nearest size held
+/// (scaled) while its own atlas is made, and swapped in between frames, so a new size never stalls a frame.
+/// A codepoint missing from the atlases is added and the sizes are made again the same way; a text that
+/// needs the new glyph at once waits for its size.
+/// </remarks>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>Sizes kept at most; beyond this, the nearest loaded size is scaled.</summary>
-    private const int MaxSizes = 24;
+    private const int MaxSizes = 40;
+
+    /// <summary>Padding around each glyph in the atlas (Raylib's own for TrueType fonts).</summary>
+    private const int GlyphPadding = 4;
 
     private static readonly string[] SearchPaths =
     [
@@ -27,10 +38,19 @@ internal sealed unsafe class FontLibrary : IDisposable
     ];
 
     private readonly Dictionary<int, Entry> _sizes = new();
+    private readonly Dictionary<int, Build> _building = new();
     private readonly HashSet<int> _codepoints = new();
     private readonly Dictionary<uint, Dictionary<int, int>> _glyphMaps = new();
+    private readonly List<Font> _retired = new();
+    private readonly List<int> _scratch = new();
+    private readonly ConcurrentDictionary<int, Build> _planned = new();
+    private Task? _planning;
+    private int[] _codepointList;
+    private int _version;
+    private byte[]? _fileData;
     private Font _fallback;
     private bool _fallbackLoaded;
+    private int _loads;
 
     public FontLibrary(string? fontFile)
     {
@@ -46,6 +66,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             _codepoints.Add(c);
         }
+        _codepointList = Sorted(_codepoints);
         FilePath = Find(fontFile);
         if (FilePath is null)
         {
@@ -56,8 +77,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Rasterisations done so far.</summary>
-    public int Loads { get; private set; }
+    /// <summary>Rasterisations started so far.</summary>
+    public int Loads => Volatile.Read(ref _loads);
 
     /// <summary>The file to use: the given one when readable, else $TINTWAY_FONT, else the first system path found.</summary>
     public static string? Find(string? preferred)
@@ -78,40 +99,80 @@ internal sealed unsafe class FontLibrary : IDisposable
         return SearchPaths.FirstOrDefault(File.Exists);
     }
 
+    /// <summary>
+    /// Starts rasterising the pixel sizes <paramref name="pixelSizes"/> gives (asked on a worker, so it may
+    /// read files) before they are needed; needs no window. Call once, before the first frame.
+    /// </summary>
+    public void Prebuild(Func<IEnumerable<float>> pixelSizes)
+    {
+        if (FilePath is null || _planning is not null)
+        {
+            return;
+        }
+        var codepoints = _codepointList;
+        int version = _version;
+        _planning = Task.Run(() =>
+        {
+            LoadFileData();
+            IEnumerable<float> sizes;
+            try
+            {
+                sizes = pixelSizes();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Log.Warning("The text sizes to prepare could not be read (" + e.Message + "); each size is made on first use");
+                return;
+            }
+            foreach (var s in sizes)
+            {
+                int size = ClampSize(s);
+                if (_planned.Count < MaxSizes && !_planned.ContainsKey(size))
+                {
+                    _planned[size] = StartBuild(size, codepoints, version, planned: true);
+                }
+            }
+        });
+    }
+
     /// <summary>A font for drawing at <paramref name="pixelSize"/> (the returned font's base size may differ; scale by size ÷ base).</summary>
-    public Font Get(float pixelSize)
+    /// <param name="text">The text to be drawn with it: if the font lacks one of its codepoints while that size is being made again, this waits for it.</param>
+    public Font Get(float pixelSize, string? text = null)
     {
         if (FilePath is null)
         {
             return Fallback();
         }
-        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
+        TakePlanned();
+        int size = ClampSize(pixelSize);
         if (_sizes.TryGetValue(size, out var e))
         {
-            return e.Font;
-        }
-        if (_sizes.Count >= MaxSizes)
-        {
-            // The nearest size held (a larger one on a tie); a plain loop, as this runs every frame.
-            int best = 0;
-            float bestScore = float.MaxValue;
-            foreach (var k in _sizes.Keys)
+            if (e.Version == _version)
             {
-                float score = Math.Abs(k - size) + (k < size ? 0.5f : 0f);
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    best = k;
-                }
+                return e.Font;
             }
-            return _sizes[best].Font;
+            if (!_building.TryGetValue(size, out var rebuild))
+            {
+                rebuild = StartBuild(size, _codepointList, _version, planned: false);
+                _building[size] = rebuild;
+            }
+            return text is not null && e.Lacks(text) ? Install(size, rebuild).Font : e.Font;
         }
-        e = Load(size);
-        _sizes[size] = e;
-        return e.Font;
+        if (_building.TryGetValue(size, out var build))
+        {
+            // A planned size is waited for (it was started long before); a size new in play is drawn from the nearest one meanwhile.
+            return build.Planned || _sizes.Count == 0 ? Install(size, build).Font : Nearest(size).Font;
+        }
+        if (_sizes.Count + _building.Count >= MaxSizes)
+        {
+            return _sizes.Count > 0 ? Nearest(size).Font : Fallback();
+        }
+        build = StartBuild(size, _codepointList, _version, planned: false);
+        _building[size] = build;
+        return _sizes.Count == 0 ? Install(size, build).Font : Nearest(size).Font;
     }
 
-    /// <summary>Makes sure every codepoint of <paramref name="text"/> will be in the atlases (sizes are redrawn on next use).</summary>
+    /// <summary>Makes sure every codepoint of <paramref name="text"/> will be in the atlases (sizes are made again in the background).</summary>
     public void Require(string text)
     {
         if (FilePath is null)
@@ -134,10 +195,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
         if (added)
         {
-            foreach (var e in _sizes.Values)
-            {
-                e.Stale = true;
-            }
+            _codepointList = Sorted(_codepoints);
+            _version++;
         }
     }
 
@@ -160,48 +219,220 @@ internal sealed unsafe class FontLibrary : IDisposable
         return map.TryGetValue('?', out index) ? index : 0;
     }
 
-    /// <summary>Rasterises again the sizes that miss codepoints (between frames, so no drawn glyph loses its atlas).</summary>
+    /// <summary>
+    /// Between frames: frees the atlases replaced during the last frame, puts one finished atlas in place,
+    /// and starts making again the sizes that lack codepoints. Allocates nothing when there is nothing to do.
+    /// </summary>
     public void Refresh()
     {
-        // Called every frame: nothing is allocated unless a size is stale.
-        List<int>? stale = null;
-        foreach (var (size, entry) in _sizes)
-        {
-            if (entry.Stale)
-            {
-                (stale ??= new()).Add(size);
-            }
-        }
-        if (stale is null)
+        if (FilePath is null)
         {
             return;
         }
-        foreach (var size in stale)
+        foreach (var old in _retired)
         {
-            var old = _sizes[size].Font;
-            _sizes[size] = Load(size);
             _glyphMaps.Remove(old.Texture.Id);
-            if (old.Texture.Id != _fallback.Texture.Id)
+            Raylib.UnloadFont(old);
+        }
+        _retired.Clear();
+        if (_planning is { IsCompleted: true })
+        {
+            TakePlanned();
+        }
+        foreach (var (size, build) in _building)
+        {
+            if (build.Task.IsCompleted)
             {
-                Raylib.UnloadFont(old);
+                // One upload a frame at most: a large atlas takes a few milliseconds to send.
+                Install(size, build);
+                break;
+            }
+        }
+        _scratch.Clear();
+        foreach (var (size, entry) in _sizes)
+        {
+            if (entry.Version != _version && !_building.ContainsKey(size))
+            {
+                _scratch.Add(size);
+            }
+        }
+        foreach (var size in _scratch)
+        {
+            _building[size] = StartBuild(size, _codepointList, _version, planned: false);
+        }
+    }
+
+    /// <summary>Waits until every size in the making is in place (tests and screenshots want final glyphs).</summary>
+    public void Settle()
+    {
+        TakePlanned();
+        while (_building.Count > 0)
+        {
+            foreach (var (size, build) in _building)
+            {
+                Install(size, build);
+                break;
             }
         }
     }
 
-    private Entry Load(int size)
+    private static int ClampSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
+
+    private static int[] Sorted(HashSet<int> set)
     {
-        var cps = _codepoints.ToArray();
-        Array.Sort(cps);
-        var font = Raylib.LoadFontEx(FilePath!, size, cps, cps.Length);
-        Loads++;
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        var a = set.ToArray();
+        Array.Sort(a);
+        return a;
+    }
+
+    /// <summary>Takes the planned sizes over on the frame's thread (once the plan is made).</summary>
+    private void TakePlanned()
+    {
+        if (_planning is null)
+        {
+            return;
+        }
+        try
+        {
+            _planning.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning("Preparing the text sizes failed (" + e.InnerException?.Message + "); each size is made on first use");
+        }
+        _planning = null;
+        foreach (var (size, build) in _planned)
+        {
+            if (!_sizes.ContainsKey(size) && !_building.ContainsKey(size))
+            {
+                _building[size] = build;
+            }
+        }
+        _planned.Clear();
+    }
+
+    private Entry Nearest(int size)
+    {
+        // The nearest size held (a larger one on a tie); a plain loop, as this may run every frame.
+        Entry? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (k, e) in _sizes)
+        {
+            float score = Math.Abs(k - size) + (k < size ? 0.5f : 0f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = e;
+            }
+        }
+        return best!;
+    }
+
+    private void LoadFileData()
+    {
+        if (Volatile.Read(ref _fileData) is not null)
+        {
+            return;
+        }
+        try
+        {
+            Volatile.Write(ref _fileData, File.ReadAllBytes(FilePath!));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Font " + FilePath + " could not be read (" + e.Message + "); text uses the built-in font");
+            Volatile.Write(ref _fileData, []);
+        }
+    }
+
+    private Build StartBuild(int size, int[] codepoints, int version, bool planned)
+    {
+        Interlocked.Increment(ref _loads);
+        return new Build(Task.Run(() => Rasterize(size, codepoints)), version, planned, codepoints);
+    }
+
+    /// <summary>CPU only (any thread): the glyphs and their atlas, white with the coverage in alpha (premultiplied).</summary>
+    private Raster Rasterize(int size, int[] codepoints)
+    {
+        LoadFileData();
+        var data = _fileData!;
+        if (data.Length == 0)
+        {
+            return default;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return default;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            // Premultiplied white: the grey channel carries the coverage too.
+            var px = (byte*)atlas.Data;
+            long n = (long)atlas.Width * atlas.Height;
+            for (long i = 0; i < n; i++)
+            {
+                px[2 * i] = px[2 * i + 1];
+            }
+        }
+        else
+        {
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+        }
+        return new Raster(glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>Waits for a build and puts its atlas in place of the size's old one (freed between frames).</summary>
+    private Entry Install(int size, Build build)
+    {
+        _building.Remove(size);
+        Raster r;
+        try
+        {
+            r = build.Task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Font size " + size + " could not be made (" + e.Message + ")");
+            r = default;
+        }
+        Entry entry;
+        if (r.Glyphs is null)
         {
             Log.Warning("Font " + FilePath + " could not be read; text uses the built-in font");
-            return new Entry(Fallback());
+            entry = new Entry(Fallback(), build.Version, build.Codepoints, ownsFont: false);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Premultiply(ref font);
-        return new Entry(font);
+        else
+        {
+            var tex = Raylib.LoadTextureFromImage(r.Atlas);
+            Raylib.UnloadImage(r.Atlas);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = r.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = tex,
+                Recs = r.Recs,
+                Glyphs = r.Glyphs,
+            };
+            entry = new Entry(font, build.Version, build.Codepoints, ownsFont: true);
+        }
+        if (_sizes.TryGetValue(size, out var old) && old.OwnsFont)
+        {
+            // Glyphs of the old atlas may already be queued in this frame's batch.
+            _retired.Add(old.Font);
+        }
+        _sizes[size] = entry;
+        return entry;
     }
 
     private Font Fallback()
@@ -220,23 +451,39 @@ internal sealed unsafe class FontLibrary : IDisposable
         return _fallback;
     }
 
-    private static void Premultiply(ref Font font)
-    {
-        var img = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = tex;
-    }
-
     public void Dispose()
     {
+        TakePlanned();
+        foreach (var (_, build) in _building)
+        {
+            // Wait for the workers, then free what they made.
+            try
+            {
+                var r = build.Task.GetAwaiter().GetResult();
+                if (r.Glyphs is not null)
+                {
+                    Raylib.UnloadImage(r.Atlas);
+                    Raylib.UnloadFontData(r.Glyphs, r.Count);
+                    Raylib.MemFree(r.Recs);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Font size could not be made (" + e.Message + ")");
+            }
+        }
+        _building.Clear();
+        foreach (var old in _retired)
+        {
+            Raylib.UnloadFont(old);
+        }
+        _retired.Clear();
         foreach (var e in _sizes.Values)
         {
-            Raylib.UnloadFont(e.Font);
+            if (e.OwnsFont)
+            {
+                Raylib.UnloadFont(e.Font);
+            }
         }
         _sizes.Clear();
         if (_fallbackLoaded)
@@ -246,10 +493,45 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    private sealed class Entry(Font font)
+    private readonly struct Raster(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Raylib_cs.Image Atlas { get; } = atlas;
+    }
+
+    private sealed record Build(Task<Raster> Task, int Version, bool Planned, int[] Codepoints);
+
+    private sealed class Entry(Font font, int version, int[] codepoints, bool ownsFont)
     {
         public Font Font { get; } = font;
 
-        public bool Stale { get; set; }
+        /// <summary>The codepoint set it was made with (sizes are made again when it grows).</summary>
+        public int Version { get; } = version;
+
+        public bool OwnsFont { get; } = ownsFont;
+
+        /// <summary>Whether a codepoint of the text is missing from this atlas.</summary>
+        public bool Lacks(string text)
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                if (cp >= 32 && Array.BinarySearch(codepoints, cp) < 0)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 }

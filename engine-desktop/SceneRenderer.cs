@@ -268,7 +268,7 @@ internal sealed class SceneRenderer
         {
             DrawOutline(origin, size, box.Scale, align, width, glow);
         }
-        _text.DrawGlyphs(origin, size, box.Scale, align, width, w.DrawColor);
+        _text.DrawGlyphs(origin, size, align, width, w.DrawColor);
         Rlgl.PopMatrix();
         _ = screen;
     }
@@ -280,7 +280,7 @@ internal sealed class SceneRenderer
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4f;
-            _text.DrawGlyphs(origin + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, windowScale, align, width, glow);
+            _text.DrawGlyphs(origin + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, align, width, glow);
         }
     }
 

@@ -30,6 +30,7 @@ internal sealed unsafe class TextDrawer
     private readonly FontLibrary _fonts;
     private readonly List<TextItem> _items = new(256);
     private readonly List<float> _lineWidths = new(8);
+    private Font _font;
 
     public TextDrawer(FontLibrary fonts)
     {
@@ -48,7 +49,8 @@ internal sealed unsafe class TextDrawer
         _items.Clear();
         _lineWidths.Clear();
         _fonts.Require(text);
-        var font = _fonts.Get(size * windowScale);
+        var font = _fonts.Get(size * windowScale, text);
+        _font = font;
         float k = size / font.BaseSize;
         float spacing = _fonts.FilePath is null ? size / 10f : 0f;
         int line = 0;
@@ -139,12 +141,13 @@ internal sealed unsafe class TextDrawer
     public float LineHeight(float size) => size * LineSpacing;
 
     /// <summary>
-    /// Draws the glyphs of the last layout. <paramref name="origin"/> is the top-left of the first line;
-    /// <paramref name="align"/> 0 left, 0.5 centre, 1 right within <paramref name="boxWidth"/> (0: the text's own width).
+    /// Draws the glyphs of the last layout, with the font it was laid out in. <paramref name="origin"/> is the
+    /// top-left of the first line; <paramref name="align"/> 0 left, 0.5 centre, 1 right within
+    /// <paramref name="boxWidth"/> (0: the text's own width).
     /// </summary>
-    public void DrawGlyphs(Vector2 origin, float size, float windowScale, float align, float boxWidth, Color color)
+    public void DrawGlyphs(Vector2 origin, float size, float align, float boxWidth, Color color)
     {
-        var font = _fonts.Get(size * windowScale);
+        var font = _font;
         float k = size / font.BaseSize;
         float lh = LineHeight(size);
         float pad = (lh - size) * 0.5f;

@@ -6,7 +6,7 @@ namespace Tintway.Desktop;
 internal sealed class TrueTypeMetrics : IFontMetrics
 {
     /// <summary>The size whose advances are measured and scaled to every other size.</summary>
-    private const float ReferenceSize = 64f;
+    public const float ReferenceSize = 64f;
 
     private readonly FontLibrary _fonts;
     private readonly Dictionary<char, float> _advance = new();
@@ -20,8 +20,9 @@ internal sealed class TrueTypeMetrics : IFontMetrics
     {
         if (!_advance.TryGetValue(c, out var a))
         {
-            _fonts.Require(c.ToString());
-            var font = _fonts.Get(ReferenceSize);
+            var text = c.ToString();
+            _fonts.Require(text);
+            var font = _fonts.Get(ReferenceSize, text);
             int gi = _fonts.GlyphIndex(font, c);
             var g = font.Glyphs[gi];
             a = (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[gi].Width) / font.BaseSize;

@@ -124,7 +124,7 @@ internal sealed class UiRenderer
         }
         _text.Layout(run.Text, run.FontSize, windowScale);
         // The run's rectangle is its line box: glyphs start at its top-left corner.
-        _text.DrawGlyphs(new Vector2(r.X, h - r.YMax), run.FontSize, windowScale, 0f, 0f, run.Color);
+        _text.DrawGlyphs(new Vector2(r.X, h - r.YMax), run.FontSize, 0f, 0f, run.Color);
     }
 
     private void SetClip(Letterbox box, bool on, UIRect clip)

@@ -5,7 +5,8 @@ namespace Tintway.Engine;
 
 /// <summary>
 /// Named figures of a run (frame times, counts, scores) that the app prints as one JSON object on exit
-/// with --report. Any layer may add its own; keys keep the order they were first set in.
+/// with --report. Any layer may add its own; keys keep the order they were first set in. A value may be
+/// a number, a text, a flag, a list, or named parts (a dictionary or key-value pairs: a JSON object).
 /// </summary>
 public static class Figures
 {
@@ -20,6 +21,10 @@ public static class Figures
     public static void Set(string key, string value) => Put(key, value);
 
     public static void Set(string key, IReadOnlyList<long> values) => Put(key, values.ToArray());
+
+    /// <summary>A figure made of named parts, written as a JSON object with the parts in the order given.</summary>
+    public static void Set(string key, IEnumerable<KeyValuePair<string, double>> parts) =>
+        Put(key, parts.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value)).ToArray());
 
     /// <summary>A figure read when the report is written (stored values at exit).</summary>
     public static void Provide(string key, Func<object> provider)
@@ -102,6 +107,24 @@ public static class Figures
                 break;
             case string s:
                 w.WriteStringValue(s);
+                break;
+            case IEnumerable<KeyValuePair<string, object?>> parts:
+                w.WriteStartObject();
+                foreach (var (name, part) in parts)
+                {
+                    w.WritePropertyName(name);
+                    WriteValue(w, part);
+                }
+                w.WriteEndObject();
+                break;
+            case System.Collections.IDictionary map:
+                w.WriteStartObject();
+                foreach (System.Collections.DictionaryEntry e in map)
+                {
+                    w.WritePropertyName(Convert.ToString(e.Key, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                    WriteValue(w, e.Value);
+                }
+                w.WriteEndObject();
                 break;
             case System.Collections.IEnumerable list:
                 w.WriteStartArray();

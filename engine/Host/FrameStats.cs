@@ -5,13 +5,21 @@ public sealed class FrameStats
 {
     private readonly List<double> _ms = new(4096);
     private readonly List<long> _alloc = new(4096);
+    private readonly List<double> _at = new(4096);
 
     public int Count => _ms.Count;
 
-    public void Add(double milliseconds, long allocatedBytes)
+    /// <summary>Work time of each frame in milliseconds, in order.</summary>
+    public IReadOnlyList<double> Milliseconds => _ms;
+
+    /// <param name="milliseconds">The frame's work time.</param>
+    /// <param name="allocatedBytes">Bytes the frame allocated on the loop's thread.</param>
+    /// <param name="startSeconds">Engine real time when the frame began (seconds since the first frame).</param>
+    public void Add(double milliseconds, long allocatedBytes, double startSeconds = 0)
     {
         _ms.Add(milliseconds);
         _alloc.Add(allocatedBytes);
+        _at.Add(startSeconds);
     }
 
     public double MedianMs => Percentile(_ms, 0.5);
@@ -19,6 +27,20 @@ public sealed class FrameStats
     public double P99Ms => Percentile(_ms, 0.99);
 
     public double MedianAlloc => Percentile(_alloc.Select(a => (double)a).ToList(), 0.5);
+
+    /// <summary>Frames that began at or after <paramref name="afterSeconds"/> and took longer than <paramref name="milliseconds"/>.</summary>
+    public long CountOver(double milliseconds, double afterSeconds)
+    {
+        long n = 0;
+        for (int i = 0; i < _ms.Count; i++)
+        {
+            if (_at[i] >= afterSeconds && _ms[i] > milliseconds)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 
     /// <summary>The value at fraction <paramref name="p"/> of the sorted values (nearest rank); 0 for none.</summary>
     public static double Percentile(IReadOnlyList<double> values, double p)

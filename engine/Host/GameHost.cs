@@ -105,6 +105,7 @@ public abstract class GameHost : IDisposable
             FeedInput();
         }
         float seconds = Clock.NextFrameSeconds();
+        double startSeconds = Time.RealtimeAsDouble;
         long start = Stopwatch.GetTimestamp();
         EngineLoop.Step(seconds);
         if (_pendingScreenshot is { } path)
@@ -114,7 +115,7 @@ public abstract class GameHost : IDisposable
             _screenshotTaken |= SaveScreenshot(path);
         }
         Present();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
         if (FirstFrameMs < 0)
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Tintway.Engine;
+
+namespace Tintway.App;
+
+/// <summary>
+/// Where the start-up's time goes, for --report's <c>startupMs</c> (milliseconds): <c>runtime</c> from the
+/// process start to Main, <c>setup</c> from Main to the window (data folder, log, content), <c>store</c>
+/// opening the stored settings (on a worker, while the window opens), <c>window</c> opening the window
+/// until it is ready to show (with the store opened), <c>scene</c> loading the first scene, and
+/// <c>firstFrame</c> the first frame, up to its being shown.
+/// </summary>
+internal sealed class StartupTimes
+{
+    private readonly long _main = Stopwatch.GetTimestamp();
+    private long _mark;
+
+    public StartupTimes()
+    {
+        Runtime = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        _mark = _main;
+    }
+
+    public double Runtime { get; }
+
+    public double Setup { get; private set; }
+
+    public double Store { get; set; }
+
+    public double Window { get; private set; }
+
+    public double Scene { get; private set; }
+
+    public double FirstFrame { get; private set; } = -1;
+
+    /// <summary>Milliseconds from the process start to now, on this clock.</summary>
+    public double SinceProcessStart => Runtime + Stopwatch.GetElapsedTime(_main).TotalMilliseconds;
+
+    /// <summary>Ends the set-up (the window starts opening).</summary>
+    public void SetupDone() => Setup = Lap();
+
+    public void WindowDone() => Window = Lap();
+
+    public void SceneDone() => Scene = Lap();
+
+    /// <summary>The first frame ended <paramref name="firstFrameMs"/> after the process start (the host's own figure).</summary>
+    public void FirstFrameShown(double firstFrameMs)
+    {
+        double startedAt = Runtime + Stopwatch.GetElapsedTime(_main, _mark).TotalMilliseconds;
+        FirstFrame = firstFrameMs < 0 ? -1 : Math.Max(0, firstFrameMs - startedAt);
+    }
+
+    /// <summary>Adds <c>startupMs</c> to the report.</summary>
+    public void Report() => Figures.Set("startupMs", new KeyValuePair<string, double>[]
+    {
+        new("runtime", Runtime),
+        new("setup", Setup),
+        new("store", Store),
+        new("window", Window),
+        new("scene", Scene),
+        new("firstFrame", FirstFrame),
+    });
+
+    private double Lap()
+    {
+        long now = Stopwatch.GetTimestamp();
+        double ms = Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _mark = now;
+        return ms;
+    }
+}

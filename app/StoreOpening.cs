@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using Tintway.Engine;
+
+namespace Tintway.App;
+
+/// <summary>
+/// Opens the stored settings (settings.db in the data folder) on a worker, so SQLite starts while the
+/// window opens; <see cref="Wait"/> before anything reads a stored value.
+/// </summary>
+internal sealed class StoreOpening
+{
+    private readonly Task _task;
+
+    public StoreOpening(string dataFolder, StartupTimes times)
+    {
+        var path = Path.Combine(dataFolder, "settings.db");
+        _task = Task.Factory.StartNew(
+            () =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                StoredSettings.Open(path);
+                times.Store = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>Returns once the store is open (or failed to open, which the store itself logs).</summary>
+    public void Wait() => _task.GetAwaiter().GetResult();
+}

@@ -55,18 +55,17 @@ public static class Program
             NoAudio = options.NoAudio || options.Headless,
             Headless = options.Headless,
         };
-        ShellContent.Register();
-        _ = SoundRecipes.PrewarmAsync();
 
         using var quit = new QuitSignal();
         GameHost? host = null;
         int status = 0;
-        // SQLite opens on a worker while the window opens.
+        // SQLite opens on one worker and the content is registered on another while the window opens.
         var store = new StoreOpening(data, startup);
+        var content = StartupWork.Start();
         try
         {
             startup.SetupDone();
-            host = CreateHost(options, data);
+            host = CreateHost(options, data, content);
             store.Wait();
             startup.WindowDone();
             RunFigures.Install();
@@ -88,7 +87,8 @@ public static class Program
         finally
         {
             // The game is told it quits (it saves), then the window and the stored settings close.
-            store.Wait();
+            Finish(store.Wait);
+            Finish(content.Wait);
             host?.Dispose();
             StoredSettings.Close();
         }
@@ -113,9 +113,14 @@ public static class Program
     }
 
     /// <summary>The host of this run: the window, or with --headless the same loop without one.</summary>
-    private static GameHost CreateHost(AppOptions options, string data)
+    private static GameHost CreateHost(AppOptions options, string data, StartupWork content)
     {
         var seed = options.Seed ?? Environment.TickCount;
+        if (options.Headless)
+        {
+            content.WindowOpened();
+            content.Wait();
+        }
         return options.Headless
             ? new HeadlessHost(new HostOptions
             {
@@ -127,7 +132,7 @@ public static class Program
                 KeepLog = false,
                 OpenSettings = false,
             })
-            : new DesktopHost(new DesktopOptions
+            : OpenWindow(content, new DesktopOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -142,5 +147,33 @@ public static class Program
                 FontFile = options.FontFile,
                 ScreenshotFolder = data,
             });
+    }
+
+    /// <summary>The window first (the longest step; the set-up work runs meanwhile), then the host that takes it over.</summary>
+    private static DesktopHost OpenWindow(StartupWork content, DesktopOptions options)
+    {
+        try
+        {
+            WindowStart.Open(options);
+        }
+        finally
+        {
+            content.WindowOpened();
+        }
+        content.Wait();
+        return new DesktopHost(options);
+    }
+
+    /// <summary>Waits for a start-up worker before the end (its failure, if any, was already the start's).</summary>
+    private static void Finish(Action wait)
+    {
+        try
+        {
+            wait();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 }

@@ -13,15 +13,27 @@ namespace Tintway.App;
 internal sealed class StartupTimes
 {
     private readonly long _main = Stopwatch.GetTimestamp();
+    private readonly DateTime _mainUtc = DateTime.UtcNow;
     private long _mark;
+    private double _runtime = -1;
 
     public StartupTimes()
     {
-        Runtime = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         _mark = _main;
     }
 
-    public double Runtime { get; }
+    /// <summary>From the process start to Main (read when first asked: the process clock is slow to read).</summary>
+    public double Runtime
+    {
+        get
+        {
+            if (_runtime < 0)
+            {
+                _runtime = Math.Max(0, (_mainUtc - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds);
+            }
+            return _runtime;
+        }
+    }
 
     public double Setup { get; private set; }
 
@@ -32,9 +44,6 @@ internal sealed class StartupTimes
     public double Scene { get; private set; }
 
     public double FirstFrame { get; private set; } = -1;
-
-    /// <summary>Milliseconds from the process start to now, on this clock.</summary>
-    public double SinceProcessStart => Runtime + Stopwatch.GetElapsedTime(_main).TotalMilliseconds;
 
     /// <summary>Ends the set-up (the window starts opening).</summary>
     public void SetupDone() => Setup = Lap();

@@ -66,16 +66,9 @@ public sealed class DesktopHost : GameHost
 
     private void Open()
     {
-        // Glyphs are rasterised on workers while the window opens (that needs no window).
-        _fonts = new FontLibrary(_options.FontFile);
-        _fonts.Prebuild(() => (_options.TextSizes?.Invoke() ?? []).Prepend(TrueTypeMetrics.ReferenceSize));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
-        }
+        // A program may have opened the window already (WindowStart), to set itself up meanwhile.
+        WindowStart.Open(_options);
+        _fonts = WindowStart.TakeFonts(_options);
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(64, _options.Width / 4), Math.Max(64, _options.Height / 4));

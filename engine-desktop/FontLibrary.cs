@@ -111,28 +111,53 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
         var codepoints = _codepointList;
         int version = _version;
-        _planning = Task.Run(() =>
+        var plan = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _planning = plan.Task;
+        // One worker, sizes in the order given: the start's other work (the window above all) keeps its cores.
+        var worker = new Thread(() =>
         {
-            LoadFileData();
-            IEnumerable<float> sizes;
+            var queue = new List<(int Size, TaskCompletionSource<Raster> Done)>();
             try
             {
-                sizes = pixelSizes();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-            {
-                Log.Warning("The text sizes to prepare could not be read (" + e.Message + "); each size is made on first use");
-                return;
-            }
-            foreach (var s in sizes)
-            {
-                int size = ClampSize(s);
-                if (_planned.Count < MaxSizes && !_planned.ContainsKey(size))
+                LoadFileData();
+                foreach (var s in pixelSizes())
                 {
-                    _planned[size] = StartBuild(size, codepoints, version, planned: true);
+                    int size = ClampSize(s);
+                    if (_planned.Count < MaxSizes && !_planned.ContainsKey(size))
+                    {
+                        var done = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
+                        Interlocked.Increment(ref _loads);
+                        _planned[size] = new Build(done.Task, version, Planned: true, codepoints);
+                        queue.Add((size, done));
+                    }
                 }
             }
-        });
+            catch (Exception e)
+            {
+                // Only a head start is lost: each size is then made when first drawn.
+                Log.Warning("The text sizes to prepare could not be read (" + e.Message + "); each size is made on first use");
+            }
+            finally
+            {
+                plan.SetResult();
+            }
+            foreach (var (size, done) in queue)
+            {
+                try
+                {
+                    done.SetResult(Rasterize(size, codepoints));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Font prebuild",
+        };
+        worker.Start();
     }
 
     /// <summary>A font for drawing at <paramref name="pixelSize"/> (the returned font's base size may differ; scale by size ÷ base).</summary>

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Tintway.Engine;
+
+namespace Tintway.App;
+
+/// <summary>
+/// The set-up that needs neither the window nor the main thread, done on one worker while the window
+/// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
+/// state is set up once (its first set-up loads and compiles much; the host sets it up again), the log's
+/// stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
+/// thread), then, once the window is open (synthesis slows a window's start), the sounds are made one by
+/// one. <see cref="Wait"/> before the host is made:
+/// it returns once the content is registered and the engine set up; a sound still being made when it
+/// is first played is waited for.
+/// </summary>
+internal sealed class StartupWork
+{
+    private readonly TaskCompletionSource _registered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ManualResetEventSlim _windowOpen = new();
+
+    private StartupWork()
+    {
+    }
+
+    public static StartupWork Start()
+    {
+        var work = new StartupWork();
+        new Thread(work.Run) { IsBackground = true, Name = "Start-up work" }.Start();
+        return work;
+    }
+
+    /// <summary>Returns once the content is registered and the engine set up (rethrows what that threw).</summary>
+    public void Wait() => _registered.Task.GetAwaiter().GetResult();
+
+    /// <summary>The window is open (or there is none): the sounds may be made now, without slowing its start.</summary>
+    public void WindowOpened() => _windowOpen.Set();
+
+    private void Run()
+    {
+        try
+        {
+            ShellContent.Register();
+            EngineLoop.Reset();
+            _registered.SetResult();
+        }
+        catch (Exception e)
+        {
+            _registered.SetException(e);
+            return;
+        }
+        try
+        {
+            _ = new StackTrace(0, fNeedFileInfo: true).ToString();
+            // One at a time, in the order registered (the music first), once the window is open.
+            _windowOpen.Wait();
+            foreach (var name in SoundRecipes.Names)
+            {
+                SoundRecipes.TryRender(name, out _);
+            }
+        }
+        catch (Exception e)
+        {
+            // A sound that failed here fails again, and is reported, where it is played.
+            Log.Warning("Preparing the sounds failed (" + e.Message + ")");
+        }
+    }
+}

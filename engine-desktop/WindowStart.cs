@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace Tintway.Desktop;
+
+/// <summary>
+/// Opens the window ahead of its host. Starting the window system and the graphics driver is the longest
+/// step of a start, and it needs the main thread, so a program can call <see cref="Open"/> first and set
+/// itself up on other threads meanwhile; the glyphs of the text sizes the options name are rasterised on
+/// workers at the same time. The <see cref="DesktopHost"/> then made with the same options takes the
+/// window over (a host opens the window itself when it finds none).
+/// </summary>
+public static class WindowStart
+{
+    private static FontLibrary? _fonts;
+    private static DesktopOptions? _fontsFor;
+
+    /// <summary>Whether the window is open.</summary>
+    public static bool IsOpen => Raylib.IsWindowReady();
+
+    /// <summary>Opens the window described by <paramref name="options"/> (nothing when one is open already).</summary>
+    /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
+    public static void Open(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (Raylib.IsWindowReady())
+        {
+            return;
+        }
+        // Rasterising glyphs needs no window: it runs while the window opens.
+        _fonts?.Dispose();
+        _fonts = StartFonts(options);
+        _fontsFor = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        }
+    }
+
+    /// <summary>The font library started with the window for these options, or a new one.</summary>
+    internal static FontLibrary TakeFonts(DesktopOptions options)
+    {
+        var fonts = _fonts;
+        bool same = ReferenceEquals(_fontsFor, options);
+        _fonts = null;
+        _fontsFor = null;
+        if (fonts is not null && same)
+        {
+            return fonts;
+        }
+        fonts?.Dispose();
+        return StartFonts(options);
+    }
+
+    private static FontLibrary StartFonts(DesktopOptions options)
+    {
+        var fonts = new FontLibrary(options.FontFile);
+        fonts.Prebuild(() => (options.TextSizes?.Invoke() ?? []).Prepend(TrueTypeMetrics.ReferenceSize));
+        return fonts;
+    }
+}

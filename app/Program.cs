@@ -58,6 +58,7 @@ public static class Program
 
         using var quit = new QuitSignal();
         GameHost? host = null;
+        EventFrames? events = null;
         int status = 0;
         // SQLite opens on one worker and the content is registered on another while the window opens.
         var store = new StoreOpening(data, startup);
@@ -69,6 +70,9 @@ public static class Program
             store.Wait();
             startup.WindowDone();
             RunFigures.Install();
+            var stats = host.Stats;
+            events = new EventFrames(() => stats.Count);
+            _ = new PlayPrewarm();
             RemoteReports.Start(data);
             if (!Scenes.LoadNow(GameOptions.FirstScene))
             {
@@ -103,6 +107,7 @@ public static class Program
             Figures.Set("firstFrameMs", host is null ? -1 : host.FirstFrameMs);
             Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
             startup.Report();
+            events?.Report(stats.Milliseconds);
             bool headless = options.Headless;
             Figures.Provide("headless", () => headless);
             Console.Out.Flush();

@@ -8,8 +8,8 @@ namespace Tintway.App;
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
 /// state is set up once (its first set-up loads and compiles much; the host sets it up again), the log's
 /// stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
-/// thread), then, once the window is open (synthesis slows a window's start), the sounds are made one by
-/// one. <see cref="Wait"/> before the host is made:
+/// thread), then, once the window is open (that work would slow the window's start), the sounds are made
+/// one by one and the named pictures painted. <see cref="Wait"/> before the host is made:
 /// it returns once the content is registered and the engine set up; a sound still being made when it
 /// is first played is waited for.
 /// </summary>
@@ -51,17 +51,28 @@ internal sealed class StartupWork
         try
         {
             _ = new StackTrace(0, fNeedFileInfo: true).ToString();
-            // One at a time, in the order registered (the music first), once the window is open.
+            // Once the window is open: the sounds one at a time, in the order registered (the music first),
+            // and the named pictures (the menu's icons among them) on a second worker.
             _windowOpen.Wait();
+            var pictures = Task.Factory.StartNew(PaintNamedPictures, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             foreach (var name in SoundRecipes.Names)
             {
                 SoundRecipes.TryRender(name, out _);
             }
+            pictures.Wait();
         }
         catch (Exception e)
         {
             // A sound that failed here fails again, and is reported, where it is played.
-            Log.Warning("Preparing the sounds failed (" + e.Message + ")");
+            Log.Warning("Preparing the sounds and pictures failed (" + e.Message + ")");
+        }
+    }
+
+    private static void PaintNamedPictures()
+    {
+        foreach (var name in SpriteRecipes.BuiltInNames)
+        {
+            SpriteRecipes.Render(name);
         }
     }
 }

@@ -1,0 +1,131 @@
+using Tintway.Engine;
+
+namespace Tintway.App;
+
+/// <summary>
+/// Makes ready, while the main menu shows, what the first run would otherwise make on first use: the ball
+/// and arena templates are read (a few frames apart, on the frame's thread, as the engine's resources are
+/// not shared across threads) and every picture of the sprite assets and the templates is painted on a
+/// worker into the recipe cache (the named pictures are painted at start-up). A run's start, its first arena, break, pick-up
+/// and power-up then cost what they cost later.
+/// </summary>
+internal sealed class PlayPrewarm
+{
+    /// <summary>The scene whose arrival starts the preparation (the one with the main menu).</summary>
+    public const string MenuScene = "Game";
+
+    private static readonly string[] Steps = ["Sprites", "Player", "Arenas"];
+
+    private readonly List<SpriteRecipe> _recipes = new();
+    private int _step = -1;
+
+    public PlayPrewarm()
+    {
+        Scenes.Loaded += OnSceneLoaded;
+    }
+
+    /// <summary>The worker painting the pictures, once started (tests and benchmarks may wait for it).</summary>
+    public Task? Painting { get; private set; }
+
+    private void OnSceneLoaded(string name)
+    {
+        if (name == MenuScene && _step < 0)
+        {
+            _step = 0;
+            EngineLoop.FrameEnded += Step;
+        }
+    }
+
+    /// <summary>One step at the end of a frame: a folder or template read, the last one starting the painting.</summary>
+    private void Step()
+    {
+        switch (Steps[_step])
+        {
+            case "Sprites":
+                foreach (var sprite in Resources.LoadAll<Sprite>("Sprites"))
+                {
+                    Add(sprite);
+                }
+                break;
+            case "Player":
+                Collect(Resources.Load<SceneObject>("Player"));
+                break;
+            case "Arenas":
+                foreach (var arena in Resources.LoadAll<SceneObject>("Arenas"))
+                {
+                    Collect(arena);
+                }
+                break;
+        }
+        if (++_step < Steps.Length)
+        {
+            return;
+        }
+        EngineLoop.FrameEnded -= Step;
+        var recipes = _recipes.ToArray();
+        _recipes.Clear();
+        Painting = Task.Factory.StartNew(
+            () =>
+            {
+                foreach (var r in recipes)
+                {
+                    try
+                    {
+                        SpriteRecipes.Render(r);
+                    }
+                    catch (ArgumentException)
+                    {
+                        // Drawn (and reported) where it is used.
+                    }
+                }
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>The sprites a template's renderers, images, particles and materials draw.</summary>
+    private void Collect(SceneObject? template)
+    {
+        if (template == null)
+        {
+            return;
+        }
+        foreach (var c in template!.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            switch (c)
+            {
+                case SpriteRenderer s:
+                    Add(s.Sprite);
+                    Add(s.SharedMaterial.MainTexture);
+                    break;
+                case ParticleEffect p:
+                    Add(p.Sprite);
+                    Add(p.SharedMaterial.MainTexture);
+                    break;
+                case Image i:
+                    Add(i.Sprite);
+                    break;
+                case TrailRenderer t:
+                    Add(t.SharedMaterial.MainTexture);
+                    break;
+            }
+        }
+    }
+
+    private void Add(Sprite? sprite)
+    {
+        if (sprite == null)
+        {
+            return;
+        }
+        if (sprite!.BuiltIn.Length > 0 && SpriteRecipes.HasBuiltIn(sprite.BuiltIn))
+        {
+            _recipes.Add(SpriteRecipes.BuiltIn(sprite.BuiltIn));
+        }
+        else if (sprite.Recipe is { } recipe)
+        {
+            _recipes.Add(recipe.Clone());
+        }
+    }
+}

@@ -22,8 +22,38 @@ public class ReportTests
                 Assert.True(root.GetProperty(key).GetDouble() >= 0, key);
             }
             Assert.True(root.GetProperty("frameMsP99").GetDouble() >= root.GetProperty("frameMsMedian").GetDouble());
+            Assert.True(root.GetProperty("framesOver25ms").GetInt64() >= 0);
+            var startup = root.GetProperty("startupMs");
+            foreach (var phase in new[] { "runtime", "setup", "store", "window", "scene", "firstFrame" })
+            {
+                Assert.True(startup.GetProperty(phase).GetDouble() >= 0, phase);
+            }
             Assert.True(File.Exists(Path.Combine(dir.FullName, "settings.db")));
             Assert.True(File.Exists(Path.Combine(dir.FullName, "player.log")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void AnAutoplayRun_ReportsWhatItsMomentsCost_TheFirstTimeAndLater()
+    {
+        var dir = Directory.CreateTempSubdirectory("tintway-report-");
+        try
+        {
+            var r = AppProcess.Run(["--headless", "--autoplay", "--frames", "3000", "--report", "--data-dir", dir.FullName, "--seed", "1"]);
+            Assert.True(r.ExitCode == 0, r.StdErr);
+            using var json = JsonDocument.Parse(r.LastLine);
+            var events = json.RootElement.GetProperty("eventFrameMs");
+            foreach (var kind in new[] { "runStart", "arena", "break", "pickUp" })
+            {
+                var e = events.GetProperty(kind);
+                Assert.True(e.GetProperty("count").GetInt64() >= 1, kind);
+                Assert.True(e.GetProperty("first").GetDouble() > 0, kind);
+            }
+            Assert.True(events.GetProperty("powerUp").GetProperty("count").GetInt64() >= 0);
         }
         finally
         {

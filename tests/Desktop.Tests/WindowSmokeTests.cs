@@ -31,6 +31,9 @@ public class WindowSmokeTests
             using var report = JsonDocument.Parse(r.LastLine);
             Assert.Equal(240, report.RootElement.GetProperty("frames").GetInt64());
             Assert.True(report.RootElement.GetProperty("firstFrameMs").GetDouble() > 0);
+            var startup = report.RootElement.GetProperty("startupMs");
+            Assert.True(startup.GetProperty("window").GetDouble() > 0);
+            Assert.True(startup.GetProperty("firstFrame").GetDouble() > 0);
         }
         finally
         {

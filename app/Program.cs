@@ -66,8 +66,7 @@ public static class Program
         try
         {
             startup.SetupDone();
-            host = CreateHost(options, data, content);
-            store.Wait();
+            host = CreateHost(options, data, content, store);
             startup.WindowDone();
             RunFigures.Install();
             var stats = host.Stats;
@@ -118,13 +117,14 @@ public static class Program
     }
 
     /// <summary>The host of this run: the window, or with --headless the same loop without one.</summary>
-    private static GameHost CreateHost(AppOptions options, string data, StartupWork content)
+    private static GameHost CreateHost(AppOptions options, string data, StartupWork content, StoreOpening store)
     {
         var seed = options.Seed ?? Environment.TickCount;
         if (options.Headless)
         {
             content.WindowOpened();
             content.Wait();
+            store.Wait();
         }
         return options.Headless
             ? new HeadlessHost(new HostOptions
@@ -137,7 +137,7 @@ public static class Program
                 KeepLog = false,
                 OpenSettings = false,
             })
-            : OpenWindow(content, new DesktopOptions
+            : OpenWindow(content, store, new DesktopOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -154,8 +154,11 @@ public static class Program
             });
     }
 
-    /// <summary>The window first (the longest step; the set-up work runs meanwhile), then the host that takes it over.</summary>
-    private static DesktopHost OpenWindow(StartupWork content, DesktopOptions options)
+    /// <summary>
+    /// The window first (the longest step; the set-up work and the store open meanwhile), then the host that
+    /// takes it over (with the store open, so what it keeps there applies before the window shows).
+    /// </summary>
+    private static DesktopHost OpenWindow(StartupWork content, StoreOpening store, DesktopOptions options)
     {
         try
         {
@@ -166,6 +169,7 @@ public static class Program
             content.WindowOpened();
         }
         content.Wait();
+        store.Wait();
         return new DesktopHost(options);
     }
 

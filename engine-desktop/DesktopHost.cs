@@ -92,6 +92,7 @@ public sealed class DesktopHost : GameHost
         GraphicsInfo.Report();
         var textures = _textures;
         Figures.Provide("textures", () => (long)textures.Count);
+        WindowStart.Show();
     }
 
     protected override void PollWindow()

@@ -6,8 +6,8 @@ namespace Tintway.Desktop;
 /// Opens the window ahead of its host. Starting the window system and the graphics driver is the longest
 /// step of a start, and it needs the main thread, so a program can call <see cref="Open"/> first and set
 /// itself up on other threads meanwhile; the glyphs of the text sizes the options name are rasterised on
-/// workers at the same time. The <see cref="DesktopHost"/> then made with the same options takes the
-/// window over (a host opens the window itself when it finds none).
+/// workers at the same time. The window opens hidden; the <see cref="DesktopHost"/> then made with the
+/// same options takes it over and shows it once set up (a host opens the window itself when it finds none).
 /// </summary>
 public static class WindowStart
 {
@@ -31,11 +31,21 @@ public static class WindowStart
         _fonts = StartFonts(options);
         _fontsFor = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Hidden until the host has placed it and is about to draw, so it never shows at a passing place or size.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        }
+    }
+
+    /// <summary>Shows the window (opened hidden).</summary>
+    internal static void Show()
+    {
+        if (Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
     }
 

@@ -6,9 +6,11 @@ namespace Tintway.Bench.Bare;
 
 /// <summary>
 /// A bare Raylib-cs program of the game's shape: the same 540x960 resizable window with the vertical-sync
-/// hint, paced at 60 frames a second, drawing what a median frame of the game's autoplay draws (measured
-/// in the desktop host: a sky gradient, 74 textured quads over 23 textures, 57 small quads of a trail and
-/// particles, 8 lines of DejaVu Sans text at the game's sizes). It prints the same figures as the game's
+/// hint, paced at 60 frames a second, drawing what a median frame of the game's autoplay draws. Measured in
+/// the desktop host, that frame has 74 textured quads over 23 textures in about 27 texture changes,
+/// covering with the sky about 2.3 times the window, a trail of small quads and 8 lines of text; here: a sky
+/// gradient, 74 quads of 96 pixels drawn texture by texture, 40 trail quads and the game's 8 lines of
+/// DejaVu Sans at its sizes. It prints the same figures as the game's
 /// --report: the first frame (process start to the first frame shown) and each frame's work
 /// (drawing through the frame being shown), median, 99th percentile and frames over 25 ms after the first second.
 /// </summary>
@@ -18,7 +20,8 @@ public static class Program
     private const int Height = 960;
     private const int TextureCount = 23;
     private const int Quads = 74;
-    private const int SmallQuads = 57;
+    private const int SmallQuads = 40;
+    private const int QuadSide = 96;
 
     private static readonly (string Text, int Size)[] Lines =
     [
@@ -72,13 +75,14 @@ public static class Program
             Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(20, 30, 80, 255), new Color(5, 8, 25, 255));
             for (int i = 0; i < Quads; i++)
             {
-                var tex = textures[i % TextureCount];
+                // Texture by texture, as the game's sorted renderers mostly come.
+                var tex = textures[i * TextureCount / Quads];
                 float x = (i * 37 + f * 2) % Width, y = (i * 53 + f) % Height;
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, y, 48, 48), new Vector2(24, 24), (f + i) % 360, Color.White);
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, y, QuadSide, QuadSide), new Vector2(QuadSide / 2, QuadSide / 2), (f + i) % 360, Color.White);
             }
             for (int i = 0; i < SmallQuads; i++)
             {
-                var tex = textures[i % 3];
+                var tex = textures[0];
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(270 + MathF.Sin((f + i) * 0.1f) * 60, 600 - i * 6, 20, 8), Vector2.Zero, 0, Color.White);
             }
             for (int i = 0; i < Lines.Length; i++)

@@ -6,7 +6,9 @@ namespace Tintway.App;
 /// <summary>
 /// The set-up that needs neither the window nor the main thread, done on one worker while the window
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
-/// state is set up once (its first set-up loads and compiles much; the host sets it up again), the log's
+/// state is set up once (its first set-up loads and compiles much; the host sets it up again), the sprite
+/// assets are read (the engine's resources are not used by the main thread before <see cref="Wait"/>), the
+/// framework's generic code the engine and the desktop host use is compiled ahead (<see cref="JitWarmup"/>), the log's
 /// stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
 /// thread), then, once the window is open (that work would slow the window's start), the sounds are made
 /// one by one and the named pictures painted. <see cref="Wait"/> before the host is made:
@@ -41,6 +43,8 @@ internal sealed class StartupWork
         {
             ShellContent.Register();
             EngineLoop.Reset();
+            // The sprite assets: the first scene's pictures come from there, and reading them first costs most.
+            _ = Resources.LoadAll<Sprite>("Sprites");
             _registered.SetResult();
         }
         catch (Exception e)
@@ -50,6 +54,7 @@ internal sealed class StartupWork
         }
         try
         {
+            JitWarmup.Run([typeof(EngineLoop).Assembly, typeof(Desktop.DesktopHost).Assembly]);
             _ = new StackTrace(0, fNeedFileInfo: true).ToString();
             // Once the window is open: the sounds one at a time, in the order registered (the music first),
             // and the named pictures (the menu's icons among them) on a second worker.
@@ -64,7 +69,7 @@ internal sealed class StartupWork
         catch (Exception e)
         {
             // A sound that failed here fails again, and is reported, where it is played.
-            Log.Warning("Preparing the sounds and pictures failed (" + e.Message + ")");
+            Log.Warning("Preparing code, sounds and pictures ahead failed (" + e.Message + ")");
         }
     }
 

@@ -473,7 +473,8 @@ internal sealed class TemplateReader
             return obj;
         }
         var so = obj is Component component ? component.Owner : obj as SceneObject;
-        if (so != null && typeof(Component).IsAssignableFrom(type) && so.GetComponent(type) is { } c)
+        var c = so != null && typeof(Component).IsAssignableFrom(type) ? so.GetComponent(type) : null;
+        if (c != null)
         {
             return c;
         }

@@ -103,7 +103,8 @@ internal static class FuzzRun
     private static string FirstFrames(Exception e) =>
         string.Join("\n", (e.StackTrace ?? "").Split('\n').Take(6).Select(l => l.TrimEnd()));
 
-    private static void Report(string line)
+    /// <summary>Appends a line of figures to the file named by TINTWAY_FUZZ_REPORT, if any.</summary>
+    public static void Report(string line)
     {
         var file = Environment.GetEnvironmentVariable("TINTWAY_FUZZ_REPORT");
         if (!string.IsNullOrEmpty(file))

@@ -31,6 +31,7 @@ public sealed class PlayerRecordFuzzTests : IDisposable
             """{"MutedBGM":true,"Stars":2147483647,"OwnedBalls":[]}""",
             """{"CurrentBall":"Gone","OwnedBalls":null,"Stars":-5,"Extra":{"a":[1,2]}}""",
         };
+        int aside = 0;
         FuzzRun.Run("player record", Mutator.ForText(71, corpus), input =>
         {
             var text = FuzzText.Decode(input);
@@ -47,6 +48,7 @@ public sealed class PlayerRecordFuzzTests : IDisposable
                 Assert.Equal(manager.Data.OwnedBalls.Distinct().Count(), manager.Data.OwnedBalls.Count);
                 if (StoredSettings.HasKey(PlayerDataManager.BackupKey))
                 {
+                    aside++;
                     return StoredSettings.GetString(PlayerDataManager.BackupKey) == text;
                 }
                 // Not kept aside: then the text was a readable record and the manager holds what it said.
@@ -58,6 +60,7 @@ public sealed class PlayerRecordFuzzTests : IDisposable
                 StoredSettings.DeleteKey(PlayerDataManager.BackupKey);
             }
         });
+        FuzzRun.Report("player record: " + aside + " unreadable records kept aside, the others read");
     }
 
     private static bool Readable(string text)

@@ -97,12 +97,16 @@ public partial class ZereDari : Behaviour
     /// </summary>
     public static void Return(SceneObject? go, float? delaySecs = null, Action? callBack = null)
     {
-        if (go is not null && go.IsDestroyed)
+        if (go == null)
         {
-            map.Remove(go);
+            // A destroyed object (it compares equal to null) is forgotten; there is nothing to put back.
+            if (!ReferenceEquals(go, null))
+            {
+                map.Remove(go!);
+            }
             return;
         }
-        if (_instance == null || go == null || !map.ContainsKey(go!))
+        if (_instance == null || !map.ContainsKey(go!))
         {
             return;
         }

@@ -161,6 +161,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>A font for drawing at <paramref name="pixelSize"/> (the returned font's base size may differ; scale by size ÷ base).</summary>
+    /// <param name="pixelSize">The text's size in window pixels.</param>
     /// <param name="text">The text to be drawn with it: if the font lacks one of its codepoints while that size is being made again, this waits for it.</param>
     public Font Get(float pixelSize, string? text = null)
     {

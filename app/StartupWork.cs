@@ -11,7 +11,8 @@ namespace Tintway.App;
 /// framework's generic code the engine and the desktop host use is compiled ahead (<see cref="JitWarmup"/>), the log's
 /// stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
 /// thread), then, once the window is open (that work would slow the window's start), the sounds are made
-/// one by one and the named pictures painted. <see cref="Wait"/> before the host is made:
+/// one by one and, on a second worker, the game's and the menus' generic code is compiled and the named
+/// pictures painted. <see cref="Wait"/> before the host is made:
 /// it returns once the content is registered and the engine set up; a sound still being made when it
 /// is first played is waited for.
 /// </summary>
@@ -75,6 +76,8 @@ internal sealed class StartupWork
 
     private static void PaintNamedPictures()
     {
+        // The game's and the menus' generic code first: a run needs it seconds later.
+        JitWarmup.Run([typeof(GameEvents).Assembly, typeof(ShellContent).Assembly]);
         foreach (var name in SpriteRecipes.BuiltInNames)
         {
             SpriteRecipes.Render(name);

@@ -78,6 +78,7 @@ internal sealed class StartupWork
     {
         // The game's and the menus' generic code first: a run needs it seconds later.
         JitWarmup.Run([typeof(GameEvents).Assembly, typeof(ShellContent).Assembly]);
+        JitWarmup.RunStartPaths();
         foreach (var name in SpriteRecipes.BuiltInNames)
         {
             SpriteRecipes.Render(name);

@@ -8,11 +8,10 @@ namespace Tintway.App;
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
 /// state is set up once (its first set-up loads and compiles much; the host sets it up again), the sprite
 /// assets are read (the engine's resources are not used by the main thread before <see cref="Wait"/>), the
-/// framework's generic code the engine and the desktop host use is compiled ahead (<see cref="JitWarmup"/>), the log's
-/// stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
+/// log's stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
 /// thread), then, once the window is open (that work would slow the window's start), the sounds are made
-/// one by one and, on a second worker, the game's and the menus' generic code is compiled and the named
-/// pictures painted. <see cref="Wait"/> before the host is made:
+/// one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
+/// (<see cref="JitWarmup"/>) and the named pictures are painted. <see cref="Wait"/> before the host is made:
 /// it returns once the content is registered and the engine set up; a sound still being made when it
 /// is first played is waited for.
 /// </summary>
@@ -55,10 +54,9 @@ internal sealed class StartupWork
         }
         try
         {
-            JitWarmup.Run([typeof(EngineLoop).Assembly, typeof(Desktop.DesktopHost).Assembly]);
             _ = new StackTrace(0, fNeedFileInfo: true).ToString();
             // Once the window is open: the sounds one at a time, in the order registered (the music first),
-            // and the named pictures (the menu's icons among them) on a second worker.
+            // and on a second worker the generic code ahead and the named pictures (the menu's icons among them).
             _windowOpen.Wait();
             var pictures = Task.Factory.StartNew(PaintNamedPictures, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             foreach (var name in SoundRecipes.Names)
@@ -76,7 +74,9 @@ internal sealed class StartupWork
 
     private static void PaintNamedPictures()
     {
-        // The game's and the menus' generic code first: a run needs it seconds later.
+        // The drawing's and the engine's generic code first (the first frames need it), then the game's and
+        // the menus' (a run needs it seconds later).
+        JitWarmup.Run([typeof(EngineLoop).Assembly, typeof(Desktop.DesktopHost).Assembly]);
         JitWarmup.Run([typeof(GameEvents).Assembly, typeof(ShellContent).Assembly]);
         JitWarmup.RunStartPaths();
         foreach (var name in SpriteRecipes.BuiltInNames)

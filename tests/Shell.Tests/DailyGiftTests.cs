@@ -33,14 +33,14 @@ public sealed class DailyGiftTests
             Assert.Equal(1, Days);
             Assert.Equal(Start, DateTime.Parse(StoredSettings.GetString(ShellKeys.FirstStartedPlaying), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
             Assert.True(gift.giftButton.ActiveSelf);
-            Assert.Equal("NEXT GIFT:\n23:59:59", gift.giftTimer.Text);   // the scene's text: nothing written that frame
+            Assert.Equal("", gift.giftTimer.Text);   // nothing written that frame
         }
     }
 
     [Theory]
     [InlineData(1, 23 * 60 + 59, false, 1, "NEXT GIFT:\n00:00:59")]
-    [InlineData(1, 24 * 60, true, 2, "NEXT GIFT:\n23:59:59")]
-    [InlineData(1, 75 * 60, true, 4, "NEXT GIFT:\n20:59:59")]
+    [InlineData(1, 24 * 60, true, 2, "Your gift is ready!")]
+    [InlineData(1, 75 * 60, true, 4, "Your gift is ready!")]
     [InlineData(3, 49 * 60, false, 3, "NEXT GIFT:\n22:59:59")]
     [InlineData(1, -120, false, 1, "NEXT GIFT:\n25:59:59")]
     public void Gifts_fall_due_at_each_24_hour_mark(int days, int minutes, bool due, int daysAfter, string countdown)

@@ -79,6 +79,7 @@ public sealed class MenuFlowTests
                 break;
             case "WatchAd":
                 Assert.Equal(stars + 10, f.Data.Data.Stars);
+                f.Step(0.6f);                                       // the balance counts up to it
                 Assert.Equal((stars + 10) + "<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
                 break;
             case "Switch":

@@ -12,8 +12,8 @@ public sealed class ShopTests
     private static List<string> Effects() => SoundManager.Instance.EffectSources.Where(s => s.IsPlaying && s.Clip != null).Select(s => s.Clip!.Name).ToList();
 
     [Theory]
-    [InlineData("demo", "Reward Ads", true)]
-    [InlineData("none", "Ads Not Available", false)]
+    [InlineData("demo", "<sprite=2> Free", true)]
+    [InlineData("none", "No ad ready", false)]
     public void Labels_follow_ownership_selection_price_and_advertisement_availability(string ads, string adLabel, bool adClickable)
     {
         using var f = new ShellFixture(ads);
@@ -25,7 +25,7 @@ public sealed class ShopTests
         Assert.Equal("20 <sprite=0>", Cell(f, "Stripes").Label);
         Assert.Equal(adLabel, Cell(f, "Smiley").Label);
         Assert.Equal(adClickable, Cell(f, "Smiley").Control.Clickable);
-        Assert.Equal(adClickable, Cell(f, "Classic").Control.Clickable);   // owned, price 0: clickable only with an advertisement
+        Assert.True(Cell(f, "Classic").Control.Clickable);                 // owned, price 0: selectable with or without an advertisement
         Assert.Equal(adClickable, f.Find("ShopMenu/BallsTab/WatchAd").ActiveSelf);
         Assert.Equal(BallManager.Instance.GetBalls().Count, f.Find("ShopMenu/BallsTab/Scroll/Content").GetComponentsInChildren<CartItem>().Length);
     }
@@ -44,8 +44,9 @@ public sealed class ShopTests
         Assert.Equal("Stripes", f.Data.Data.CurrentBall);
         Assert.Equal("Selected", stripes.Label);
         Assert.Equal("Select", Cell(f, "Classic").Label);
-        Assert.Equal("0<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
         Assert.Contains("ButtonSound", Effects());
+        f.Step(0.6f);                                                 // the balance counts down to what is left
+        Assert.Equal("0<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
 
         // Too few stars: refused, nothing changes.
         f.Host.Step(60);
@@ -129,42 +130,43 @@ public sealed class ShopTests
     [Fact]
     public void The_item_shop_owns_item_one_on_a_fresh_install_and_sells_for_its_own_balance()
     {
-        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 50));
+        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 60));
         f.Tap("MainMenu/Shop");
         f.Tap("ShopMenu/ItemsTabButton");
         f.Host.Step();
         Assert.Equal(1, StoredSettings.GetInt("Item1"));
         Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ChoosenItem));
         var balance = f.Find("ShopMenu/ItemsTab/ItemsBalance/ShopMenuNumberOfStarsText").GetComponent<TextLabel>()!;
-        Assert.Equal("50", balance.Text);
+        Assert.Equal("60", balance.Text);
         var one = f.Find("ShopMenu/ItemsTab/Cell1/1");
-        Assert.Equal(0.3f, one.GetComponent<Image>()!.Color.A, 3);
+        Assert.Equal(1f, one.GetComponent<Image>()!.Color.A, 3);     // the chosen item is marked: full and pulsing
+        Assert.True(one.GetComponent<SelectedItemAnimation>()!.Enabled);
 
-        f.Tap(f.Find("ShopMenu/ItemsTab/Cell3/3"));                  // 100: too few
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell3/3"));                  // 120: too few
         Assert.Contains("DeniedSound", Effects());
         Assert.Equal(0, StoredSettings.GetInt("Item3"));
 
         var two = f.Find("ShopMenu/ItemsTab/Cell2/2");
-        f.Tap(two);                                                   // 50: exactly the balance
+        f.Tap(two);                                                   // 60: exactly the balance
         Assert.Equal(0, StoredSettings.GetInt(ShellKeys.NumberOfStars));
+        Assert.Contains("ShopSound", Effects());
+        f.Step(0.6f);                                                 // the balance counts down
         Assert.Equal("0", balance.Text);
         Assert.Equal(1, StoredSettings.GetInt("Item2"));
         Assert.Equal(2, StoredSettings.GetInt(ShellKeys.ChoosenItem));
         Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ItemsOwned));
-        Assert.Equal("3D8BFF", StoredSettings.GetString("ItemColor2"));
+        Assert.Equal("FFFFFF", StoredSettings.GetString("ItemColor2"));
         Assert.Equal(1f, two.GetComponent<Image>()!.Color.A);
         Assert.True(two.GetComponent<SelectedItemAnimation>()!.Enabled);
+        Assert.Equal(0.3f, one.GetComponent<Image>()!.Color.A, 3);
+        Assert.False(one.GetComponent<SelectedItemAnimation>()!.Enabled);
         Assert.Null(SceneObject.Find("Price2"));
-        Assert.Contains("ShopSound", Effects());
 
-        f.Tap(f.Find("ShopMenu/ItemsTab/Cell1/1"));                  // owned: chosen, no charge
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell1"));                    // owned (a tap on its cell): chosen, no charge
         Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ChoosenItem));
         Assert.False(two.GetComponent<SelectedItemAnimation>()!.Enabled);
         Assert.Equal(new Vector3(1, 1, 0), two.Transform.LocalScale);
-
-        f.Tap("ShopMenu/Back");
-        f.Tap("MainMenu/Stats");
-        Assert.Equal("2 / " + BallManager.Instance.GetBalls().Count, f.Find("StatsMenu/Rowitems/Value").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0, StoredSettings.GetInt(ShellKeys.NumberOfStars));
     }
 
     [Fact]

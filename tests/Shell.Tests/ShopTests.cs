@@ -56,6 +56,127 @@ public sealed class ShopTests
         Assert.Equal("Stripes", f.Data.Data.CurrentBall);
     }
 
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("demo", false)]        // the demo service has not loaded an advertisement yet
+    [InlineData("demo", true)]
+    public void A_free_ball_already_owned_can_be_chosen_again_with_or_without_an_advertisement(string ads, bool adLoaded)
+    {
+        using var f = new ShellFixture(ads);
+        if (adLoaded)
+        {
+            f.WaitForAds();
+        }
+        Assert.Equal(adLoaded, AdManager.CanShowRewarded());
+        f.Data.AddStar(20);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        f.Tap(Cell(f, "Stripes").SceneObject);
+        Assert.Equal("Stripes", f.Data.Data.CurrentBall);
+        foreach (var free in new[] { "Plain", "Classic" })
+        {
+            Assert.True(Cell(f, free).Control.Clickable, free);
+            f.Tap(Cell(f, free).SceneObject);
+            Assert.Equal(free, f.Data.Data.CurrentBall);
+            Assert.Equal("Selected", Cell(f, free).Label);
+        }
+        // Unlocking by an advertisement still needs one for a ball not owned.
+        Assert.Equal(adLoaded, Cell(f, "Smiley").Control.Clickable);
+    }
+
+    [Theory]
+    [InlineData("demo")]
+    [InlineData("none")]
+    public void The_advertisement_offers_follow_the_service_while_the_shop_stays_open(string ads)
+    {
+        using var f = new ShellFixture(ads);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var smiley = Cell(f, "Smiley");
+        var watch = f.Find("ShopMenu/BallsTab/WatchAd");
+        Assert.Equal(("No ad ready", false, false), (smiley.Label, smiley.Control.Clickable, watch.ActiveSelf));
+        f.WaitForAds();
+        bool ready = ads == "demo";
+        Assert.Equal((ready ? "<sprite=2> Free" : "No ad ready", ready, ready), (smiley.Label, smiley.Control.Clickable, watch.ActiveSelf));
+        if (ready)
+        {
+            // Watching one uses it up: the offers go until the next has loaded, then come back.
+            f.Tap(watch);
+            f.Step(DemoAdsService.RewardSeconds + 0.2f);
+            Assert.Equal(("No ad ready", false), (smiley.Label, watch.ActiveSelf));
+            f.WaitForAds();
+            Assert.Equal(("<sprite=2> Free", true), (smiley.Label, watch.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void The_grid_scrolls_with_the_mouse_wheel_and_shows_that_more_lies_below()
+    {
+        using var f = new ShellFixture("none");
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var scroll = f.Find("ShopMenu/BallsTab/Scroll");
+        var view = scroll.GetComponent<ScrollView>()!;
+        var more = f.Find("ShopMenu/BallsTab/MoreBelow");
+        var thumb = f.Find("ShopMenu/BallsTab/ScrollTrack/Thumb").RectTransform!;
+        Assert.Equal(1f, view.NormalizedPosition.Y, 3);              // at the top
+        Assert.True(more.ActiveSelf);
+        Assert.True(f.Find("ShopMenu/BallsTab/ScrollTrack").ActiveSelf);
+        float top = thumb.AnchoredPosition.Y;
+
+        var over = scroll.RectTransform!.ScreenRect.Center;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Host.Wheel(over, -1f);                                  // turned towards the player: down the list
+            f.Host.Step();
+        }
+        Assert.Equal(0f, view.NormalizedPosition.Y, 3);              // at the bottom: the last row in view
+        f.Host.Step();
+        Assert.False(more.ActiveSelf);
+        Assert.True(thumb.AnchoredPosition.Y < top);
+
+        f.Host.Wheel(over, 1f);
+        f.Host.Step(2);
+        Assert.InRange(view.NormalizedPosition.Y, 0.01f, 0.99f);
+        Assert.True(more.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_purchase_counts_the_balance_down_and_bounces_the_bought_entry()
+    {
+        using var f = new ShellFixture("none");
+        f.Data.AddStar(100);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var label = f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!;
+        Assert.Equal("100<sprite=0>", label.Text);
+        var stripes = Cell(f, "Stripes");
+        f.Tap(stripes.SceneObject);
+        f.Step(0.1f);
+        int shown = int.Parse(label.Text.Replace("<sprite=0>", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 81, 99);                                // on its way from 100 to 80
+        Assert.True(stripes.Transform.LocalScale.X > 1.01f);
+        f.Step(0.6f);
+        Assert.Equal("80<sprite=0>", label.Text);
+        Assert.Equal(1f, stripes.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_statistics_show_balls_owned_over_balls_and_trails_owned_over_trails()
+    {
+        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 60));
+        f.Data.AddStar(20);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        f.Tap(Cell(f, "Stripes").SceneObject);
+        f.Tap("ShopMenu/ItemsTabButton");
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell2"));
+        f.Tap("ShopMenu/Back");
+        f.Tap("MainMenu/Stats");
+        Assert.Equal("3 / " + BallManager.Instance.GetBalls().Count, f.Find("StatsMenu/Rowballs/Value").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("2 / " + TrailCatalogue.Load()!.Trails.Count, f.Find("StatsMenu/Rowitems/Value").GetComponent<TextLabel>()!.Text);
+    }
+
     [Fact]
     public void A_ball_unlocked_by_a_rewarded_advertisement_is_owned_only_once_it_was_watched()
     {

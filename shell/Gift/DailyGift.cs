@@ -38,6 +38,8 @@ public sealed class DailyGift : Behaviour
             StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 1);
             StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(LocalClock.Now));
             OfferGift();
+            // No countdown this frame: the panel says the gift is ready.
+            ShowTimer(TimeSpan.Zero);
             return;
         }
         var now = LocalClock.Now;

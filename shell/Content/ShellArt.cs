@@ -125,10 +125,11 @@ public static class ShellArt
 
     private static void Drop(Painter p, float s)
     {
-        var drop = Shape.Circle(s * 0.5f, s * 0.62f, s * 0.3f)
-            .Union(Shape.Polygon(V(s, 0.5f, 0.06f), V(s, 0.77f, 0.52f), V(s, 0.23f, 0.52f)));
+        // As wide as the square allows, so it sits beside a number like the star does.
+        var drop = Shape.Circle(s * 0.5f, s * 0.63f, s * 0.34f)
+            .Union(Shape.Polygon(V(s, 0.5f, 0.03f), V(s, 0.82f, 0.52f), V(s, 0.18f, 0.52f)));
         p.Fill(drop, Fill.Vertical(s, new ArtColor(0.45f, 0.9f, 1f), new ArtColor(0.2f, 0.36f, 1f)));
         p.Fill(drop.Outline(s * 0.035f), new ArtColor(0.1f, 0.2f, 0.75f));
-        p.Fill(Shape.Ellipse(s * 0.4f, s * 0.6f, s * 0.07f, s * 0.12f), ArtColor.White.WithAlpha(0.6f));
+        p.Fill(Shape.Ellipse(s * 0.38f, s * 0.62f, s * 0.08f, s * 0.13f), ArtColor.White.WithAlpha(0.6f));
     }
 }

@@ -214,8 +214,8 @@ internal class Ui
             var side = rect.Size.Y * 0.5;
             children.Add(Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (46, 0), (side, side)), [Image("Icon" + icon, raycast: false)]));
             // Clear of the icon on the left and of the rounded end on the right.
-            var iconRoom = 46 + side.Value + 16;
-            children.Add(Obj("Label", Rect((0, 0), (1, 1), (0, 0.5), (iconRoom, 0), (-(iconRoom + 40), 0)), [Text(caption, size, locId: captionId, byCode: captionByCode)]));
+            var iconRoom = 46 + side.Value + 10;
+            children.Add(Obj("Label", Rect((0, 0), (1, 1), (0, 0.5), (iconRoom, 0), (-(iconRoom + 32), 0)), [Text(caption, size, locId: captionId, byCode: captionByCode)]));
         }
         else
         {

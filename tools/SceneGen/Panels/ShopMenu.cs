@@ -89,8 +89,8 @@ internal sealed partial class GameScene
         Obj("MoreBelow", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (-60, 110)), [Image("FadeDown", raycast: false)], [
             Obj("Arrow", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 6), (80, 50)), [Text("▼", 36, Theme.Muted)]),
         ], active: false, id: _ids.ShopMoreBelow),
-        Obj("ScrollTrack", Rect((1, 1), (1, 1), (1, 1), (-12, -440), (10, 1140)), [Image("ScrollBar", "#FFFFFF22", raycast: false)], [
-            Obj("Thumb", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (10, 300)), [Image("ScrollBar", "#FFFFFFB0", raycast: false)], id: _ids.ShopScrollThumb),
+        Obj("ScrollTrack", Rect((1, 1), (1, 1), (1, 1), (-8, -440), (12, 1140)), [Image("ScrollBar", "#FFFFFF1C", raycast: false)], [
+            Obj("Thumb", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (12, 300)), [Image("ScrollBar", Theme.Primary, raycast: false)], id: _ids.ShopScrollThumb),
         ], id: _ids.ShopScrollTrack),
         PillButton("WatchAd", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 180), (700, 140)), "Pill640x140", Theme.Green, "+10<sprite=0>  Watch an ad", 50,
             [Call(_ids.Menus, "ShowRewardedAds")], icon: "Video", id: _ids.RewardedAdButton, captionId: Loc.Prefix + "WATCH_AN_AD"),

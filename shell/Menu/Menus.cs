@@ -46,6 +46,9 @@ public sealed class Menus : Behaviour, IGameOverHandler
     [Serialized]
     private SceneObject? _player;
 
+    private string? _continueCaptionId;
+    private string? _continueCaptionLanguage;
+
     /// <summary>Runs continued through a rewarded advertisement in this process.</summary>
     public static long Continues { get; private set; }
 
@@ -212,14 +215,14 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             GameOverRetryButton.Clickable = ready;
         }
+        var id = _retried ? TextIds.ContinueUsed : ready || Vars.GameOverPaused ? TextIds.Continue : TextIds.ContinueNoAd;
         var caption = GameOverRetryButton.GetComponentInChildren<TextLabel>();
-        if (caption != null)
+        // Looked up only when the caption changes (or the language did), not in every frame the panel is up.
+        if (caption != null && (!ReferenceEquals(id, _continueCaptionId) || _continueCaptionLanguage != ShellTexts.Language))
         {
-            var text = ShellTexts.Get(_retried ? TextIds.ContinueUsed : ready || Vars.GameOverPaused ? TextIds.Continue : TextIds.ContinueNoAd);
-            if (caption!.Text != text)
-            {
-                caption.Text = text;
-            }
+            _continueCaptionId = id;
+            _continueCaptionLanguage = ShellTexts.Language;
+            caption!.Text = ShellTexts.Get(id);
         }
     }
 

@@ -147,6 +147,7 @@ public static class Program
                 KeepLog = false,
                 OpenSettings = false,
                 TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, options.Width, options.Height),
+                TextCharacters = () => LocalisationTexts.Read(Resources.RootDirectory),
                 Fullscreen = options.Fullscreen,
                 NoAudio = options.NoAudio,
                 FontFile = options.FontFile,

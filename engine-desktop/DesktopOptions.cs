@@ -21,6 +21,12 @@ public sealed class DesktopOptions : HostOptions
     /// </summary>
     public Func<IEnumerable<float>>? TextSizes { get; set; }
 
+    /// <summary>
+    /// Texts whose characters the glyph atlases should hold from the start (the localisation tables: a
+    /// language's letters then need no atlas made again), asked on a worker as the window opens.
+    /// </summary>
+    public Func<IEnumerable<string>>? TextCharacters { get; set; }
+
     /// <summary>Where F12 writes screenshots.</summary>
     public string ScreenshotFolder { get; set; } = ".";
 

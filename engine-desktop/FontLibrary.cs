@@ -45,6 +45,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly List<int> _scratch = new();
     private readonly ConcurrentDictionary<int, Build> _planned = new();
     private Task? _planning;
+    private int[]? _plannedCodepoints;
     private int[] _codepointList;
     private int _version;
     private byte[]? _fileData;
@@ -100,26 +101,33 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// Starts rasterising the pixel sizes <paramref name="pixelSizes"/> gives (asked on a worker, so it may
-    /// read files) before they are needed; needs no window. Call once, before the first frame.
+    /// Starts rasterising the pixel sizes <paramref name="pixelSizes"/> gives, with the characters of
+    /// <paramref name="texts"/> added to the atlases (both asked on a worker, so they may read files), before
+    /// they are needed; needs no window. Call once, before the first frame.
     /// </summary>
-    public void Prebuild(Func<IEnumerable<float>> pixelSizes)
+    public void Prebuild(Func<IEnumerable<float>> pixelSizes, Func<IEnumerable<string>>? texts = null)
     {
         if (FilePath is null || _planning is not null)
         {
             return;
         }
-        var codepoints = _codepointList;
         int version = _version;
+        var known = _codepointList;
         var plan = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _planning = plan.Task;
         // One worker, sizes in the order given: the start's other work (the window above all) keeps its cores.
         var worker = new Thread(() =>
         {
             var queue = new List<(int Size, TaskCompletionSource<Raster> Done)>();
+            var codepoints = known;
             try
             {
                 LoadFileData();
+                if (texts is not null)
+                {
+                    codepoints = WithCharacters(known, texts());
+                    _plannedCodepoints = codepoints;
+                }
                 foreach (var s in pixelSizes())
                 {
                     int size = ClampSize(s);
@@ -205,6 +213,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             return;
         }
+        TakePlanned();
         bool added = false;
         for (int i = 0; i < text.Length; i++)
         {
@@ -302,6 +311,29 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>The known codepoints with those of the texts (sorted).</summary>
+    private static int[] WithCharacters(int[] known, IEnumerable<string> texts)
+    {
+        var set = new HashSet<int>(known);
+        foreach (var text in texts)
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                if (cp >= 32)
+                {
+                    set.Add(cp);
+                }
+            }
+        }
+        return Sorted(set);
+    }
+
     private static int ClampSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
 
     private static int[] Sorted(HashSet<int> set)
@@ -327,6 +359,17 @@ internal sealed unsafe class FontLibrary : IDisposable
             Log.Warning("Preparing the text sizes failed (" + e.InnerException?.Message + "); each size is made on first use");
         }
         _planning = null;
+        if (_plannedCodepoints is { } planned)
+        {
+            // The planned atlases hold the texts' characters too: they are known from now on.
+            _plannedCodepoints = null;
+            _codepoints.UnionWith(planned);
+            _codepointList = Sorted(_codepoints);
+            if (_sizes.Count > 0)
+            {
+                _version++;
+            }
+        }
         foreach (var (size, build) in _planned)
         {
             if (!_sizes.ContainsKey(size) && !_building.ContainsKey(size))

@@ -67,7 +67,7 @@ public static class WindowStart
     private static FontLibrary StartFonts(DesktopOptions options)
     {
         var fonts = new FontLibrary(options.FontFile);
-        fonts.Prebuild(() => (options.TextSizes?.Invoke() ?? []).Prepend(TrueTypeMetrics.ReferenceSize));
+        fonts.Prebuild(() => (options.TextSizes?.Invoke() ?? []).Prepend(TrueTypeMetrics.ReferenceSize), options.TextCharacters);
         return fonts;
     }
 }

@@ -6,9 +6,10 @@ namespace Tintway.Bench.SideBySide;
 
 /// <summary>
 /// Publishes the game and the bare Raylib-cs program the same way (Release, ReadyToRun), then runs them in
-/// alternating rounds, each in its own virtual display (xvfb-run), and prints each round's figures, the
-/// medians and the ratios game ÷ bare: first frame, windowed autoplay frame-work median and 99th
-/// percentile, frames over 25 ms after the first second; and the game's headless figures.
+/// alternating rounds, each run in its own virtual display (xvfb-run), and prints each round's figures, the
+/// medians and the ratios game ÷ bare: first frame (from several short starts a round, as one start is
+/// noisy), windowed autoplay frame-work median and 99th percentile, frames over 25 ms after the first
+/// second; then what the game's moments cost the first time and later, and its headless figures.
 /// </summary>
 public static class Program
 {
@@ -16,7 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int rounds = 3, frames = 3600;
+        int rounds = 3, frames = 3600, starts = 5;
         bool publish = true;
         string output = Path.Combine(Path.GetTempPath(), "tintway-side-by-side");
         for (int i = 0; i < args.Length; i++)
@@ -29,6 +30,9 @@ public static class Program
                 case "--frames" when i + 1 < args.Length:
                     frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--starts" when i + 1 < args.Length:
+                    starts = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--out" when i + 1 < args.Length:
                     output = Path.GetFullPath(args[++i]);
                     break;
@@ -36,7 +40,7 @@ public static class Program
                     publish = false;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: side-by-side [--rounds N] [--frames N] [--out DIR] [--no-publish]");
+                    Console.Error.WriteLine("usage: side-by-side [--rounds N] [--frames N] [--starts N] [--out DIR] [--no-publish]");
                     return 2;
             }
         }
@@ -54,33 +58,63 @@ public static class Program
         }
         Console.WriteLine("load before: " + Load());
         var results = new Dictionary<string, List<Figures>> { ["bare"] = new(), ["app"] = new() };
+        var firstFrames = new Dictionary<string, List<double>> { ["bare"] = new(), ["app"] = new() };
+        var moments = new List<JsonElement>();
         for (int r = 1; r <= rounds; r++)
         {
             // Alternate who goes first, so a drift of the machine's load falls on both.
             var order = r % 2 == 1 ? new[] { "bare", "app" } : new[] { "app", "bare" };
+            for (int s = 0; s < starts; s++)
+            {
+                foreach (var who in order)
+                {
+                    firstFrames[who].Add((who == "bare" ? RunBare(bare, 3) : RunApp(app, 3, out _)).FirstFrame);
+                }
+            }
             foreach (var who in order)
             {
-                var f = who == "bare" ? RunBare(bare, frames) : RunApp(app, frames);
+                Figures f;
+                if (who == "bare")
+                {
+                    f = RunBare(bare, frames);
+                }
+                else
+                {
+                    f = RunApp(app, frames, out var events);
+                    if (events.ValueKind == JsonValueKind.Object)
+                    {
+                        moments.Add(events);
+                    }
+                }
                 results[who].Add(f);
+                var starting = firstFrames[who].Skip((r - 1) * starts).Take(starts);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {r} {who,-4}  first frame {f.FirstFrame,7:F1} ms   median {f.Median,6:F3} ms   p99 {f.P99,7:F3} ms   over 25 ms {f.Over25,3}   frames {f.Frames}"));
+                    $"round {r} {who,-4}  first frame {MedianOf(starting),7:F1} ms (of {starts})   median {f.Median,6:F3} ms   p99 {f.P99,7:F3} ms   over 25 ms {f.Over25,3}   frames {f.Frames}"));
             }
         }
         Console.WriteLine("load after: " + Load());
 
-        Figures Median(List<Figures> l) => new(
-            MedianOf(l.Select(x => x.FirstFrame)), MedianOf(l.Select(x => x.Median)), MedianOf(l.Select(x => x.P99)),
+        Figures Median(List<Figures> l, List<double> first) => new(
+            MedianOf(first), MedianOf(l.Select(x => x.Median)), MedianOf(l.Select(x => x.P99)),
             (long)MedianOf(l.Select(x => (double)x.Over25)), (long)MedianOf(l.Select(x => (double)x.Frames)));
-        var b = Median(results["bare"]);
-        var a = Median(results["app"]);
+        var b = Median(results["bare"], firstFrames["bare"]);
+        var a = Median(results["app"], firstFrames["app"]);
         Console.WriteLine();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"medians of {rounds} rounds ({frames} frames, windowed autoplay):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"medians of {rounds} rounds ({frames} frames, windowed autoplay; first frame of {rounds * starts} starts each):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare  first frame {b.FirstFrame,7:F1} ms   median {b.Median,6:F3} ms   p99 {b.P99,7:F3} ms   over 25 ms {b.Over25}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  app   first frame {a.FirstFrame,7:F1} ms   median {a.Median,6:F3} ms   p99 {a.P99,7:F3} ms   over 25 ms {a.Over25}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio first frame {a.FirstFrame / b.FirstFrame:F3} (target <= 1.3)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio p99         {a.P99 / b.P99:F3} (target <= 1.15)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio median      {a.Median / b.Median:F3} (target <= 1.05)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  app framesOver25ms {a.Over25} (target <= 3; each round: {string.Join(", ", results["app"].Select(x => x.Over25))})"));
+
+        Console.WriteLine("app's moments, medians of the rounds (frame work in ms the first time, and later):");
+        foreach (var kind in new[] { "runStart", "arena", "break", "pickUp", "powerUp" })
+        {
+            var first = moments.Select(m => m.GetProperty(kind).GetProperty("first").GetDouble()).Where(v => v >= 0).ToList();
+            var later = moments.Select(m => m.GetProperty(kind).GetProperty("later").GetDouble()).Where(v => v >= 0).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kind,-9} first {MedianOf(first),7:F2}   later {MedianOf(later),7:F2}"));
+        }
 
         var data = Directory.CreateTempSubdirectory("tintway-headless-");
         var headless = Run(app, ["--headless", "--autoplay", "--seed", "1", "--frames", "20000", "--data-dir", data.FullName, "--report"]);
@@ -99,13 +133,18 @@ public static class Program
     private static Figures RunBare(string exe, int frames) =>
         Parse(Run("xvfb-run", ["-a", "-s", Screen, exe, frames.ToString(CultureInfo.InvariantCulture)]));
 
-    private static Figures RunApp(string exe, int frames)
+    private static Figures RunApp(string exe, int frames, out JsonElement moments)
     {
         var data = Directory.CreateTempSubdirectory("tintway-side-by-side-");
         try
         {
-            return Parse(Run("xvfb-run", ["-a", "-s", Screen, exe, "--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                "--no-audio", "--data-dir", data.FullName, "--report"]));
+            var stdout = Run("xvfb-run", ["-a", "-s", Screen, exe, "--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+                "--no-audio", "--data-dir", data.FullName, "--report"]);
+            using (var doc = JsonDocument.Parse(LastLine(stdout)))
+            {
+                moments = doc.RootElement.TryGetProperty("eventFrameMs", out var e) ? e.Clone() : default;
+            }
+            return Parse(stdout);
         }
         finally
         {

@@ -8,6 +8,7 @@ namespace Tintway.App;
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
 /// state is set up once (its first set-up loads and compiles much; the host sets it up again), the sprite
 /// assets are read (the engine's resources are not used by the main thread before <see cref="Wait"/>), the
+/// language's choice is rehearsed (the system's culture, the text table read into a table of its own), the
 /// log's stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
 /// thread), then, once the window is open (that work would slow the window's start), the sounds are made
 /// one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
@@ -54,6 +55,10 @@ internal sealed class StartupWork
         }
         try
         {
+            // The first scene picks the language: the system's culture (the globalisation data loads) and the
+            // text table (read here once into a table of its own, for the code that reads it).
+            _ = com.kelvane.DeviceLanguageReader.Current;
+            _ = ShellTexts.Read(Path.Combine(Resources.RootDirectory, ShellTexts.TablePath));
             _ = new StackTrace(0, fNeedFileInfo: true).ToString();
             // Once the window is open: the sounds one at a time, in the order registered (the music first),
             // and on a second worker the generic code ahead and the named pictures (the menu's icons among them).

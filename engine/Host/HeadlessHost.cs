@@ -12,6 +12,8 @@ public sealed class HeadlessHost : GameHost
     private readonly FixedClock _fixedClock;
     private bool _down;
     private Vector2 _pointer;
+    private Keys _held;
+    private float _axis;
 
     /// <param name="dataDirectory">The persistent data folder; null uses a fresh temporary folder.</param>
     /// <param name="seed">Seed of the engine's random numbers.</param>
@@ -96,8 +98,18 @@ public sealed class HeadlessHost : GameHost
     /// <summary>A key press seen on the next frame.</summary>
     public void PressKey(Keys key) => Input.FeedKey(key);
 
+    /// <summary>Holds keys down from the next frame on (the first frame sees them pressed) until <see cref="ReleaseKeys"/>.</summary>
+    public void HoldKeys(Keys keys) => _held |= keys;
+
+    public void ReleaseKeys(Keys keys) => _held &= ~keys;
+
+    /// <summary>The gamepad's steering axis from the next frame on (-1 left .. 1 right).</summary>
+    public void SetAxis(float axis) => _axis = axis;
+
     protected override void FeedInput()
     {
+        Input.FeedKeys(_held, Keys.None);
+        Input.FeedAxis(_axis);
         if (!Options.PointerFromGame)
         {
             Input.Feed(_down, _pointer);

@@ -37,6 +37,7 @@ public static class EngineLoop
         Physics2D.Reset();
         Engine2D.ResetAll();
         Tweens.Reset();
+        Application.Reset();
         Phase = FramePhase.None;
     }
 

@@ -17,6 +17,7 @@ public abstract class GameHost : IDisposable
     private string? _pendingScreenshot;
     private bool _screenshotTaken;
     private bool _disposed;
+    private bool _closeRequested;
 
     protected GameHost(HostOptions options, IFrameClock clock)
     {
@@ -50,8 +51,12 @@ public abstract class GameHost : IDisposable
 
     public string DataDirectory { get; }
 
-    /// <summary>Whether the loop should end (the window was closed, or <see cref="RequestClose"/> was called).</summary>
-    public bool CloseRequested { get; protected set; }
+    /// <summary>Whether the loop should end (the window was closed, <see cref="RequestClose"/> was called, or the game asked to quit through <see cref="Application.Quit"/>).</summary>
+    public bool CloseRequested
+    {
+        get => _closeRequested || Application.QuitRequested;
+        protected set => _closeRequested = value;
+    }
 
     /// <summary>Work time and allocation of every frame run so far.</summary>
     public FrameStats Stats { get; } = new();

@@ -17,6 +17,8 @@ public sealed class MenuFlowTests
         ["Dying"] = ("gameplay", 1),
         ["GameOver"] = ("gameplay,gameover", 1),
         ["Reviving"] = ("gameplay,gameover", 0),
+        ["Quit"] = ("main,top,flyback,quit", 1),
+        ["SettingsQuit"] = ("settings,top,flyback,quit", 1),
     };
 
     [Theory]
@@ -42,10 +44,25 @@ public sealed class MenuFlowTests
     [InlineData("GameOver", "Continue", "Reviving")]
     [InlineData("Reviving", "Watched", "Running")]
     [InlineData("Reviving", "Skip", "GameOver")]
-    [InlineData("Main", "Escape", "Main")]
+    [InlineData("Main", "Escape", "Quit")]
+    [InlineData("Quit", "Escape", "Main")]
+    [InlineData("Quit", "Cancel", "Main")]
+    [InlineData("Settings", "Quit", "SettingsQuit")]
+    [InlineData("SettingsQuit", "Escape", "Settings")]
+    [InlineData("SettingsQuit", "Cancel", "Settings")]
     [InlineData("Stats", "Escape", "Main")]
     [InlineData("Running", "Escape", "Paused")]
     [InlineData("Paused", "Escape", "Running")]
+    [InlineData("Stats", "PadB", "Main")]
+    [InlineData("Running", "PadStart", "Paused")]
+    [InlineData("Paused", "PadStart", "Running")]
+    [InlineData("Main", "PadStart", "Main")]
+    [InlineData("Main", "Return", "Running")]
+    [InlineData("Running", "FocusLost", "Paused")]
+    [InlineData("Paused", "FocusLost", "Paused")]
+    [InlineData("Main", "FocusLost", "Main")]
+    [InlineData("Shop", "FocusLost", "Shop")]
+    [InlineData("GameOver", "FocusLost", "GameOver")]
     public void Transition(string from, string trigger, string to)
     {
         using var f = new ShellFixture();
@@ -204,6 +221,14 @@ public sealed class MenuFlowTests
                 DriveTo(f, "GameOver");
                 f.Tap("GameOverMenu/Card/Continue");
                 return;
+            case "Quit":
+                f.Host.PressKey(Keys.Escape);
+                f.Host.Step();
+                return;
+            case "SettingsQuit":
+                f.Tap("MainMenu/Settings");
+                f.Tap("SettingsMenu/Quit");
+                return;
         }
         throw new ArgumentException(state);
     }
@@ -217,6 +242,7 @@ public sealed class MenuFlowTests
             "Gift" => "GiftMenu",
             "Settings" => "SettingsMenu",
             "Paused" => "PauseMenu/Card",
+            "Quit" or "SettingsQuit" => "QuitMenu/Card",
             _ => "GameOverMenu/Card",
         };
         switch (trigger)
@@ -233,6 +259,12 @@ public sealed class MenuFlowTests
                 break;
             case "Back":
                 f.Tap(panel + "/Back");
+                break;
+            case "Cancel":
+                f.Tap(panel + "/Cancel");
+                break;
+            case "Quit":
+                f.Tap("SettingsMenu/Quit");
                 break;
             case "WatchAd":
                 f.Tap("ShopMenu/BallsTab/WatchAd");
@@ -280,9 +312,24 @@ public sealed class MenuFlowTests
                 f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
                 break;
             case "Escape":
-                f.Host.PressKey(Keys.Escape);
+            case "PadB":
+            case "PadStart":
+                f.Host.PressKey(Enum.Parse<Keys>(trigger));
                 f.Host.Step();
                 f.Step(0.2f);
+                break;
+            case "Return":
+                // PLAY has the focus first.
+                f.Host.PressKey(Keys.Return);
+                f.Host.Step();
+                Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
+                f.Step(0.2f);
+                break;
+            case "FocusLost":
+                EngineLoop.ApplicationPause(true);
+                f.Step(0.5f);
+                EngineLoop.ApplicationPause(false);
+                f.Step(0.5f);
                 break;
             default:
                 throw new ArgumentException(trigger);

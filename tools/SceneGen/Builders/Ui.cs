@@ -193,6 +193,25 @@ internal class Ui
         return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId)], [.. children]);
     }
 
+    /// <summary>Marks an object's button as the control its panel gives the keyboard focus first.</summary>
+    public static JsonObject FirstFocus(JsonObject control) => SetOnButton(control, "FirstFocus", true);
+
+    /// <summary>Keeps the keyboard focus off an object's button (the pointer still reaches it).</summary>
+    public static JsonObject NotNavigable(JsonObject control) => SetOnButton(control, "Navigable", false);
+
+    private static JsonObject SetOnButton(JsonObject control, string field, JsonNode value)
+    {
+        foreach (var c in control["components"]!.AsArray())
+        {
+            if (c is JsonObject o && (string?)o["$type"] == "Button")
+            {
+                o[field] = value;
+                return control;
+            }
+        }
+        throw new ArgumentException("the object has no button", nameof(control));
+    }
+
     /// <summary>The full-screen gradient behind a panel.</summary>
     public JsonObject Backdrop() => Obj("Backdrop", Full(), [Image("Backdrop")]);
 

@@ -15,7 +15,11 @@ internal sealed partial class GameScene
         ToggleRow("MusicRow", "Music", "Music", RowY(0), _ids.MusicToggle, "BGMToggle"),
         ToggleRow("SoundRow", "Sound effects", "Sound", RowY(1), _ids.SoundToggle, "SFXToggle"),
         ToggleRow("VibrationRow", "Vibration", "Vibration", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
-        Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (0, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted),
+        PillButton("Quit", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, RowY(6)), (640, 120)), "Pill640x140", Theme.Row, "QUIT GAME", 50,
+            [Call(_ids.Menus, "ShowQuitMenu")], icon: "Close"),
+        Obj("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 320), (0, 120)), [
+            Text("Arrows or Tab move · Return selects · Esc goes back\nF11 full screen · F12 screenshot", 36, Theme.Muted, wrap: true),
+        ]),
     ], active: false, id: _ids.SettingsMenu);
 
     /// <summary>The top of the first settings row, in canvas units from the panel's top.</summary>

@@ -54,4 +54,5 @@ internal sealed class GameIds(Ui ui)
     public readonly int Hud = ui.NextId();
     public readonly int FadeImage = ui.NextId();
     public readonly int GameManager = ui.NextId();
+    public readonly int QuitMenu = ui.NextId();
 }

@@ -33,6 +33,7 @@ internal sealed partial class GameScene : Ui
             SettingsMenu(),
             PauseMenu(),
             GameOverMenu(),
+            QuitMenu(),
             Obj("Fade", Full(), [
                 new JsonObject { ["$type"] = "Image", ["$id"] = _ids.FadeImage, ["Color"] = "#00000000", ["RaycastTarget"] = false },
             ]),
@@ -65,7 +66,8 @@ internal sealed partial class GameScene : Ui
 
     /// <summary>The pause button shown during a run.</summary>
     private JsonObject GameplayMenu() => Obj("GameplayMenu", Full(), null, [
-        RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")]),
+        // Esc and the gamepad pause a run; the keyboard focus stays off the button so no highlight sits over the run.
+        NotNavigable(RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")])),
     ], active: false, id: _ids.GameplayMenu);
 
     /// <summary>The menus controller (every panel and the widgets it updates) and the fade between panels.</summary>
@@ -87,6 +89,7 @@ internal sealed partial class GameScene : Ui
             ["topMenu"] = Ref(_ids.TopBar),
             ["pauseMenu"] = Ref(_ids.PauseMenu),
             ["gameOverMenu"] = Ref(_ids.GameOverMenu),
+            ["quitMenu"] = Ref(_ids.QuitMenu),
             ["menuAnimation"] = Ref(_ids.Fade),
             ["RewardedAdsButton"] = Ref(_ids.RewardedAdButton),
             ["Flyback"] = Ref(_ids.Hud),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tintway.Engine;
 
@@ -238,10 +239,15 @@ internal sealed class FocusNavigator
         return null;
     }
 
+    // Sorting spans with cached comparisons allocates nothing (the focus is looked up every frame).
+    private static readonly Comparison<Entry> TopFirst = static (a, b) => b.Rect.Center.Y.CompareTo(a.Rect.Center.Y);
+    private static readonly Comparison<Entry> LeftFirst = static (a, b) => a.Rect.Center.X.CompareTo(b.Rect.Center.X);
+
     private void SortInReadingOrder()
     {
         // Top first; then each run of controls whose middles lie within the first one's height is a row, left to right.
-        _entries.Sort(static (a, b) => b.Rect.Center.Y.CompareTo(a.Rect.Center.Y));
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        entries.Sort(TopFirst);
         int start = 0;
         while (start < _entries.Count)
         {
@@ -253,16 +259,9 @@ internal sealed class FocusNavigator
             }
             if (end - start > 1)
             {
-                _entries.Sort(start, end - start, RowOrder.Instance);
+                entries.Slice(start, end - start).Sort(LeftFirst);
             }
             start = end;
         }
-    }
-
-    private sealed class RowOrder : IComparer<Entry>
-    {
-        public static readonly RowOrder Instance = new();
-
-        public int Compare(Entry a, Entry b) => a.Rect.Center.X.CompareTo(b.Rect.Center.X);
     }
 }

@@ -25,6 +25,7 @@ public static class GameContent
         Resources.RegisterTypes(typeof(GameContent).Assembly);
         SpriteRecipes.RegisterKind("Ball", r => BallSkins.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
         SpriteRecipes.RegisterKind("Icon", r => SpriteIcons.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
+        SpriteRecipes.RegisterKind(AppIcon.Name, r => AppIcon.Render(Math.Min(r.Width, r.PixelHeight)));
         foreach (var (name, recipe) in GameSprites.Recipes)
         {
             SpriteRecipes.Register(name, recipe);

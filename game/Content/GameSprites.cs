@@ -2,7 +2,7 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>The game's named pictures: blocks, stars, the gate, overlays, panels and buttons, shop cells, the toggle switch, icons "Icon/…" and ball skins "Ball/…".</summary>
+/// <summary>The game's named pictures: blocks, stars, the gate, overlays, panels and buttons, shop cells, the toggle switch, the application icon, icons "Icon/…" and ball skins "Ball/…".</summary>
 public static class GameSprites
 {
     /// <summary>The named recipes, in the order they are registered.</summary>
@@ -33,6 +33,7 @@ public static class GameSprites
             ["Arrow"] = new() { Kind = "Arrow", Width = 128 },
             ["Triangle"] = new() { Kind = "Triangle", Width = 128 },
             ["Sky"] = new() { Kind = "Gradient", Style = "Vertical", Width = 8, Height = 256, Colors = ["#FFFFFF", "#9A9A9A"] },
+            [AppIcon.Name] = new() { Kind = AppIcon.Name, Width = 256 },
         };
         foreach (var icon in SpriteIcons.Names)
         {

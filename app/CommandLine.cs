@@ -16,11 +16,12 @@ public static class CommandLine
         Usage: tintway [options]
 
           --help                 show this help and exit
+          --version              show the name and version and exit
           --data-dir DIR         folder for the player's data (default $XDG_DATA_HOME/tintway,
                                  else ~/.local/share/tintway)
           --seed N               seed of the random numbers (a whole run is reproducible)
-          --size WxH             window size in pixels (default 540x960, portrait)
-          --fullscreen           start in full screen (F11 toggles)
+          --size WxH             window size in pixels (default: as last time, first 540x960)
+          --fullscreen           start in full screen (F11 toggles; default: as last time)
           --no-audio             use no sound device
           --ads demo|none        house advertisements or none (default demo)
           --font FILE            TrueType font for text (default: DejaVu Sans from the system,
@@ -30,8 +31,11 @@ public static class CommandLine
           --autoplay             a bot plays real runs through the menus
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
+          --write-icon FILE      write the application's icon as a 256x256 PNG and exit
 
-        Keys: Esc pauses / goes back, F11 full screen, F12 screenshot into the data folder.
+        Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
+        goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's
+        stick or d-pad steers, A selects, B goes back, Start pauses.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -80,6 +84,24 @@ public static class CommandLine
                     }
                     options.ShowHelp = true;
                     break;
+                case "--version":
+                    if (!Flag(out error))
+                    {
+                        return false;
+                    }
+                    options.ShowVersion = true;
+                    break;
+                case "--write-icon":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--write-icon needs a file name";
+                            return false;
+                        }
+                        options.WriteIconFile = v;
+                        break;
+                    }
                 case "--fullscreen":
                     if (!Flag(out error))
                     {
@@ -180,6 +202,7 @@ public static class CommandLine
                         }
                         options.Width = w;
                         options.Height = h;
+                        options.SizeGiven = true;
                         break;
                     }
                 case "--ads":

@@ -21,6 +21,20 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(DesktopStart.VersionLine);
+            return 0;
+        }
+        if (options.WriteIconFile is { } icon)
+        {
+            return DesktopStart.WriteIcon(icon);
+        }
+        if (DesktopStart.DisplayProblem(options) is { } problem)
+        {
+            Console.Error.WriteLine("tintway: " + problem);
+            return 1;
+        }
         return Run(options);
     }
 
@@ -44,8 +58,8 @@ public static class Program
             return 2;
         }
         Log.OpenFile(Path.Combine(data, "player.log"));
-        // Info lines always go to the log file; on the console only in development builds.
-        Log.ConsoleInfo = AppInfo.IsDebug;
+        // Info lines go to the log file only, in every build: the terminal shows warnings and errors.
+        Log.ConsoleInfo = false;
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
         GameOptions.Current = new GameOptions
         {
@@ -123,6 +137,8 @@ public static class Program
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
                 Fullscreen = options.Fullscreen,
+                SizeGiven = options.SizeGiven,
+                IconSprite = AppIcon.Name,
                 NoAudio = options.NoAudio,
                 FontFile = options.FontFile,
                 ScreenshotFolder = data,

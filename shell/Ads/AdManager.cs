@@ -61,9 +61,12 @@ public sealed class AdManager : Behaviour
             return;
         }
         Instance = this;
-        _bannerAdUnitId = _configs != null ? _configs.bannerAdAndroidId : null;
-        _interstitialAdUnitId = _configs != null ? _configs.interstitialAdAndroidId : null;
-        _rewardAdUnitId = _configs != null ? _configs.rewardAdAndroidId : null;
+        // Advertisements switched off on purpose (--ads none) request nothing, as a unit id of another
+        // platform does: nothing can fail to load, so nothing is logged as an error.
+        bool off = ServiceFactory is null && string.Equals(GameOptions.Current.Ads, "none", StringComparison.OrdinalIgnoreCase);
+        _bannerAdUnitId = off ? NoUnit : _configs != null ? _configs.bannerAdAndroidId : null;
+        _interstitialAdUnitId = off ? NoUnit : _configs != null ? _configs.interstitialAdAndroidId : null;
+        _rewardAdUnitId = off ? NoUnit : _configs != null ? _configs.rewardAdAndroidId : null;
         _calledBannerAds = false;
         _service = ServiceFactory is not null ? ServiceFactory() : CreateDefaultService();
         _service.Initialize(OnInitialized);

@@ -79,6 +79,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         SetSwitches();
         SoundManager.Instance.PlayBGMusic("BGM", 0.5f);
         ShowBanner();
+        Log.Info("Main menu shown");
     }
 
     protected override void Update()

@@ -18,36 +18,28 @@ public sealed class PersistenceTests
         var data = Path.Combine(Path.GetTempPath(), "tintway-persist-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // First run: autoplay until it has bought a ball and switched vibration off, then SIGKILL.
-            var lines = new List<string>();
+            // First run: autoplay until it has bought a ball and switched vibration off, then SIGKILL. The
+            // bot's steps are info lines: they go to the log file (the terminal shows warnings and errors).
+            var log = Path.Combine(data, "player.log");
+            string[] lines = [];
             string? bought = null;
             using (var first = Start("--headless --autoplay --seed 7 --data-dir " + data))
             {
-                var seen = new ManualResetEventSlim();
-                DataReceivedEventHandler onLine = (_, e) =>
-                {
-                    if (e.Data is null)
-                    {
-                        return;
-                    }
-                    lock (lines)
-                    {
-                        lines.Add(e.Data);
-                        if (e.Data.Contains("autoplay: buy ", StringComparison.Ordinal))
-                        {
-                            bought ??= e.Data[(e.Data.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
-                        }
-                        if (bought is not null && lines.Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal)))
-                        {
-                            seen.Set();
-                        }
-                    }
-                };
-                first.OutputDataReceived += onLine;
-                first.ErrorDataReceived += onLine;
                 first.BeginOutputReadLine();
                 first.BeginErrorReadLine();
-                bool reached = seen.Wait(TimeSpan.FromMinutes(3));
+                var deadline = DateTime.UtcNow.AddMinutes(3);
+                bool reached = false;
+                while (!reached && DateTime.UtcNow < deadline && !first.HasExited)
+                {
+                    lines = ReadLines(log);
+                    var buy = lines.FirstOrDefault(l => l.Contains("autoplay: buy ", StringComparison.Ordinal));
+                    bought = buy?[(buy.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
+                    reached = bought is not null && lines.Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal));
+                    if (!reached)
+                    {
+                        Thread.Sleep(100);                      // polling the log file for the condition
+                    }
+                }
                 first.Kill();                                   // SIGKILL: no quit handlers run
                 first.WaitForExit();
                 Assert.True(reached, "autoplay never bought a ball and left the settings:\n" + string.Join("\n", lines.TakeLast(30)));
@@ -88,6 +80,17 @@ public sealed class PersistenceTests
             {
             }
         }
+    }
+
+    private static string[] ReadLines(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n');
     }
 
     private static Process Start(string args)

@@ -40,13 +40,13 @@ public static class AppIcon
         // The trail: a tapering streak below the ball, fading downwards.
         float cx = s * 0.5f, cy = s * 0.6f, r = s * 0.15f;
         float tail = s * 0.93f;
-        var trail = Shape.Polygon(new(cx - r * 0.9f, cy), new(cx + r * 0.9f, cy), new(cx + r * 0.15f, tail), new(cx - r * 0.15f, tail));
-        p.Fill(trail, new Fill((_, y) => Blue.WithAlpha(0.75f * Math.Clamp(1f - (y - cy) / (tail - cy), 0f, 1f))));
+        var trail = Shape.Polygon(new(cx - r * 0.7f, cy), new(cx + r * 0.7f, cy), new(cx + r * 0.06f, tail), new(cx - r * 0.06f, tail));
+        p.Fill(trail, new Fill((_, y) => ArtColor.Lerp(Blue, ArtColor.White, 0.2f).WithAlpha(0.8f * MathF.Pow(Math.Clamp(1f - (y - cy) / (tail - cy), 0f, 1f), 1.4f))));
         p.Glow(cx, cy, r * 2.1f, Blue.WithAlpha(0.55f), 1.8f);
 
         // The ball, lit from the top left.
         var ball = Shape.Circle(cx, cy, r);
-        p.Fill(ball, Fill.Radial(cx - r * 0.35f, cy - r * 0.35f, r * 1.7f, ArtColor.Lerp(Blue, ArtColor.White, 0.35f), ArtColor.Lerp(Blue, ArtColor.Black, 0.35f)));
+        p.Fill(ball, Fill.Radial(cx - r * 0.35f, cy - r * 0.35f, r * 1.7f, ArtColor.Lerp(Blue, ArtColor.White, 0.45f), ArtColor.Lerp(Blue, ArtColor.Black, 0.25f)));
         p.Glow(cx - r * 0.38f, cy - r * 0.42f, r * 0.45f, ArtColor.White.WithAlpha(0.85f), 1.4f);
         return p.Target;
     }

@@ -20,7 +20,8 @@ public static class CommandLine
           --data-dir DIR         folder for the player's data (default $XDG_DATA_HOME/tintway,
                                  else ~/.local/share/tintway)
           --seed N               seed of the random numbers (a whole run is reproducible)
-          --size WxH             window size in pixels (default: as last time, first 540x960)
+          --size WxH             game view and window size in pixels (default 540x960, portrait;
+                                 the window comes back as it was last time)
           --fullscreen           start in full screen (F11 toggles; default: as last time)
           --no-audio             use no sound device
           --ads demo|none        house advertisements or none (default demo)

@@ -8,7 +8,8 @@ namespace Tintway;
 /// relative (the ball keeps the offset it had from the finger when the finger went down); input is read
 /// each frame and the body is moved each physics step. On the desktop the steering target also moves
 /// continuously while Left/Right, A/D or the gamepad's d-pad are held, or by the gamepad's left stick,
-/// at <see cref="keySteerSpeed"/>, inside the same edges as a drag.
+/// at <see cref="keySteerSpeed"/> (growing with the climbing speed, so the ball can still cross the
+/// screen within the same climb as the run speeds up), inside the same edges as a drag.
 /// </summary>
 public sealed class PlayerMovement : Behaviour
 {
@@ -26,8 +27,14 @@ public sealed class PlayerMovement : Behaviour
 
     public Vector2 startPoint;
 
-    /// <summary>How fast the keys and the gamepad move the steering target, in world units per second (designer data).</summary>
-    public float keySteerSpeed = 9f;
+    /// <summary>
+    /// How fast the keys and the gamepad move the steering target, in world units per second at the
+    /// climbing speed of <see cref="KeySteerReferenceVelocity"/>, in proportion to it (designer data).
+    /// </summary>
+    public float keySteerSpeed = 12f;
+
+    /// <summary>The climbing speed at which the keys move the target at <see cref="keySteerSpeed"/> (a run's start).</summary>
+    public const float KeySteerReferenceVelocity = 2f;
 
     /// <summary>Keys that steer left and right while held.</summary>
     public const Keys LeftKeys = Keys.Left | Keys.A | Keys.PadLeft;
@@ -73,7 +80,7 @@ public sealed class PlayerMovement : Behaviour
         float steer = KeySteering();
         if (steer != 0f)
         {
-            point.X += steer * keySteerSpeed * Time.DeltaTime;
+            point.X += steer * keySteerSpeed * (velocity / KeySteerReferenceVelocity) * Time.DeltaTime;
             KeepInside();
         }
     }

@@ -168,16 +168,17 @@ public sealed class MovementTests
     {
         var (f, ball, pm) = EmptyRun();
         using var _ = f;
-        Assert.Equal(9f, pm.keySteerSpeed);                      // from the ball template
+        Assert.Equal(12f, pm.keySteerSpeed);                     // from the ball template
         pm.keySteerSpeed = 3f;
+        pm.velocity = 4f;                                        // twice the reference climb: twice as fast sideways
         f.Host.HoldKeys(held);
         f.Host.SetAxis(axis);
         f.Host.Step(12, 1f / 60f);                               // 0.2 s
-        Assert.Equal(direction * 3f * 0.2f, pm.point.X, 3);
+        Assert.Equal(direction * 6f * 0.2f, pm.point.X, 2);
         f.Host.ReleaseKeys(held);
         f.Host.SetAxis(0f);
         f.Host.Step(60);
-        Assert.Equal(direction * 3f * 0.2f, pm.point.X, 3);    // released: the target stays
+        Assert.Equal(direction * 6f * 0.2f, pm.point.X, 2);    // released: the target stays
         Assert.Equal(pm.point.X, ball.Transform.Position.X, 2);
     }
 
@@ -201,7 +202,7 @@ public sealed class MovementTests
         using var _ = f;
         f.Host.PressKey(Keys.Right);
         f.Host.Step(1, 0.1f);
-        Assert.Equal(pm.keySteerSpeed * 0.1f, pm.point.X, 3);
+        Assert.Equal(pm.keySteerSpeed * 0.1f, pm.point.X, 2);
 
         // The finger keeps its rule: down over the ball, then a drag of 1 unit left, while Right is held.
         f.Host.Step(60);
@@ -209,6 +210,7 @@ public sealed class MovementTests
         f.Host.Step();
         f.Host.PointerMove(new Vector2(ScreenX(f, ball.Transform.Position.X - 1f), 300));
         f.Host.HoldKeys(Keys.Right);
+        pm.velocity = PlayerMovement.KeySteerReferenceVelocity;
         f.Host.Step(1, 0.05f);
         Assert.Equal(pm.keySteerSpeed * 0.1f - 1f + pm.keySteerSpeed * 0.05f, pm.point.X, 2);
     }

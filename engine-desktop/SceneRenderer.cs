@@ -123,7 +123,7 @@ internal sealed class SceneRenderer
     private void DrawWorld(Letterbox box, Camera cam)
     {
         float ppu = box.ViewHeight / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
-        var camPos = cam.Transform.Position;
+        var camPos = cam.Transform.Position + cam.DrawOffset;
         float camAngle = cam.Transform.EulerAngles.Z;
 
         // '!=' rather than a pattern: a destroyed material must read as null.

@@ -14,8 +14,8 @@ public readonly record struct TrailVertex(Vector2 Position, float Place);
 /// position is recorded when it moved at least <see cref="MinVertexDistance"/>; points older than
 /// <see cref="Time"/> seconds are dropped. Along the trail, 0 is the newest end (at the object) and 1 the
 /// oldest: the width blends from <see cref="StartWidth"/> to <see cref="EndWidth"/> and the colour is
-/// <see cref="ColorGradient"/> evaluated there. The host draws <see cref="Points"/> (oldest first) followed
-/// by the object's current position, or the smoothed path of <see cref="GetPath"/>.
+/// <see cref="ColorGradient"/> evaluated there. The host draws the path of <see cref="GetPath"/>: the recorded
+/// points (<see cref="GetPoint"/>, oldest first) and the object's current position, smoothed by <see cref="Smoothing"/>.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {

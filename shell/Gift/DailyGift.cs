@@ -33,22 +33,24 @@ public sealed class DailyGift : Behaviour
         }
         var now = LocalClock.Now;
         var stored = StoredSettings.GetString(ShellKeys.FirstStartedPlaying);
-        if (!GiftClock.TryParse(stored, out var first))
+        int days = StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying, 1);
+        if (!GiftClock.TryParse(stored, out var first) || !GiftClock.IsPlausible(first, days, now))
         {
-            Log.Warning("The daily gift's start time \"" + stored + "\" cannot be read; the day count starts again from now.");
+            // Unreadable, or a moment or day count no clock could have given (centuries away, a negative
+            // count): the count starts again from now rather than never offering a gift again.
+            Log.Warning("The daily gift's start time \"" + stored + "\" (day " + days.ToString(CultureInfo.InvariantCulture)
+                + ") cannot be used; the day count starts again from now.");
             StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 1);
             StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(now));
             first = now;
+            days = 1;
         }
         var elapsed = now - first;
         double hours = elapsed.TotalHours;
-        if (hours / StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying, 1) >= 24.0)
+        if (hours / days >= 24.0)
         {
-            do
-            {
-                StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying) + 1);
-            }
-            while (hours / StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying, 1) >= 24.0);
+            // However many periods were missed, one gift is offered and the count is stored once.
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, GiftClock.PeriodsBegun(hours));
             giftButton.SetActive(true);
         }
         var text = GiftClock.Countdown(elapsed);

@@ -63,6 +63,47 @@ public sealed class DailyGiftTests
     }
 
     [Fact]
+    public void Decades_without_playing_give_one_gift_and_the_day_count_at_once()
+    {
+        var first = Start.AddYears(-60).AddHours(-5);
+        var now = Start;
+        var (f, gift) = Open(() => now, () =>
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(first));
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 1);
+        });
+        using (f)
+        {
+            Assert.True(gift.giftButton.ActiveSelf);
+            Assert.Equal((int)Math.Floor((Start - first).TotalHours / 24) + 1, Days);
+            Assert.Equal(GiftClock.Format(first), StoredSettings.GetString(ShellKeys.FirstStartedPlaying));
+        }
+    }
+
+    [Theory]
+    [InlineData("0001-01-01T00:00:00", 1)]
+    [InlineData("1900-06-01T12:00:00", 3)]
+    [InlineData("9999-12-31T23:59:59", 1)]
+    [InlineData("2025-03-01T09:30:15", -4)]
+    [InlineData("2025-03-01T09:30:15", int.MaxValue)]
+    public void An_impossible_start_or_day_count_restarts_the_count_like_an_unreadable_one(string stored, int days)
+    {
+        var now = Start;
+        var (f, gift) = Open(() => now, () =>
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, stored);
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, days);
+        });
+        using (f)
+        {
+            Assert.Equal(1, Days);
+            Assert.Equal(GiftClock.Format(Start), StoredSettings.GetString(ShellKeys.FirstStartedPlaying));
+            Assert.Contains(f.Messages(LogType.Warning), m => m.Contains(stored, StringComparison.Ordinal));
+            Assert.Equal("NEXT GIFT:\n23:59:59", gift.giftTimer.Text);
+        }
+    }
+
+    [Fact]
     public void A_claimed_gift_pays_what_its_label_shows()
     {
         var now = Start;

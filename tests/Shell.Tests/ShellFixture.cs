@@ -46,7 +46,8 @@ public sealed class ShellFixture : IDisposable
         foreach (var root in new[] { "Canvas", "DemoAds" })
         {
             var r = SceneObject.Find(root);
-            if (r != null && r!.Transform.Find(path) is { } t)
+            var t = r != null ? r.Transform.Find(path) : null;
+            if (t != null)
             {
                 return t.SceneObject;
             }

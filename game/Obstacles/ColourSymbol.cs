@@ -30,6 +30,14 @@ public sealed class ColourSymbol : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!ColourSymbols.On)
+        {
+            if (_renderer.Enabled)
+            {
+                _renderer.Enabled = false;
+            }
+            return;
+        }
         Color c;
         if (_block != null)
         {
@@ -50,7 +58,7 @@ public sealed class ColourSymbol : Behaviour
             _resolved = true;
             _renderer.Sprite = SymbolSprites.ForColor(c);
         }
-        bool shown = ColourSymbols.On && _renderer.Sprite != null && (_follow == null || _follow.ShouldDraw);
+        bool shown = _renderer.Sprite != null && (_follow == null || _follow.ShouldDraw);
         if (_renderer.Enabled != shown)
         {
             _renderer.Enabled = shown;

@@ -55,16 +55,18 @@ public sealed class ColourCueTests
     }
 
     [Fact]
-    public void While_invincible_the_trail_runs_through_the_palette_and_afterwards_takes_the_ball_colour_again()
+    public void While_invincible_the_trail_runs_longer_through_a_rainbow_and_afterwards_takes_the_ball_colour_again()
     {
         using var f = new RunFixture();
         var so = f.StartRun();
         var ball = so.GetComponent<Ball>()!;
         var trail = so.Transform.Find("TrailEffect")!.SceneObject.GetComponent<TrailRenderer>()!;
         var color = ball.GetColor();
+        float time = trail.Time;
         f.Configs.InvincibleDuration = 1;
         ball.StartInvincibility(0);
         f.Host.Step(2);
+        Assert.True(trail.Time > time * 2f, "the trail reaches out beyond the rainbow look");
 
         var along = Enumerable.Range(0, 11).Select(i => trail.ColorAt(i / 10f)).ToList();
         Assert.True(along.Select(c => (MathF.Round(c.R, 2), MathF.Round(c.G, 2), MathF.Round(c.B, 2))).Distinct().Count() >= 4);
@@ -74,6 +76,7 @@ public sealed class ColourCueTests
         Assert.False(before == trail.ColorAt(0.3f));          // the colours flow along the trail
 
         f.Host.Step(60);
+        Assert.Equal(time, trail.Time);
         foreach (var (t, a) in new[] { (0f, 0.5f), (0.2f, 1f), (0.75f, 0.1f) })
         {
             Assert.True(color.WithAlpha(a) == trail.ColorAt(t), $"at {t}: {trail.ColorAt(t)}");

@@ -20,6 +20,13 @@ public sealed class SteerHint : Behaviour
     [Serialized]
     private CanvasGroup? _group;
 
+    /// <summary>The hint's two lines, written in the player's language when it shows.</summary>
+    [Serialized]
+    private TextLabel? _title;
+
+    [Serialized]
+    private TextLabel? _keys;
+
     [Serialized]
     private float _fadeSeconds = 0.3f;
 
@@ -51,6 +58,14 @@ public sealed class SteerHint : Behaviour
         }
         _fading = false;
         SetAlpha(1f);
+        if (_title != null)
+        {
+            _title.Text = RunServices.Texts.Get("GUI_ID_STRING_DRAG_TO_STEER", "DRAG TO STEER");
+        }
+        if (_keys != null)
+        {
+            _keys.Text = RunServices.Texts.Get("GUI_ID_STRING_STEER_KEYS", "or the arrow keys / A and D");
+        }
         _hint.SetActive(true);
     }
 

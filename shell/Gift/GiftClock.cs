@@ -58,11 +58,11 @@ public static class GiftClock
         return days;
     }
 
-    /// <summary>The countdown text for an elapsed time since the day count started.</summary>
+    /// <summary>The time to the next gift as "hh:mm:ss", for an elapsed time since the day count started.</summary>
     public static string Countdown(TimeSpan elapsed)
     {
         int h = 23 - elapsed.Hours, m = 59 - elapsed.Minutes, s = 59 - elapsed.Seconds;
-        return "NEXT GIFT:\n" + Two(h) + ":" + Two(m) + ":" + Two(s);
+        return Two(h) + ":" + Two(m) + ":" + Two(s);
     }
 
     private static string Two(int value)

@@ -5,7 +5,8 @@ namespace Tintway.Fuzz.Tests;
 
 /// <summary>
 /// The daily gift's stored start time and day count, read by the real <see cref="DailyGift"/> each frame:
-/// any stored pair leaves a readable start, a day count of at least 1 and a countdown, in one frame.
+/// any stored pair leaves a readable start, a day count of at least 1 and a countdown (or, when a gift
+/// fell due, the word that one waits), in one frame.
 /// </summary>
 public sealed class GiftTimeFuzzTests : IDisposable
 {
@@ -17,8 +18,10 @@ public sealed class GiftTimeFuzzTests : IDisposable
     public GiftTimeFuzzTests()
     {
         Log.WriteToConsole = false;
-        // A real settings database: each stored write costs what it costs in the game.
-        _host = new HeadlessHost();
+        // A real settings database: each stored write costs what it costs in the game; the game's texts.
+        _host = new HeadlessHost(assetsDirectory: Path.Combine(AppContext.BaseDirectory, "assets"));
+        com.kelvane.DeviceLanguageReader.Override = () => com.kelvane.DeviceLanguage.English;
+        ShellTexts.Start();
         LocalClock.Use(() => Now);
         var panel = new SceneObject("GiftMenu");
         _gift = panel.AddComponent<DailyGift>();
@@ -31,6 +34,7 @@ public sealed class GiftTimeFuzzTests : IDisposable
 
     public void Dispose()
     {
+        com.kelvane.DeviceLanguageReader.Override = null;
         LocalClock.Use(null);
         _host.Dispose();
     }
@@ -54,10 +58,18 @@ public sealed class GiftTimeFuzzTests : IDisposable
         {
             StoredSettings.SetString(ShellKeys.FirstStartedPlaying, FuzzText.Decode(input));
             StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, DayCounts[input.Length % DayCounts.Length]);
+            StoredSettings.SetInt(ShellKeys.GiftWaiting, 0);
             _host.Step();
             Assert.True(GiftClock.TryParse(StoredSettings.GetString(ShellKeys.FirstStartedPlaying), out _));
             Assert.InRange(StoredSettings.GetInt(ShellKeys.NumberOfDaysPlaying), 1, 36526);
-            Assert.StartsWith("NEXT GIFT:\n", _gift.giftTimer.Text);
+            if (StoredSettings.GetInt(ShellKeys.GiftWaiting) == 1)
+            {
+                Assert.Equal("Your gift is ready!", _gift.giftTimer.Text);
+            }
+            else
+            {
+                Assert.StartsWith("NEXT GIFT:\n", _gift.giftTimer.Text);
+            }
         });
     }
 }

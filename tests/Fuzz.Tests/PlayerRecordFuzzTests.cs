@@ -13,6 +13,9 @@ public sealed class PlayerRecordFuzzTests : IDisposable
     public PlayerRecordFuzzTests()
     {
         Log.WriteToConsole = false;
+        // What the app hands the engine at start: the types the scene names (the shell's and the localisation
+        // package's) are then found whatever the tests before have loaded.
+        ShellContent.Register();
         _host = new HeadlessHost(assetsDirectory: Path.Combine(AppContext.BaseDirectory, "assets"));
         GameOptions.Current = new GameOptions { Ads = "none", NoAudio = true, Headless = true };
         Assert.True(Scenes.LoadNow("Game"));

@@ -30,7 +30,7 @@ internal sealed partial class GameScene
             Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (0, 120)), "GAME OVER", 92, Theme.Red),
             Label("ScoreCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -220), (0, 60)), "SCORE", 42, Theme.Muted),
             Obj("Score", Rect((0, 1), (1, 1), (0.5, 1), (0, -280), (0, 150)), [Text("0", 130, Theme.Text, id: _ids.GameOverScore)]),
-            Obj("NewBest", Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (290, -250), (290, 72)), [Image("Badge", Theme.Gold, raycast: false)], [
+            Obj("NewBest", Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (265, -250), (290, 72)), [Image("Badge", Theme.Gold, raycast: false)], [
                 Obj("Label", Full(), [Text("NEW BEST", 40, "#1B1530")]),
             ], active: false, id: _ids.GameOverNewBest),
             Obj("BestRow", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -440), (520, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [

@@ -110,6 +110,7 @@ internal sealed class DesktopInput : IDisposable
         }
         Input.FeedKeys(held, pressed);
         Input.FeedAxis(axis);
+        Input.FeedWheel(Raylib.GetMouseWheelMove());
         if (feedPointer)
         {
             FeedPointer(box);

@@ -15,6 +15,7 @@ public static class Input
     private static Keys _fedHeld;
     private static Keys _fedPressed;
     private static float _fedAxis;
+    private static float _fedWheel;
     private static bool _wasDown;
 
     public static bool PointerDown { get; private set; }
@@ -33,6 +34,9 @@ public static class Input
 
     /// <summary>The gamepad's steering axis this frame, -1 (left) to 1 (right).</summary>
     public static float Axis => Current.Axis;
+
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (positive: away from the player, scrolling up).</summary>
+    public static float Wheel => Current.Wheel;
 
     /// <summary>The host reports the pointer state it sees now.</summary>
     public static void Feed(bool down, Vector2 screenPosition)
@@ -54,6 +58,15 @@ public static class Input
     /// <summary>The host reports the gamepad's steering axis (clamped to -1..1).</summary>
     public static void FeedAxis(float axis) => _fedAxis = float.IsNaN(axis) ? 0f : Math.Clamp(axis, -1f, 1f);
 
+    /// <summary>The host reports a turn of the mouse wheel (notches; turns fed before the next frame add up).</summary>
+    public static void FeedWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            _fedWheel += notches;
+        }
+    }
+
     /// <summary>Feeds a whole recorded frame (a replay), in place of the host's input.</summary>
     public static void FeedFrame(in InputFrame frame)
     {
@@ -62,6 +75,7 @@ public static class Input
         _fedHeld = frame.Held;
         _fedPressed = frame.Pressed;
         _fedAxis = frame.Axis;
+        _fedWheel = frame.Wheel;
     }
 
     /// <summary>Whether any of the keys was pressed this frame.</summary>
@@ -78,8 +92,9 @@ public static class Input
         PointerDelta = _fedPosition - PointerPosition;
         PointerPosition = _fedPosition;
         _wasDown = _fedDown;
-        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis);
+        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis, _fedWheel);
         _fedPressed = Keys.None;
+        _fedWheel = 0f;
     }
 
     internal static void Reset()
@@ -88,6 +103,7 @@ public static class Input
         _fedPosition = Vector2.Zero;
         _fedHeld = _fedPressed = Keys.None;
         _fedAxis = 0f;
+        _fedWheel = 0f;
         PointerDown = PointerHeld = PointerUp = false;
         PointerPosition = PointerDelta = Vector2.Zero;
         Current = default;

@@ -14,6 +14,8 @@ public sealed class HeadlessHost : GameHost
     private Vector2 _pointer;
     private Keys _held;
     private float _axis;
+    // Held keys and the axis are fed once a script sets them (a test may feed Input itself otherwise).
+    private bool _keysScripted;
 
     /// <param name="dataDirectory">The persistent data folder; null uses a fresh temporary folder.</param>
     /// <param name="seed">Seed of the engine's random numbers.</param>
@@ -95,21 +97,43 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> with the pointer at a screen position; seen on the next frame.</summary>
+    public void Wheel(Vector2 screen, float notches)
+    {
+        _pointer = screen;
+        Input.FeedWheel(notches);
+    }
+
     /// <summary>A key press seen on the next frame.</summary>
     public void PressKey(Keys key) => Input.FeedKey(key);
 
     /// <summary>Holds keys down from the next frame on (the first frame sees them pressed) until <see cref="ReleaseKeys"/>.</summary>
-    public void HoldKeys(Keys keys) => _held |= keys;
+    public void HoldKeys(Keys keys)
+    {
+        _held |= keys;
+        _keysScripted = true;
+    }
 
-    public void ReleaseKeys(Keys keys) => _held &= ~keys;
+    public void ReleaseKeys(Keys keys)
+    {
+        _held &= ~keys;
+        _keysScripted = true;
+    }
 
     /// <summary>The gamepad's steering axis from the next frame on (-1 left .. 1 right).</summary>
-    public void SetAxis(float axis) => _axis = axis;
+    public void SetAxis(float axis)
+    {
+        _axis = axis;
+        _keysScripted = true;
+    }
 
     protected override void FeedInput()
     {
-        Input.FeedKeys(_held, Keys.None);
-        Input.FeedAxis(_axis);
+        if (_keysScripted)
+        {
+            Input.FeedKeys(_held, Keys.None);
+            Input.FeedAxis(_axis);
+        }
         if (!Options.PointerFromGame)
         {
             Input.Feed(_down, _pointer);

@@ -46,6 +46,12 @@ public sealed class AdManager : Behaviour
     /// <summary>The service this manager talks to.</summary>
     public IAdsService Service => _service;
 
+    /// <summary>Whether an interstitial or a rewarded advertisement is on screen now (from its showing to its close or failure).</summary>
+    public bool IsShowingFullScreen { get; private set; }
+
+    /// <summary>Whether a full-screen advertisement of the manager is on screen (false when there is no manager).</summary>
+    public static bool ShowingFullScreen() => Instance != null && Instance.IsShowingFullScreen;
+
     /// <summary>Whether a rewarded advertisement can be shown now (false when there is no manager).</summary>
     public static bool CanShowRewarded() => Instance != null && Instance.HasRewardedVideo();
 
@@ -216,17 +222,23 @@ public sealed class AdManager : Behaviour
             cb?.Invoke();
             return;
         }
+        IsShowingFullScreen = true;
         _interstitialAd.Show();
         _cb = cb;
     }
 
     private void OnAdFullScreenContentClosed()
     {
+        IsShowingFullScreen = false;
         _cb?.Invoke();
         RequestInterstitialAd();
     }
 
-    private void OnAdFullScreenContentFailed(AdError error) => RequestInterstitialAd();
+    private void OnAdFullScreenContentFailed(AdError error)
+    {
+        IsShowingFullScreen = false;
+        RequestInterstitialAd();
+    }
 
     public void RequestRewardAd()
     {
@@ -256,6 +268,7 @@ public sealed class AdManager : Behaviour
         {
             return;
         }
+        IsShowingFullScreen = true;
         _rewardAd.Show(_ =>
         {
             Log.Info("Callback");
@@ -269,6 +282,7 @@ public sealed class AdManager : Behaviour
 
     private void OnAdRewaredFullScreenContentClosed()
     {
+        IsShowingFullScreen = false;
         ClearGameOverPause();
         RequestRewardAd();
     }
@@ -276,6 +290,7 @@ public sealed class AdManager : Behaviour
     private void OnAdRewardedFullScreenContentFailed(AdError error)
     {
         Log.Error("OnAdRewardedFullScreenContentFailed");
+        IsShowingFullScreen = false;
         ClearGameOverPause();
         RequestRewardAd();
     }

@@ -13,7 +13,8 @@ namespace Tintway;
 /// On the desktop: Esc or the gamepad's B button is the back control (it pauses a run from its first
 /// frame, also while the fade into it still clears); on the main menu it asks whether to quit (the quit
 /// panel, also reached from the settings' Quit control). The gamepad's Start pauses and resumes a run.
-/// When the window loses the focus, a running run pauses exactly as through the pause control.
+/// When the window loses the focus, a running run pauses exactly as through the pause control (one
+/// the fade is about to start starts paused).
 /// </para>
 /// </summary>
 public sealed class Menus : Behaviour, IGameOverHandler
@@ -54,6 +55,9 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     [Serialized]
     private SceneObject? _player;
+
+    private string? _continueCaptionId;
+    private string? _continueCaptionLanguage;
 
     // The control that opened the quit panel.
     private SceneObject? _quitOpener;
@@ -101,20 +105,27 @@ public sealed class Menus : Behaviour, IGameOverHandler
                 PauseFromOutside();
             }
         }
+        FollowRewardedAvailability();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        // Losing the window's focus pauses a running run; coming back leaves it paused for the player.
+        // Losing the window's focus pauses a running run (or the one about to start); coming back leaves
+        // it paused for the player.
         if (paused)
         {
-            PauseFromOutside();
+            PauseFromOutside(beforeTheRun: true);
         }
     }
 
     /// <summary>What the platform's back control does in the current state.</summary>
     public void Back()
     {
+        // An advertisement on screen covers the game: the back key does nothing to what lies behind it.
+        if (AdManager.ShowingFullScreen())
+        {
+            return;
+        }
         if (menuAnimation != null && menuAnimation.Enabled)
         {
             PauseFromOutside();
@@ -157,16 +168,16 @@ public sealed class Menus : Behaviour, IGameOverHandler
     /// <summary>
     /// Pauses a running run as the pause control does (the back control during a fade, the gamepad's Start,
     /// a lost focus): at once when the run is on, also while the fade into it still clears (the fade then
-    /// ends, so the pause panel is not left under a dark screen); when the fade is still rising towards a
-    /// run, the run starts paused. Anything else is left alone.
+    /// ends, so the pause panel is not left under a dark screen). With <paramref name="beforeTheRun"/> (a
+    /// lost focus), a run that the rising fade is about to start starts paused. Anything else is left alone.
     /// </summary>
-    public void PauseFromOutside()
+    public void PauseFromOutside(bool beforeTheRun = false)
     {
         if (menuAnimation != null && menuAnimation.Enabled)
         {
             if (!menuAnimation.Falling)
             {
-                _pauseOnStart |= menuAnimation.StartsARun;
+                _pauseOnStart |= beforeTheRun && menuAnimation.StartsARun;
                 return;
             }
             if (!IsRunning)
@@ -219,6 +230,9 @@ public sealed class Menus : Behaviour, IGameOverHandler
         StoredSettings.SetInt(StatKeys.GamesPlayed, StoredSettings.GetInt(StatKeys.GamesPlayed) + 1);
         Vars.score = 0;
         _retried = false;
+        // A new run never waits for a rewarded advertisement.
+        Vars.GameOverPaused = false;
+        TrailPaint.StartRun();
         UIEffectManager.Instance.Init();
         Log.Info("Run started");
         if (_pauseOnStart)
@@ -249,6 +263,8 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             Destroy(arena);
         }
+        // A run left from the pause menu is paid for the gates it passed, like a lost one.
+        TrailPaint.PayRun();
         Vars.ResetRun();
         mainMenuBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
         ShowBanner();
@@ -267,6 +283,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         SoundManager.Instance.SetBGMSpeed(1f);
         GameOverBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
         GameOverScore.Text = Number(Vars.score);
+        TrailPaint.PayRun();
         Invoke(nameof(ShowGameOverMenu), 2f);
         UIEffectManager.Instance.StopEffects();
     }
@@ -274,11 +291,52 @@ public sealed class Menus : Behaviour, IGameOverHandler
     public void ShowGameOverMenu()
     {
         gameOverMenu.SetActive(true);
-        GameOverRetryButton.Clickable = AdManager.CanShowRewarded() && !_retried;
+        ShowContinueState();
+    }
+
+    /// <summary>
+    /// The continue control acts only while it can show a rewarded advertisement and the run was not
+    /// continued yet; its caption says which of the three it is. It follows the advertisement while the
+    /// panel is up (one skipped or still loading is not ready).
+    /// </summary>
+    private void ShowContinueState()
+    {
+        bool ready = AdManager.CanShowRewarded() && !_retried && !Vars.GameOverPaused;
+        if (GameOverRetryButton.Clickable != ready)
+        {
+            GameOverRetryButton.Clickable = ready;
+        }
+        var id = _retried ? TextIds.ContinueUsed : ready || Vars.GameOverPaused ? TextIds.Continue : TextIds.ContinueNoAd;
+        var caption = GameOverRetryButton.GetComponentInChildren<TextLabel>();
+        // Looked up only when the caption changes (or the language did), not in every frame the panel is up.
+        if (caption != null && (!ReferenceEquals(id, _continueCaptionId) || _continueCaptionLanguage != ShellTexts.Language))
+        {
+            _continueCaptionId = id;
+            _continueCaptionLanguage = ShellTexts.Language;
+            caption!.Text = ShellTexts.Get(id);
+        }
+    }
+
+    /// <summary>While the shop or the game-over panel is up, its advertisement controls follow whether one can be shown.</summary>
+    private void FollowRewardedAvailability()
+    {
+        if (gameOverMenu.ActiveSelf)
+        {
+            ShowContinueState();
+        }
+        if (shopMenu.ActiveSelf && RewardedAdsButton.ActiveSelf != AdManager.CanShowRewarded())
+        {
+            RewardedAdsButton.SetActive(AdManager.CanShowRewarded());
+        }
     }
 
     public void OnGameOverRetryClick()
     {
+        if (!AdManager.CanShowRewarded() || _retried || Vars.GameOverPaused)
+        {
+            // Nothing could be shown: freezing the game now would leave it frozen with nothing on screen.
+            return;
+        }
         Time.TimeScale = 0f;
         Vars.GameOverPaused = true;
         if (AdManager.Instance != null)
@@ -413,7 +471,19 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
     }
 
-    public void UpdateShopStar() => _shopStar.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, PlayerDataManager.Instance.Data.Stars);
+    public void UpdateShopStar()
+    {
+        int stars = PlayerDataManager.Instance.Data.Stars;
+        var counter = _shopStar.GetComponent<CountingLabel>();
+        if (counter != null)
+        {
+            counter!.Count(stars);
+        }
+        else
+        {
+            _shopStar.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, stars);
+        }
+    }
 
     public void ShowGiftMenu() => Open(giftMenu);
 

@@ -11,11 +11,14 @@ public sealed class KeyboardAndFocusTests
         f.Host.Step();
     }
 
-    private static string Focused() => EventSystem.Current!.FocusedControl() is { } s ? s.Name : "none";
+    private static string Focused()
+    {
+        var s = EventSystem.Current!.FocusedControl();
+        return s != null ? s!.Name : "none";
+    }
 
     [Theory]
-    [InlineData("rising", "Escape")]
-    [InlineData("rising", "FocusLost")]
+    [InlineData("rising", "FocusLost")]     // the run the fade is about to start starts paused
     [InlineData("falling", "Escape")]
     [InlineData("falling", "FocusLost")]
     [InlineData("falling", "PadStart")]

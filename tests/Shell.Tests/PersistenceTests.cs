@@ -19,25 +19,30 @@ public sealed class PersistenceTests
         try
         {
             // First run: autoplay until it has bought a ball and switched vibration off, then SIGKILL. The
-            // bot's steps are info lines: they go to the log file (the terminal shows warnings and errors).
+            // bot's steps are info lines of the log, which is flushed to player.log every second.
+            string? bought = null;
             var log = Path.Combine(data, "player.log");
             string[] lines = [];
-            string? bought = null;
             using (var first = Start("--headless --autoplay --seed 7 --data-dir " + data))
             {
+                first.OutputDataReceived += (_, _) => { };
+                first.ErrorDataReceived += (_, _) => { };
                 first.BeginOutputReadLine();
                 first.BeginErrorReadLine();
-                var deadline = DateTime.UtcNow.AddMinutes(3);
+                var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(3);
                 bool reached = false;
-                while (!reached && DateTime.UtcNow < deadline && !first.HasExited)
+                while (!reached && !first.HasExited && DateTime.UtcNow < deadline)
                 {
-                    lines = ReadLines(log);
+                    lines = ReadShared(log);
                     var buy = lines.FirstOrDefault(l => l.Contains("autoplay: buy ", StringComparison.Ordinal));
-                    bought = buy?[(buy.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
-                    reached = bought is not null && lines.Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal));
+                    if (buy is not null)
+                    {
+                        bought = buy[(buy.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
+                        reached = lines.SkipWhile(l => l != buy).Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal));
+                    }
                     if (!reached)
                     {
-                        Thread.Sleep(100);                      // polling the log file for the condition
+                        first.WaitForExit(100);
                     }
                 }
                 first.Kill();                                   // SIGKILL: no quit handlers run
@@ -82,13 +87,14 @@ public sealed class PersistenceTests
         }
     }
 
-    private static string[] ReadLines(string path)
+    /// <summary>The log's lines so far (the app keeps it open for writing).</summary>
+    private static string[] ReadShared(string path)
     {
         if (!File.Exists(path))
         {
             return [];
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Split('\n');
     }

@@ -25,7 +25,11 @@ public sealed class FocusTests : UiFixture
         MakeButton("Low", -300, -400);
     }
 
-    private string Focused() => EventSystem.Current!.FocusedControl() is { } s ? s.Name : "none";
+    private string Focused()
+    {
+        var s = EventSystem.Current!.FocusedControl();
+        return s != null ? s!.Name : "none";
+    }
 
     private void Press(Keys keys, Keys held = Keys.None)
     {

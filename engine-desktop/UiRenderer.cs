@@ -9,13 +9,14 @@ namespace Tintway.Desktop;
 /// Draws the UI toolkit's draw list over the world, in view pixels: images (sprite or plain rectangle,
 /// optionally at the sprite's aspect), texts run by run with their inline sprites, each item turned about
 /// its pivot and clipped to the rectangle of the scroll views and masks above it; then the keyboard
-/// focus: a gold ring with a soft glow around the focused control, following its corners.
+/// focus: a white ring with a soft glow around the focused control, following its corners (gold is the
+/// menus' colour for what is chosen, so the focus does not use it).
 /// </summary>
 internal sealed class UiRenderer
 {
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
-    private static readonly Color FocusColor = new(1f, 0.784f, 0.227f, 1f);
+    private static readonly Color FocusColor = new(1f, 1f, 1f, 1f);
     private bool _clipping;
     private UIRect _clip;
 

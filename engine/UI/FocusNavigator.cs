@@ -93,7 +93,9 @@ internal sealed class FocusNavigator
     /// <summary>
     /// The nearest control in a direction (a unit vector, y up): ahead of the current one, scored by the
     /// distance along the direction plus twice the distance across it (a quarter of it when the two
-    /// overlap on that axis, so the one straight ahead wins); null when there is none that way.
+    /// overlap on that axis, so the one straight ahead wins); null when there is none that way. Inside a
+    /// scroll view the controls of the same view come first, so the arrows walk through all of its
+    /// content (scrolling it) before they leave it.
     /// </summary>
     public Selectable? Toward(Selectable from, Vector2 direction)
     {
@@ -101,12 +103,26 @@ internal sealed class FocusNavigator
         {
             return Default();
         }
+        if (start.Scroll != null)
+        {
+            var inView = Nearest(start, direction, start.Scroll);
+            if (inView != null)
+            {
+                return inView;
+            }
+        }
+        return Nearest(start, direction, null);
+    }
+
+    private Selectable? Nearest(Entry start, Vector2 direction, ScrollView? only)
+    {
         var c = start.Rect.Center;
+        bool horizontal = MathF.Abs(direction.X) > MathF.Abs(direction.Y);
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var e in _entries)
         {
-            if (ReferenceEquals(e.Control, from))
+            if (ReferenceEquals(e.Control, start.Control) || (only != null && !ReferenceEquals(e.Scroll, only)))
             {
                 continue;
             }
@@ -116,7 +132,6 @@ internal sealed class FocusNavigator
             {
                 continue;
             }
-            bool horizontal = MathF.Abs(direction.X) > MathF.Abs(direction.Y);
             bool overlap = horizontal
                 ? e.Rect.Y < start.Rect.YMax && e.Rect.YMax > start.Rect.Y
                 : e.Rect.X < start.Rect.XMax && e.Rect.XMax > start.Rect.X;

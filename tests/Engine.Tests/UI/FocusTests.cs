@@ -159,7 +159,7 @@ public sealed class FocusTests : UiFixture
     }
 
     [Fact]
-    public void Moving_the_focus_into_a_scrolled_out_control_scrolls_it_into_view()
+    public void The_arrows_walk_through_a_scroll_views_content_scrolling_it_before_they_leave_it()
     {
         var view = Add<Image>("Scroll", Vector2.Zero, new Vector2(400, 400)).SceneObject.AddComponent<ScrollView>();
         view.SceneObject.AddComponent<RectMask>();
@@ -178,6 +178,7 @@ public sealed class FocusTests : UiFixture
             rt.AnchoredPosition = new Vector2(0, -100 - i * 200);
             rows.Add(b);
         }
+        MakeButton("Below", 0, -300);                  // outside the view, nearer than the rows scrolled out below it
         Assert.Equal("Row0", Focused());
         for (int i = 1; i < 6; i++)
         {
@@ -194,6 +195,8 @@ public sealed class FocusTests : UiFixture
         Assert.True(h.HasClip);
         Press(Keys.Return);
         Assert.Equal(["Row5"], _clicks);
+        Press(Keys.Down);
+        Assert.Equal("Below", Focused());
     }
 
     [Fact]

@@ -102,9 +102,9 @@ public sealed class WindowFactAttribute : FactAttribute
         {
             Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
         }
-        else if (!AppProcess.OnPath("xdotool"))
+        else if (!AppProcess.OnPath("xdotool") || !AppProcess.OnPath("xmessage"))
         {
-            Skip = "No xdotool to drive the window (install the xdotool package)";
+            Skip = "No xdotool or xmessage to drive the window (.ci/run installs the xdotool and x11-utils packages)";
         }
     }
 }

@@ -167,14 +167,14 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>Ends the app as the system does (SIGTERM): it must save, exit 0 and print its --report line.</summary>
-    public JsonElement Stop(App app)
+    /// <summary>Ends the app as the system does (SIGTERM, or SIGINT as Ctrl+C): it must save, exit 0 and print its --report line.</summary>
+    public JsonElement Stop(App app, string signal = "TERM")
     {
-        Tool("kill", "-TERM", app.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Tool("kill", "-" + signal, app.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!app.Process.WaitForExit(60_000))
         {
             app.Process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the app did not exit after SIGTERM");
+            throw new TimeoutException("the app did not exit after SIG" + signal);
         }
         app.Process.WaitForExit();
         Assert.True(app.Process.ExitCode == 0, "exit " + app.Process.ExitCode + "\n" + app.StdErr.Result);

@@ -71,7 +71,7 @@ public class WindowTests
         s.Tool("xdotool", "windowsize", first.Window, "600", "1000");
         WindowSession.WaitUntil(() => s.WindowSize(first.Window) == (600, 1000), "the window to take its new size");
         s.WaitForLog("Window placement stored: 600x1000 at " + WindowPosition(s, first.Window), from);
-        s.Stop(first);
+        s.Stop(first, "INT");                                          // Ctrl+C saves and exits 0 as well
 
         var second = s.StartApp();
         Assert.Equal((600, 1000), s.WindowSize(second.Window));

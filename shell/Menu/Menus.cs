@@ -116,6 +116,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void StartTheGame()
     {
+        RunReplays.Starting();
         SoundManager.Instance.SetBGMSpeed(1f);
         mainMenu.SetActive(false);
         gameplayMenu.SetActive(true);
@@ -145,6 +146,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void BackToTheMainMenu()
     {
+        RunReplays.Leaving();
         var player = SceneObject.Find(PlayerName);
         if (player != null)
         {

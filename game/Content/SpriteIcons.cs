@@ -30,6 +30,7 @@ public static class SpriteIcons
         ["Video"] = Video,
         ["Shield"] = Shield,
         ["Shrink"] = Shrink,
+        ["Ghost"] = Ghost,
     };
 
     public static IReadOnlyList<string> Names { get; } = Icons.Keys.ToArray();
@@ -187,5 +188,14 @@ public static class SpriteIcons
             .Union(Shape.Arrow(V(s, 0.06f, 0.94f), V(s, 0.4f, 0.6f), s * 0.08f, s * 0.22f, s * 0.16f))
             .Union(Shape.Arrow(V(s, 0.94f, 0.94f), V(s, 0.6f, 0.6f), s * 0.08f, s * 0.22f, s * 0.16f));
         p.Fill(arrows, W);
+    }
+
+    // A ball racing up beside the faint outline of another: the ghost of the best run.
+    private static void Ghost(Painter p, float s)
+    {
+        p.Fill(Shape.Ring(s * 0.32f, s * 0.4f, s * 0.13f, s * 0.19f), W.WithAlpha(0.55f));
+        p.Fill(Shape.Circle(s * 0.32f, s * 0.72f, s * 0.07f).Union(Shape.Circle(s * 0.32f, s * 0.88f, s * 0.04f)), W.WithAlpha(0.35f));
+        p.Fill(Shape.Circle(s * 0.68f, s * 0.5f, s * 0.19f), W);
+        p.Fill(Shape.Circle(s * 0.68f, s * 0.8f, s * 0.07f).Union(Shape.Circle(s * 0.68f, s * 0.94f, s * 0.04f)), W.WithAlpha(0.6f));
     }
 }

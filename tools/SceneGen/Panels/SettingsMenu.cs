@@ -15,6 +15,7 @@ internal sealed partial class GameScene
         ToggleRow("MusicRow", "Music", "Music", RowY(0), _ids.MusicToggle, "BGMToggle"),
         ToggleRow("SoundRow", "Sound effects", "Sound", RowY(1), _ids.SoundToggle, "SFXToggle"),
         ToggleRow("VibrationRow", "Vibration", "Vibration", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
+        GhostRow(),
         Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (0, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted),
     ], active: false, id: _ids.SettingsMenu);
 
@@ -29,9 +30,11 @@ internal sealed partial class GameScene
 
     /// <summary>
     /// A row with an icon, a caption and a sliding switch; a click flips the switch and tells the menus
-    /// controller (<paramref name="menusMethod"/>), which stores the setting.
+    /// controller (<paramref name="menusMethod"/>), which stores the setting, or makes the given
+    /// <paramref name="calls"/> instead (a setting with a component of its own, <paramref name="component"/>).
     /// </summary>
-    private JsonObject ToggleRow(string name, string caption, string icon, int y, int toggleId, string menusMethod)
+    private JsonObject ToggleRow(string name, string caption, string icon, int y, int toggleId, string menusMethod,
+        JsonObject[]? calls = null, JsonObject? component = null)
     {
         var trackImage = NextId();
         var knob = NextId();
@@ -40,7 +43,7 @@ internal sealed partial class GameScene
             Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-400, 0)), [Text(caption, 52, Theme.Text, "Left")]),
             Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [
                 Image("ToggleTrack", "#4A557A", id: trackImage),
-                Button([Call(toggleId, "Toggle"), Call(_ids.Menus, menusMethod)], trackImage),
+                Button([Call(toggleId, "Toggle"), .. calls ?? [Call(_ids.Menus, menusMethod)]], trackImage),
                 new JsonObject
                 {
                     ["$type"] = "Tintway.SliderToggle",
@@ -50,6 +53,7 @@ internal sealed partial class GameScene
                     ["_toggledColor"] = Theme.Green,
                     ["_background"] = Ref(trackImage),
                 },
+                .. component is null ? Array.Empty<JsonObject>() : [component],
             ], [
                 Obj("Knob", Rect((0, 0.5), (0, 0.5), (0, 0.5), (0, 0), (100, 100)), [Image("ToggleKnob", raycast: false)], id: knob),
             ]),

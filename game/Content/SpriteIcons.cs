@@ -193,9 +193,9 @@ public static class SpriteIcons
     // A ball racing up beside the faint outline of another: the ghost of the best run.
     private static void Ghost(Painter p, float s)
     {
-        p.Fill(Shape.Ring(s * 0.32f, s * 0.4f, s * 0.13f, s * 0.19f), W.WithAlpha(0.55f));
-        p.Fill(Shape.Circle(s * 0.32f, s * 0.72f, s * 0.07f).Union(Shape.Circle(s * 0.32f, s * 0.88f, s * 0.04f)), W.WithAlpha(0.35f));
-        p.Fill(Shape.Circle(s * 0.68f, s * 0.5f, s * 0.19f), W);
-        p.Fill(Shape.Circle(s * 0.68f, s * 0.8f, s * 0.07f).Union(Shape.Circle(s * 0.68f, s * 0.94f, s * 0.04f)), W.WithAlpha(0.6f));
+        p.Fill(Shape.Ring(s * 0.3f, s * 0.34f, s * 0.15f, s * 0.22f), W.WithAlpha(0.55f));
+        p.Fill(Shape.Circle(s * 0.3f, s * 0.7f, s * 0.08f).Union(Shape.Circle(s * 0.3f, s * 0.88f, s * 0.05f)), W.WithAlpha(0.35f));
+        p.Fill(Shape.Circle(s * 0.7f, s * 0.46f, s * 0.22f), W);
+        p.Fill(Shape.Circle(s * 0.7f, s * 0.8f, s * 0.08f).Union(Shape.Circle(s * 0.7f, s * 0.95f, s * 0.045f)), W.WithAlpha(0.6f));
     }
 }

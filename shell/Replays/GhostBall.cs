@@ -11,10 +11,10 @@ namespace Tintway;
 public sealed class GhostBall : Behaviour
 {
     public const string ObjectName = "Ghost";
-    public const string SpritePath = "Sprites/Balls/Glossy";
+    public const string SpritePath = "Sprites/Balls/Plain";
 
     /// <summary>The ghost's opacity.</summary>
-    public const float Opacity = 0.3f;
+    public const float Opacity = 0.35f;
 
     private IReadOnlyList<TrackSample> _track = [];
     private SpriteRenderer? _renderer;
@@ -36,7 +36,7 @@ public sealed class GhostBall : Behaviour
         so.Transform.Position = new Vector3(track[0].X, track[0].Y, 0f);
         var sr = so.AddComponent<SpriteRenderer>();
         sr.Sprite = Resources.Load<Sprite>(SpritePath);
-        sr.Color = new Color(1f, 1f, 1f, Opacity);
+        sr.Color = new Color(0.85f, 0.92f, 1f, Opacity);
         sr.SortingOrder = 7;
         var ghost = so.AddComponent<GhostBall>();
         ghost._track = track;

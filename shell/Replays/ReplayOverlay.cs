@@ -23,8 +23,9 @@ public sealed class ReplayOverlay
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 200;
-        _status = Label(root, "Status", new Vector2(30, -30), 44, new Color(1f, 0.78f, 0.23f, 1f));
-        Label(root, "Keys", new Vector2(30, -90), 30, new Color(1f, 1f, 1f, 0.7f)).Text = KeysText;
+        // Below the top bar, clear of its controls.
+        _status = Label(root, "Status", new Vector2(0, -240), 44, new Color(1f, 0.78f, 0.23f, 1f));
+        Label(root, "Keys", new Vector2(0, -300), 30, new Color(1f, 1f, 1f, 0.6f)).Text = KeysText;
     }
 
     /// <summary>Shows the state: paused, or the speed (1, 2 or 4).</summary>
@@ -43,15 +44,15 @@ public sealed class ReplayOverlay
         var so = new SceneObject(name);
         var rt = so.UseRectTransform();
         rt.SetParent(root.Transform, false);
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
+        rt.AnchorMin = new Vector2(0.5f, 1);
+        rt.AnchorMax = new Vector2(0.5f, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
         rt.AnchoredPosition = at;
         rt.SizeDelta = new Vector2(1000, 60);
         var label = so.AddComponent<TextLabel>();
         label.FontSize = size;
         label.Color = color;
-        label.Alignment = LabelAlignment.Left;
+        label.Alignment = LabelAlignment.Center;
         label.RaycastTarget = false;
         return label;
     }

@@ -7,7 +7,7 @@ namespace Tintway.App;
 /// Every session records its runs (into the data folder's replays/, and with --record also into one
 /// file); a crash report sent during a run carries the run so far.
 /// </summary>
-internal static class RunRecording
+public static class RunRecording
 {
     /// <summary>How long quitting waits for replays still being written.</summary>
     public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(10);

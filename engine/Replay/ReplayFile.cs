@@ -55,6 +55,10 @@ public static class ReplayFile
         var body = new ByteSink(64 * 1024);
         foreach (var run in recording.Runs)
         {
+            if (!Possible(run.StartState))
+            {
+                throw new ArgumentException("A run's start state holds impossible clock values (a run never starts so).", nameof(recording));
+            }
             WriteRun(body, run);
         }
         if (body.Length > MaxStreamBytes)
@@ -442,13 +446,7 @@ public static class ReplayFile
         var held = (Keys)s.UInt32();
         var pressed = (Keys)s.UInt32();
         float axis = s.Single();
-        if (frameCount < 0 || !(fixedDelta > 0f) || !float.IsFinite(fixedDelta) || !(maxDelta > 0f) || !(scale >= 0f) || !float.IsFinite(scale)
-            || !double.IsFinite(realtime) || !double.IsFinite(unscaled) || !double.IsFinite(frameTime) || !double.IsFinite(fixedTime)
-            || !double.IsFinite(accumulator) || !double.IsFinite(time))
-        {
-            throw s.Damaged("a run's start state holds impossible clock values");
-        }
-        return new FrameStartState
+        var state = new FrameStartState
         {
             Realtime = realtime,
             UnscaledTime = unscaled,
@@ -466,7 +464,18 @@ public static class ReplayFile
             PointerPosition = position,
             PreviousInput = new InputFrame((pointer & 2) != 0, previousPosition, held, pressed, axis),
         };
+        if (!Possible(state))
+        {
+            throw s.Damaged("a run's start state holds impossible clock values");
+        }
+        return state;
     }
+
+    // The clocks of an engine that has stepped: the same rule for writing and reading.
+    private static bool Possible(FrameStartState st) =>
+        st.FrameCount >= 0 && st.FixedDeltaTime > 0f && float.IsFinite(st.FixedDeltaTime) && st.MaximumDeltaTime > 0f
+        && st.TimeScale >= 0f && float.IsFinite(st.TimeScale) && double.IsFinite(st.Realtime) && double.IsFinite(st.UnscaledTime)
+        && double.IsFinite(st.FrameTime) && double.IsFinite(st.FixedTime) && double.IsFinite(st.FixedAccumulator) && double.IsFinite(st.Time);
 
     private static void TryDelete(string path)
     {

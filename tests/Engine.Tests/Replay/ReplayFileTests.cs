@@ -109,7 +109,7 @@ public class ReplayFileTests
             x = Math.Clamp(x + random.Next(-6, 7) + random.Next(0, 256) / 256f, 0f, 540f);
             frames[i] = new ReplayFrame((float)(random.Next(1060, 1125) / 65536.0), new InputFrame(true, new System.Numerics.Vector2(x, 288f), Keys.None, Keys.None, 0f));
         }
-        var run = new ReplayRun { Seed = 1, Frames = frames, EndHash = 1 };
+        var run = new ReplayRun { Seed = 1, StartState = ReplaySamples.Run(1, 10).StartState, Frames = frames, EndHash = 1 };
 
         int size = ReplayFile.Write(new ReplayRecording { GameVersion = "v", Runs = [run] }).Length;
 

@@ -1,11 +1,9 @@
-using System.Buffers;
-
 namespace Tintway.Engine;
 
 /// <summary>
-/// A run's frames, encoded as they come (<see cref="FrameCodec"/>) into chunks taken from the shared
-/// array pool: once the pool holds chunks, appending a frame allocates nothing. <see cref="Clear"/> gives
-/// the chunks back.
+/// A run's frames, encoded as they come (<see cref="FrameCodec"/>) into chunks of <see cref="ChunkSize"/>
+/// bytes. <see cref="Clear"/> keeps the chunks for the next run, so a tape that has held a run as long
+/// as the next one allocates nothing while it records.
 /// </summary>
 public sealed class FrameTape
 {
@@ -16,14 +14,15 @@ public sealed class FrameTape
 
     // Where each full chunk's frames end.
     private readonly List<int> _ends = new(64);
+    private int _current = -1;
     private int _used = ChunkSize;
     private ReplayFrame _last;
 
     /// <summary>Frames appended.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Bytes the frames take, encoded.</summary>
-    public long ByteCount => _chunks.Count == 0 ? 0 : (long)(_chunks.Count - 1) * ChunkSize + _used;
+    /// <summary>Bytes the frames take, encoded (with the unused ends of full chunks).</summary>
+    public long ByteCount => _current < 0 ? 0 : (long)_current * ChunkSize + _used;
 
     public void Append(float seconds, in InputFrame input)
     {
@@ -32,11 +31,18 @@ public sealed class FrameTape
         if (_used + n > ChunkSize)
         {
             // The chunk's unused end stays empty: a frame never spans two chunks.
-            Seal();
-            _chunks.Add(ArrayPool<byte>.Shared.Rent(ChunkSize));
+            if (_current >= 0)
+            {
+                _ends.Add(_used);
+            }
+            _current++;
+            if (_current == _chunks.Count)
+            {
+                _chunks.Add(new byte[ChunkSize]);
+            }
             _used = 0;
         }
-        bytes[..n].CopyTo(_chunks[^1].AsSpan(_used));
+        bytes[..n].CopyTo(_chunks[_current].AsSpan(_used));
         _used += n;
         Count++;
     }
@@ -47,9 +53,9 @@ public sealed class FrameTape
         var frames = new ReplayFrame[Count];
         var last = default(ReplayFrame);
         int i = 0;
-        for (int c = 0; c < _chunks.Count && i < Count; c++)
+        for (int c = 0; c <= _current && i < Count; c++)
         {
-            int end = c == _chunks.Count - 1 ? _used : _ends[c];
+            int end = c == _current ? _used : _ends[c];
             var cursor = new ByteCursor(_chunks[c].AsSpan(0, end), "recording");
             while (!cursor.AtEnd && i < Count)
             {
@@ -59,25 +65,13 @@ public sealed class FrameTape
         return frames;
     }
 
-    /// <summary>Drops the frames and returns the chunks to the pool.</summary>
+    /// <summary>Drops the frames; the chunks stay for the next frames.</summary>
     public void Clear()
     {
-        foreach (var chunk in _chunks)
-        {
-            ArrayPool<byte>.Shared.Return(chunk);
-        }
-        _chunks.Clear();
         _ends.Clear();
+        _current = -1;
         _used = ChunkSize;
         _last = default;
         Count = 0;
-    }
-
-    private void Seal()
-    {
-        if (_chunks.Count > 0)
-        {
-            _ends.Add(_used);
-        }
     }
 }

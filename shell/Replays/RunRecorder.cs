@@ -83,7 +83,7 @@ public sealed class RunRecorder : IFrameRecorder
         Current = this;
         RunFingerprint.Install();
         EngineLoop.Recorder = this;
-        EngineLoop.FrameEnded += OnFrameEnded;
+        EngineLoop.FrameEnded += AtFrameEnd;
         RunReplays.RunStarted += OnRunStarted;
         RunReplays.RunLeaving += OnRunLeaving;
         GameEvents.RunLost += OnRunLost;
@@ -102,7 +102,7 @@ public sealed class RunRecorder : IFrameRecorder
         {
             EngineLoop.Recorder = null;
         }
-        EngineLoop.FrameEnded -= OnFrameEnded;
+        EngineLoop.FrameEnded -= AtFrameEnd;
         RunReplays.RunStarted -= OnRunStarted;
         RunReplays.RunLeaving -= OnRunLeaving;
         GameEvents.RunLost -= OnRunLost;
@@ -176,10 +176,17 @@ public sealed class RunRecorder : IFrameRecorder
 
     private int LastRunFrame => Time.FrameCount - _start.FrameCount - 1;
 
-    private void OnFrameEnded()
+    /// <summary>
+    /// The end of every frame (the recorder listens to the loop for it): the fade's opacity before the next
+    /// frame, and during a run its time, the ball's track, a fingerprint every <see cref="CheckpointEvery"/>
+    /// frames and a continue.
+    /// </summary>
+    public void AtFrameEnd()
     {
-        if (_menus == null)
+        if (_menus == null && (Time.FrameCount < 300 || (Time.FrameCount & 15) == 0))
         {
+            // Looked for until the game scene has it (in its first frames, long before a run can start
+            // behind the fade); without a game scene, only now and then.
             var gm = SceneObject.Find("GameManager");
             _menus = gm != null ? gm!.GetComponent<Menus>() : null;
         }

@@ -145,6 +145,7 @@ public sealed class DesktopHost : GameHost
             }
         }
         Input.FeedKeys(held, pressed);
+        Input.FeedWheel(Raylib.GetMouseWheelMove());
 
         if (Options.PointerFromGame)
         {

@@ -9,7 +9,7 @@ namespace Tintway.Analyzers;
 
 /// <summary>
 /// Reports null tests that look at the reference alone (<c>is null</c>, <c>is not null</c>, null patterns,
-/// <c>?.</c>, <c>?[]</c>, <c>??</c>, <c>??=</c>) on engine objects, which compare equal to null once
+/// empty property patterns <c>is { }</c>, <c>?.</c>, <c>?[]</c>, <c>??</c>, <c>??=</c>) on engine objects, which compare equal to null once
 /// destroyed only through their <c>==</c> operator.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
@@ -50,6 +50,7 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
                 return;
             }
             start.RegisterOperationAction(c => AnalyzeNullPattern(c, engineObject), OperationKind.ConstantPattern);
+            start.RegisterOperationAction(c => AnalyzeEmptyPropertyPattern(c, engineObject), OperationKind.RecursivePattern);
             start.RegisterOperationAction(c => AnalyzeConditionalAccess(c, engineObject), OperationKind.ConditionalAccess);
             start.RegisterOperationAction(c => AnalyzeCoalesce(c, engineObject), OperationKind.Coalesce);
             start.RegisterOperationAction(c => AnalyzeCoalesceAssignment(c, engineObject), OperationKind.CoalesceAssignment);
@@ -86,6 +87,31 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
             var advice = switched != null ? $"a '{operand} == null' test before the switch" : "a '== null' test";
             Report(context, pattern.Syntax.GetLocation(), "null pattern", operand, pattern.InputType, advice);
         }
+    }
+
+    /// <summary>
+    /// An empty property pattern, <c>x is { }</c> or <c>x is { } y</c> (and their <c>not</c> forms): the
+    /// non-null test spelled as a pattern, which also looks at the reference alone.
+    /// </summary>
+    private static void AnalyzeEmptyPropertyPattern(OperationAnalysisContext context, INamedTypeSymbol engineObject)
+    {
+        var pattern = (IRecursivePatternOperation)context.Operation;
+        if (pattern.Syntax is not RecursivePatternSyntax syntax || syntax.Type != null || syntax.PositionalPatternClause != null
+            || syntax.PropertyPatternClause == null || syntax.PropertyPatternClause.Subpatterns.Count != 0
+            || !IsEngineType(pattern.InputType, engineObject))
+        {
+            return;
+        }
+        var negated = false;
+        IOperation node = pattern;
+        while (node.Parent is INegatedPatternOperation || node.Parent is IBinaryPatternOperation)
+        {
+            negated ^= node.Parent is INegatedPatternOperation;
+            node = node.Parent;
+        }
+        var operand = node.Parent is IIsPatternOperation isPattern ? OperandText(isPattern.Value.Syntax) : "the matched value";
+        Report(context, pattern.Syntax.GetLocation(), negated ? "is not { }" : "is { }", operand, pattern.InputType,
+            negated ? $"'{operand} == null'" : $"'{operand} != null' (and use '{operand}' itself)");
     }
 
     /// <summary>The value a switch statement or expression tests, when <paramref name="parent"/> is one of its arms.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tintway.Engine;
 
@@ -62,20 +63,20 @@ public partial class LDInfo
             var file = new FileInfo(path);
             if (!file.Exists)
             {
-                Log.Info(string.Format("FileIO error v[{0}] with localId <{1}> ", stored, localId) + path);
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "FileIO error v[{0}] with localId <{1}> ", stored, localId) + path);
             }
             else if (file.Length == 0)
             {
-                Log.Info(string.Format("Invalid cached v[{0}] with localId <{1}> (length = 0)", stored, localId));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Invalid cached v[{0}] with localId <{1}> (length = 0)", stored, localId));
             }
             else if (stored >= version)
             {
                 lcStatus = LDStatus.LCExist;
-                Log.Info(string.Format("A cached v[{0}] with localId <{1}> found!\n{2}\n{3}", stored, localId, path, url));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "A cached v[{0}] with localId <{1}> found!\n{2}\n{3}", stored, localId, path, url));
             }
             else
             {
-                Log.Info(string.Format("A cached localId <{0}> with older version v[{1}] found!", localId, stored));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "A cached localId <{0}> with older version v[{1}] found!", localId, stored));
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -158,11 +158,13 @@ public partial class DiscordLogger : Behaviour
             {
                 return;
             }
-            if (!CanSend())
-            {
-                return;
-            }
+            // Recorded before asking whether it can be sent: a failure seen while no reporter or address
+            // was set is not sent later in the run either.
             lastErrors.Add(stack);
+        }
+        if (!CanSend())
+        {
+            return;
         }
         var saveFile = Encoding.UTF8.GetBytes(GetRawSave());
         Start(new PendingReport(msg, stack, type, true, saveFile));
@@ -178,11 +180,14 @@ public partial class DiscordLogger : Behaviour
         var stack = new StackTrace(1, true).ToString();
         lock (Gate)
         {
-            if (lastErrors.Contains(stack) || !CanSend())
+            if (!lastErrors.Add(stack))
             {
                 return;
             }
-            lastErrors.Add(stack);
+        }
+        if (!CanSend())
+        {
+            return;
         }
         var saveFile = Encoding.UTF8.GetBytes(GetRawSave());
         Start(new PendingReport(msg ?? string.Empty, stack, LogType.Log, false, saveFile));

@@ -44,7 +44,7 @@ public abstract class Behaviour : Component
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is { } o && o.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && !ReferenceEquals(Owner, null) && Owner.ActiveInHierarchy;
 
     protected virtual void Awake()
     {

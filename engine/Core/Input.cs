@@ -17,6 +17,7 @@ public static class Input
     private static Keys _fedHeld;
     private static Keys _fedPressed;
     private static float _fedAxis;
+    private static float _fedWheel;
     private static bool _wasDown;
 
     public static bool PointerDown { get; private set; }
@@ -35,6 +36,9 @@ public static class Input
 
     /// <summary>The gamepad's steering axis this frame, -1 (left) to 1 (right).</summary>
     public static float Axis => Current.Axis;
+
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (positive: away from the player, scrolling up).</summary>
+    public static float Wheel => Current.Wheel;
 
     /// <summary>Steps of a pointer position: 1/256 pixel.</summary>
     public const float PointerGrid = 256f;
@@ -63,7 +67,7 @@ public static class Input
     public static void FeedAxis(float axis) => _fedAxis = float.IsNaN(axis) ? 0f : OnGrid(Math.Clamp(axis, -1f, 1f), AxisGrid);
 
     /// <summary>What the host fed for the coming frame so far (the host's own input, also while a replay replaces it).</summary>
-    public static InputFrame Fed => new(_fedDown, _fedPosition, _fedHeld, _fedPressed, _fedAxis);
+    public static InputFrame Fed => new(_fedDown, _fedPosition, _fedHeld, _fedPressed, _fedAxis, _fedWheel);
 
     /// <summary>
     /// The nearest multiple of 1/<paramref name="grid"/>: exact in a float for values below 2^15 (a view is at
@@ -75,6 +79,15 @@ public static class Input
         return MathF.Abs(scaled) < 8_388_608f ? MathF.Round(scaled) / grid : value;
     }
 
+    /// <summary>The host reports a turn of the mouse wheel (notches; turns fed before the next frame add up).</summary>
+    public static void FeedWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            _fedWheel += notches;
+        }
+    }
+
     /// <summary>Feeds a whole recorded frame (a replay), in place of the host's input.</summary>
     public static void FeedFrame(in InputFrame frame)
     {
@@ -83,6 +96,7 @@ public static class Input
         _fedHeld = frame.Held;
         _fedPressed = frame.Pressed;
         _fedAxis = frame.Axis;
+        _fedWheel = frame.Wheel;
     }
 
     /// <summary>Whether any of the keys was pressed this frame.</summary>
@@ -99,8 +113,9 @@ public static class Input
         PointerDelta = _fedPosition - PointerPosition;
         PointerPosition = _fedPosition;
         _wasDown = _fedDown;
-        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis);
+        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis, _fedWheel);
         _fedPressed = Keys.None;
+        _fedWheel = 0f;
     }
 
     /// <summary>Whether the pointer was down in the last frame sampled.</summary>
@@ -120,6 +135,7 @@ public static class Input
         _fedPosition = Vector2.Zero;
         _fedHeld = _fedPressed = Keys.None;
         _fedAxis = 0f;
+        _fedWheel = 0f;
         PointerDown = PointerHeld = PointerUp = false;
         PointerPosition = PointerDelta = Vector2.Zero;
         Current = default;

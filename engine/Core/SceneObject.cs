@@ -68,7 +68,15 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Active by its own and its parents' flags, whether or not it is in the scene.</summary>
-    internal bool ActiveByFlags => _activeSelf && (Transform.Parent is not { } p || p.SceneObject.ActiveByFlags);
+    internal bool ActiveByFlags
+    {
+        get
+        {
+            // The parent link itself, destroyed or not: the flags of the tree as it is linked.
+            var parent = Transform.Parent;
+            return _activeSelf && (ReferenceEquals(parent, null) || parent.SceneObject.ActiveByFlags);
+        }
+    }
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
@@ -259,7 +267,8 @@ public sealed class SceneObject : EngineObject
         }
         foreach (var root in World.Roots)
         {
-            if (FindActive(root, name, byTag: false) is { } found)
+            var found = FindActive(root, name, byTag: false);
+            if (found != null)
             {
                 return found;
             }
@@ -272,7 +281,8 @@ public sealed class SceneObject : EngineObject
     {
         foreach (var root in World.Roots)
         {
-            if (FindActive(root, tag, byTag: true) is { } found)
+            var found = FindActive(root, tag, byTag: true);
+            if (found != null)
             {
                 return found;
             }
@@ -294,7 +304,8 @@ public sealed class SceneObject : EngineObject
         var children = so.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (FindActive(children[i].SceneObject, key, byTag) is { } found)
+            var found = FindActive(children[i].SceneObject, key, byTag);
+            if (found != null)
             {
                 return found;
             }

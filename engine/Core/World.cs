@@ -383,7 +383,8 @@ internal static class World
         }
         SendDestroyCalls(so);
         var t = so.Transform;
-        if (t.Parent is { } p)
+        var p = t.Parent;
+        if (!ReferenceEquals(p, null))
         {
             p.Children.Remove(t);
         }

@@ -122,16 +122,17 @@ public static partial class Physics2D
 
     private static void SendTrigger(Collider2D self, Collider2D other)
     {
-        if (self.IsDestroyed || self.Owner is not { } so)
+        var so = self.Owner;
+        if (self.IsDestroyed || ReferenceEquals(so, null))
         {
             return;
         }
         CallScratch.Clear();
         Collect(so);
         var rb = self.Attached;
-        if (rb != null && rb!.Owner is { } rbo && !ReferenceEquals(rbo, so))
+        if (rb != null && !ReferenceEquals(rb.Owner, null) && !ReferenceEquals(rb.Owner, so))
         {
-            Collect(rbo);
+            Collect(rb.Owner);
         }
         for (int i = 0; i < CallScratch.Count; i++)
         {

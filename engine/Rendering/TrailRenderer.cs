@@ -11,7 +11,7 @@ public readonly record struct TrailPoint(Vector3 Position, float Time);
 /// position is recorded when it moved at least <see cref="MinVertexDistance"/>; points older than
 /// <see cref="Time"/> seconds are dropped. Along the trail, 0 is the newest end (at the object) and 1 the
 /// oldest: the width blends from <see cref="StartWidth"/> to <see cref="EndWidth"/> and the colour is
-/// <see cref="ColorGradient"/> evaluated there. The host draws <see cref="Points"/> (oldest first) followed
+/// <see cref="ColorGradient"/> evaluated there. The host draws the recorded points (<see cref="GetPoint"/>, oldest first) followed
 /// by the object's current position.
 /// </summary>
 public sealed class TrailRenderer : Renderer

@@ -5,14 +5,15 @@ namespace Tintway.Engine;
 
 /// <summary>
 /// One frame as a few bytes, relative to the frame before: a flags byte saying what changed, then only
-/// the changed values. A number on its grid (seconds in 1/65536 s, pointer positions in 1/256 pixel, the
-/// axis in 1/4096) is written as the difference of grid steps from the last one; any other value as its
-/// four float bytes, so every value comes back bit for bit.
+/// the changed values (and the mouse wheel's turn when there is one). A number on its grid (seconds in
+/// 1/65536 s, pointer positions in 1/256 pixel, the axis in 1/4096, the wheel in 1/256 notch) is written
+/// as the difference of grid steps from the last one; any other value as its four float bytes, so every
+/// value comes back bit for bit.
 /// </summary>
 internal static class FrameCodec
 {
     /// <summary>The most bytes one frame takes.</summary>
-    public const int MaxBytes = 32;
+    public const int MaxBytes = 40;
 
     private const byte SecondsChanged = 0x01;
     private const byte PointerHeld = 0x02;
@@ -21,7 +22,7 @@ internal static class FrameCodec
     private const byte HeldChanged = 0x10;
     private const byte AnyPressed = 0x20;
     private const byte AxisChanged = 0x40;
-    private const byte Unused = 0x80;
+    private const byte WheelTurned = 0x80;
 
     private const double SecondsGrid = 65536.0;
     private const double PointerGrid = Input.PointerGrid;
@@ -68,6 +69,11 @@ internal static class FrameCodec
             flags |= AxisChanged;
             n += WriteValue(target[n..], input.Axis, prev.Axis, AxisGrid);
         }
+        if (Bits(input.Wheel) != 0)
+        {
+            flags |= WheelTurned;
+            n += WriteValue(target[n..], input.Wheel, 0f, PointerGrid);
+        }
         target[0] = flags;
         last = new ReplayFrame(seconds, input);
         return n;
@@ -78,10 +84,6 @@ internal static class FrameCodec
     {
         var prev = last.Input;
         byte flags = cursor.Byte();
-        if ((flags & Unused) != 0)
-        {
-            throw cursor.Damaged("a frame has a flag no version of the format sets");
-        }
         float seconds = (flags & SecondsChanged) != 0 ? ReadValue(ref cursor, last.Seconds, SecondsGrid) : last.Seconds;
         float x = (flags & XChanged) != 0 ? ReadValue(ref cursor, prev.PointerPosition.X, PointerGrid) : prev.PointerPosition.X;
         float y = (flags & YChanged) != 0 ? ReadValue(ref cursor, prev.PointerPosition.Y, PointerGrid) : prev.PointerPosition.Y;
@@ -92,7 +94,12 @@ internal static class FrameCodec
         }
         var pressed = (flags & AnyPressed) != 0 ? (Keys)ReadKeys(ref cursor) : Keys.None;
         float axis = (flags & AxisChanged) != 0 ? ReadValue(ref cursor, prev.Axis, AxisGrid) : prev.Axis;
-        var frame = new ReplayFrame(seconds, new InputFrame((flags & PointerHeld) != 0, new Vector2(x, y), held, pressed, axis));
+        float wheel = (flags & WheelTurned) != 0 ? ReadValue(ref cursor, 0f, PointerGrid) : 0f;
+        if ((flags & WheelTurned) != 0 && Bits(wheel) == 0)
+        {
+            throw cursor.Damaged("a frame says the wheel turned by nothing");
+        }
+        var frame = new ReplayFrame(seconds, new InputFrame((flags & PointerHeld) != 0, new Vector2(x, y), held, pressed, axis, wheel));
         last = frame;
         return frame;
     }

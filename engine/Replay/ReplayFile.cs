@@ -429,6 +429,7 @@ public static class ReplayFile
         s.UInt32((uint)st.PreviousInput.Held);
         s.UInt32((uint)st.PreviousInput.Pressed);
         s.Single(st.PreviousInput.Axis);
+        s.Single(st.PreviousInput.Wheel);
     }
 
     private static FrameStartState ReadState(ref ByteCursor s)
@@ -446,6 +447,7 @@ public static class ReplayFile
         var held = (Keys)s.UInt32();
         var pressed = (Keys)s.UInt32();
         float axis = s.Single();
+        float wheel = s.Single();
         var state = new FrameStartState
         {
             Realtime = realtime,
@@ -462,7 +464,7 @@ public static class ReplayFile
             FrameCount = frameCount,
             PointerWasDown = (pointer & 1) != 0,
             PointerPosition = position,
-            PreviousInput = new InputFrame((pointer & 2) != 0, previousPosition, held, pressed, axis),
+            PreviousInput = new InputFrame((pointer & 2) != 0, previousPosition, held, pressed, axis, wheel),
         };
         if (!Possible(state))
         {

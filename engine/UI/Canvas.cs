@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
         {
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                if (t.SceneObject.GetComponent<Canvas>() is { } c && !c.IsDestroyed)
+                if (t.SceneObject.GetComponent<Canvas>() != null)
                 {
                     return false;
                 }

@@ -20,7 +20,7 @@ public abstract class Graphic : Behaviour
     internal int DirtyVersion;
 
     /// <summary>The state colour of the control that drives this graphic (white when none).</summary>
-    public Color Tint => TintSource is { } s && !s.IsDestroyed ? s.CurrentTint : Color.White;
+    public Color Tint => TintSource != null ? TintSource.CurrentTint : Color.White;
 
     public RectTransform RectTransform => SceneObject.UseRectTransform();
 

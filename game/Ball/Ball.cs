@@ -86,11 +86,7 @@ public sealed class Ball : Behaviour
     {
         _color = color;
         _ball.Material.SetColor("_TeamColor", color);
-        var gradient = new Gradient();
-        gradient.SetKeys(
-            [new GradientColorKey(color, 0f)],
-            [new GradientAlphaKey(0.5f, 0f), new GradientAlphaKey(1f, 0.2f), new GradientAlphaKey(0.1f, 0.75f)]);
-        _tr.ColorGradient = gradient;
+        _tr.ColorGradient = TrailLook.For(color, RunServices.Record.TrailColors);
     }
 
     public Color GetColor() => _color;

@@ -52,6 +52,12 @@ public sealed class AdManager : Behaviour
     /// <summary>The service this manager talks to.</summary>
     public IAdsService Service => _service;
 
+    /// <summary>Whether an interstitial or a rewarded advertisement is on screen now (from its showing to its close or failure).</summary>
+    public bool IsShowingFullScreen { get; private set; }
+
+    /// <summary>Whether a full-screen advertisement of the manager is on screen (false when there is no manager).</summary>
+    public static bool ShowingFullScreen() => Instance != null && Instance.IsShowingFullScreen;
+
     /// <summary>Whether a rewarded advertisement can be shown now (false when there is no manager).</summary>
     public static bool CanShowRewarded() => Answer(AdQuestion.RewardedReady, Instance != null && Instance.HasRewardedVideo());
 
@@ -222,17 +228,23 @@ public sealed class AdManager : Behaviour
             cb?.Invoke();
             return;
         }
+        IsShowingFullScreen = true;
         _interstitialAd.Show();
         _cb = cb;
     }
 
     private void OnAdFullScreenContentClosed()
     {
+        IsShowingFullScreen = false;
         _cb?.Invoke();
         RequestInterstitialAd();
     }
 
-    private void OnAdFullScreenContentFailed(AdError error) => RequestInterstitialAd();
+    private void OnAdFullScreenContentFailed(AdError error)
+    {
+        IsShowingFullScreen = false;
+        RequestInterstitialAd();
+    }
 
     public void RequestRewardAd()
     {
@@ -263,6 +275,7 @@ public sealed class AdManager : Behaviour
         {
             return;
         }
+        IsShowingFullScreen = true;
         _rewardAd.Show(_ =>
         {
             Log.Info("Callback");
@@ -276,6 +289,7 @@ public sealed class AdManager : Behaviour
 
     private void OnAdRewaredFullScreenContentClosed()
     {
+        IsShowingFullScreen = false;
         ClearGameOverPause();
         RequestRewardAd();
     }
@@ -283,6 +297,7 @@ public sealed class AdManager : Behaviour
     private void OnAdRewardedFullScreenContentFailed(AdError error)
     {
         Log.Error("OnAdRewardedFullScreenContentFailed");
+        IsShowingFullScreen = false;
         ClearGameOverPause();
         RequestRewardAd();
     }

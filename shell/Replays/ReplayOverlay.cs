@@ -3,16 +3,19 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>The label a replay in the window shows in its top corner: that it is a replay, its speed or pause, and the keys.</summary>
+/// <summary>The label a replay in the window shows below the top bar: that it is a replay, its speed or pause, and the keys.</summary>
 public sealed class ReplayOverlay
 {
-    // The texts the player sees (English; see the localisation table for the others).
-    public const string ReplayText = "REPLAY";
-    public const string PausedText = "PAUSED";
-    public const string KeysText = "Space pause · 1 2 4 speed · → one frame";
+    /// <summary>The texts' ids in the text table ("REPLAY", "PAUSED", "Space pause · 1 2 4 speed · → one frame").</summary>
+    public const string ReplayId = "GUI_ID_STRING_REPLAY_PLAYBACK";
+    public const string PausedId = "GUI_ID_STRING_PAUSED";
+    public const string KeysId = "GUI_ID_STRING_REPLAY_KEYS";
 
     private readonly TextLabel _status;
-    private string _shown = "";
+    private readonly TextLabel _keys;
+    private bool _paused;
+    private int _speed = -1;
+    private string _language = "";
 
     public ReplayOverlay()
     {
@@ -25,18 +28,24 @@ public sealed class ReplayOverlay
         canvas.SortOrder = 200;
         // Below the top bar, clear of its controls.
         _status = Label(root, "Status", new Vector2(0, -240), 44, new Color(1f, 0.78f, 0.23f, 1f));
-        Label(root, "Keys", new Vector2(0, -300), 30, new Color(1f, 1f, 1f, 0.6f)).Text = KeysText;
+        _keys = Label(root, "Keys", new Vector2(0, -300), 30, new Color(1f, 1f, 1f, 0.6f));
     }
 
-    /// <summary>Shows the state: paused, or the speed (1, 2 or 4).</summary>
+    /// <summary>Shows the state: paused, or the speed (1, 2 or 4), in the player's language.</summary>
     public void Show(bool paused, int speed)
     {
-        var text = ReplayText + (paused ? " · " + PausedText : speed == 1 ? "" : " · " + speed + "×");
-        if (text != _shown)
+        // Until the text table is read, a text shows as its id: look again then.
+        bool ready = !_status.Text.StartsWith("GUI_ID_", StringComparison.Ordinal);
+        if (paused == _paused && speed == _speed && _language == ShellTexts.Language && ready)
         {
-            _shown = text;
-            _status.Text = text;
+            return;
         }
+        _paused = paused;
+        _speed = speed;
+        _language = ShellTexts.Language;
+        var replay = ShellTexts.Get(ReplayId);
+        _status.Text = replay + (paused ? " · " + ShellTexts.Get(PausedId) : speed == 1 ? "" : " · " + speed + "×");
+        _keys.Text = ShellTexts.Get(KeysId);
     }
 
     private static TextLabel Label(SceneObject root, string name, Vector2 at, float size, Color color)

@@ -70,7 +70,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     /// <summary>The run's frame about to be played (0 is its first).</summary>
     public int CurrentFrame => _frame;
 
-    /// <summary>Seconds of the recorded frames coming next, up to <paramref name="count"/> frames (a window plays as many as fit in its frame).</summary>
+    /// <summary>Seconds of the recorded frame <paramref name="index"/> frames after the next one (a window plays as many as fit in its frame).</summary>
     public float PeekSeconds(int index)
     {
         if (_run < 0)

@@ -61,6 +61,8 @@ public class EngineObjectNullCheckTests
     [InlineData("bool M<T>(T? c) where T : Component => c is null;", "is null", "c is null", "'c == null'")]
     [InlineData("bool M<T, U>(U? c) where T : Component where U : T => c is not null;", "is not null", "c is not null", "'c != null'")]
     [InlineData("System.Func<Ball?, bool> M() => b => b is null;", "is null", "b is null", "'b == null'")]
+    [InlineData("string M(SceneObject? so) => so is { } o ? o.Name : \"\";", "is { }", "{ } o", "'so != null'")]
+    [InlineData("bool M(SceneObject? so) => so is not { };", "is not { }", "{ }", "'so == null'")]
     public async Task ReportsReferenceOnlyNullTestsOnEngineTypes(string member, string form, string span, string advice)
     {
         var d = Assert.Single(await Analyze(member));
@@ -78,6 +80,8 @@ public class EngineObjectNullCheckTests
     [InlineData("bool M(SceneObject? so) => so != null && so.Name == \"\";")]
     [InlineData("bool M(SceneObject? so) => ReferenceEquals(so, null) || (object?)so == null;")]
     [InlineData("bool M(SceneObject? so) => so is Component;")]
+    [InlineData("bool M(SceneObject? so) => so is { Name: \"a\" };")]
+    [InlineData("bool M(string? s) => s is { } t && t.Length > 0;")]
     [InlineData("string? M(SceneObject? so) => so != null ? so.Name : null;")]
     [InlineData("object M(object? o) => o ?? 1;")]
     [InlineData("object M(SceneObject? so) => (object?)so ?? 1;")]

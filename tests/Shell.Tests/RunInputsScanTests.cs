@@ -52,7 +52,7 @@ public class RunInputsScanTests
         ("Tintway.Engine.LocalClock.Use", "System.DateTime.get_Now", "as above"),
         ("Tintway.Engine.Log.Write", "System.DateTime.get_Now", "the time stamps of the log file's lines"),
         ("Tintway.Engine.UIRect.GetHashCode", "System.HashCode", "a rectangle's hash for dictionary keys; no order or rule follows from it"),
-        ("Tintway.Engine.StoredSettings.MoveAside", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
+        ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
         ("Tintway.Engine.Vibration.Vibrate", "Tintway.Engine.Time.get_RealtimeSinceStartup", "the time of the last request, a figure for tests that no rule reads (and the engine's real time is itself the sum of recorded frame times)"),
         ("Tintway.Desktop.DesktopHost.Present", "System.DateTime.get_Now", "the file name of an F12 screenshot"),
         ("Tintway.App.Program.CreateHost", "System.Environment.get_TickCount", "the session's seed when none is given; each run draws its own seed from it, and the replay keeps that seed"),

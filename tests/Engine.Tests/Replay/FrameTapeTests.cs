@@ -49,5 +49,6 @@ public class FrameTapeTests
         && BitConverter.SingleToUInt32Bits(a.Input.PointerPosition.X) == BitConverter.SingleToUInt32Bits(b.Input.PointerPosition.X)
         && BitConverter.SingleToUInt32Bits(a.Input.PointerPosition.Y) == BitConverter.SingleToUInt32Bits(b.Input.PointerPosition.Y)
         && BitConverter.SingleToUInt32Bits(a.Input.Axis) == BitConverter.SingleToUInt32Bits(b.Input.Axis)
+        && BitConverter.SingleToUInt32Bits(a.Input.Wheel) == BitConverter.SingleToUInt32Bits(b.Input.Wheel)
         && a.Input.PointerHeld == b.Input.PointerHeld && a.Input.Held == b.Input.Held && a.Input.Pressed == b.Input.Pressed;
 }

@@ -116,9 +116,9 @@ public class ReplayFileTests
         Assert.True(size < 200_000, size + " bytes");
     }
 
-    private static (uint, uint, uint, bool, uint, uint, uint) Bits(ReplayFrame f) =>
+    private static (uint, uint, uint, bool, uint, uint, uint, uint) Bits(ReplayFrame f) =>
         (BitConverter.SingleToUInt32Bits(f.Seconds), BitConverter.SingleToUInt32Bits(f.Input.PointerPosition.X), BitConverter.SingleToUInt32Bits(f.Input.PointerPosition.Y),
-            f.Input.PointerHeld, (uint)f.Input.Held ^ ((uint)f.Input.Pressed << 1), BitConverter.SingleToUInt32Bits(f.Input.Axis), (uint)f.Input.Pressed);
+            f.Input.PointerHeld, (uint)f.Input.Held, BitConverter.SingleToUInt32Bits(f.Input.Axis), (uint)f.Input.Pressed, BitConverter.SingleToUInt32Bits(f.Input.Wheel));
 
     private static byte[] Flip(byte[] bytes, int at)
     {

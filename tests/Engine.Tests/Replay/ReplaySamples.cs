@@ -32,7 +32,8 @@ internal static class ReplaySamples
             var held = i % 40 < 20 ? Keys.Left : Keys.None;
             var pressed = i % 97 == 0 ? Keys.Escape | Keys.Digit4 : Keys.None;
             float axis = i % 13 == 0 ? (float)(random.NextDouble() * 2 - 1) : i % 5 == 0 ? random.Next(-4096, 4097) / 4096f : 0f;
-            frames[i] = new ReplayFrame(seconds, new InputFrame(i % 50 > 5, p, held, pressed, axis));
+            float wheel = i % 17 == 0 ? 1f : i % 29 == 0 ? -0.3f : 0f;
+            frames[i] = new ReplayFrame(seconds, new InputFrame(i % 50 > 5, p, held, pressed, axis, wheel));
         }
         frames[count / 2] = frames[count / 2] with { Seconds = float.NaN, Input = frames[count / 2].Input with { PointerPosition = new Vector2(-0f, float.PositiveInfinity) } };
         return frames;
@@ -59,7 +60,7 @@ internal static class ReplaySamples
             FrameCount = 741,
             PointerWasDown = true,
             PointerPosition = new Vector2(12.5f, 99.25f),
-            PreviousInput = new InputFrame(true, new Vector2(12.5f, 99.25f), Keys.A, Keys.Space, -0.25f),
+            PreviousInput = new InputFrame(true, new Vector2(12.5f, 99.25f), Keys.A, Keys.Space, -0.25f, 2f),
         },
         Properties = [new("skin", "Classic"), new("tuning.InvincibleDuration", "41200000"), new("ünïcode", "✓")],
         Frames = Frames(frames, seed),

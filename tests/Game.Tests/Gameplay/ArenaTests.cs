@@ -134,7 +134,8 @@ public sealed class ArenaTests
         foreach (var block in arena.GetComponentsInChildren<Obstacle>())
         {
             Assert.True(only.MainColor == block.GetColor());
-            if (block.SceneObject.Transform.Find("Inner") is { } inner)
+            var inner = block.SceneObject.Transform.Find("Inner");
+            if (inner != null)
             {
                 Assert.True(only.InnerColor == inner.SceneObject.GetComponent<SpriteRenderer>()!.Color);
             }

@@ -12,7 +12,7 @@ internal sealed partial class GameScene
     {
         int toggle = NextId();
         int ghost = NextId();
-        return ToggleRow("GhostRow", "Ghost", "Ghost", RowY(5), toggle, "",
+        return ToggleRow("GhostRow", "Ghost", "Ghost", "Ghost", RowY(5), toggle, "",
             [Call(ghost, "Flip"), Call(_ids.Menus, "ButtonSound")],
             new JsonObject { ["$type"] = "Tintway.GhostSwitch", ["$id"] = ghost, ["_toggle"] = Ref(toggle) });
     }

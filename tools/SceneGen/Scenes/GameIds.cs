@@ -54,4 +54,12 @@ internal sealed class GameIds(Ui ui)
     public readonly int Hud = ui.NextId();
     public readonly int FadeImage = ui.NextId();
     public readonly int GameManager = ui.NextId();
+
+    public readonly int BallsOwned = ui.NextId();
+    public readonly int ShopScroll = ui.NextId();
+    public readonly int ShopScrollTrack = ui.NextId();
+    public readonly int ShopScrollThumb = ui.NextId();
+    public readonly int ShopMoreBelow = ui.NextId();
+    public readonly int GiftBadge = ui.NextId();
+    public readonly int LanguageName = ui.NextId();
 }

@@ -49,6 +49,8 @@ internal sealed partial class GameScene : Ui
             },
         ]);
         return Scene(
+            // First, so every text of the scene finds the table and the language when it is made.
+            World("Localisation", NextId(), [Component("Tintway.LanguageSetup")]),
             Placed("Gameplay/Managers", NextId()),
             World("PlayerDataManager", NextId(), [Component("Tintway.PlayerDataManager")]),
             sound,

@@ -14,6 +14,7 @@ namespace Tintway;
 public static class RunStartValues
 {
     public const string Skin = "skin";
+    public const string Trail = "trail";
     public const string Vibration = "vibration";
     public const string MutedMusic = "mutedMusic";
     public const string MutedSound = "mutedSound";
@@ -43,6 +44,7 @@ public static class RunStartValues
         var list = new List<KeyValuePair<string, string>>(32);
         var record = PlayerDataManager.Instance != null ? PlayerDataManager.Instance.Data : null;
         list.Add(new(Skin, record?.CurrentBall ?? RunServices.Record.CurrentBall));
+        list.Add(new(Trail, Int(ChosenTrailItem())));
         list.Add(new(Vibration, Flag(record?.Vibration ?? RunServices.Record.Vibration)));
         list.Add(new(MutedMusic, Flag(record?.MutedBGM ?? false)));
         list.Add(new(MutedSound, Flag(record?.MutedSFX ?? false)));
@@ -107,6 +109,13 @@ public static class RunStartValues
             record.NoAds = ReadFlag(run, NoAds, record.NoAds, problems);
             record.Stars = ReadInt(run, Stars, record.Stars, problems);
         }
+        int trail = ReadInt(run, Trail, 0, problems);
+        if (trail > 1 && StoredSettings.IsOpen)
+        {
+            // The trail's look only: owned and chosen in the playback's own store.
+            StoredSettings.SetInt(ShellKeys.ItemPrefix + Int(trail), 1);
+            StoredSettings.SetInt(ShellKeys.ChoosenItem, trail);
+        }
         var tuning = GameplayManager.Instance != null ? GameplayManager.Instance.GameplayConfigs : null;
         if (tuning != null)
         {
@@ -152,6 +161,17 @@ public static class RunStartValues
             fade.transitionImage.Color = new Color(0f, 0f, 0f, alpha);
         }
         return problems;
+    }
+
+    // The item-shop trail in use (0 when it is the ball's own colour).
+    private static int ChosenTrailItem()
+    {
+        if (!StoredSettings.IsOpen)
+        {
+            return 0;
+        }
+        int chosen = StoredSettings.GetInt(ShellKeys.ChoosenItem);
+        return chosen > 1 && StoredSettings.GetInt(ShellKeys.ItemPrefix + Int(chosen)) == 1 ? chosen : 0;
     }
 
     private static string Flag(bool v) => v ? "1" : "0";

@@ -88,7 +88,8 @@ public sealed class ReplayCommandTests : IDisposable
         var older = Path.Combine(_dir.FullName, "older.replay");
         File.WriteAllBytes(older, ReplayFile.Write(new ReplayRecording { GameVersion = "0.9.0+0123456789ab", Runs = recording.Runs }));
         var run = recording.Runs[0];
-        var frames = run.Frames.Select(f => f with { Input = f.Input with { PointerPosition = f.Input.PointerPosition + new System.Numerics.Vector2(40, 0) } }).ToArray();
+        // The finger jumps sideways in every fifth frame (a steady shift would steer the same: steering is relative).
+        var frames = run.Frames.Select((f, i) => i % 5 != 0 ? f : f with { Input = f.Input with { PointerPosition = f.Input.PointerPosition + new System.Numerics.Vector2(80, 0) } }).ToArray();
         var changed = Path.Combine(_dir.FullName, "changed.replay");
         File.WriteAllBytes(changed, ReplayFile.Write(new ReplayRecording { GameVersion = "0.9.0+0123456789ab", Runs = [Copy(run, frames)] }));
 

@@ -31,8 +31,9 @@ public static class CommandLine
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
           --record FILE          also write every run of this session to FILE (a replay)
-          --replay FILE          play a replay: in a window (Space pauses, 1 / 2 / 4 set the speed),
-                                 or with --headless as fast as it goes; --report gives its figures
+          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
+                                 set the speed), or with --headless as fast as it goes; --report
+                                 gives its figures
 
         Keys: Esc pauses / goes back, F11 full screen, F12 screenshot into the data folder.
         """;

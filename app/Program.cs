@@ -121,12 +121,15 @@ public static class Program
         return status;
     }
 
-    /// <summary>The host of this run: the window, or with --headless the same loop without one.</summary>
+    /// <summary>
+    /// The host of this run: the window, or with --headless the same loop without one; either way the game
+    /// view is held within the run's portrait shapes (<see cref="GameView"/>).
+    /// </summary>
     private static GameHost CreateHost(AppOptions options, string data)
     {
         var seed = options.Seed ?? Environment.TickCount;
         return options.Headless
-            ? new HeadlessHost(new HostOptions
+            ? new HeadlessHost(GameView.Fit(new HostOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -134,8 +137,8 @@ public static class Program
                 DataDirectory = data,
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
-            })
-            : new DesktopHost(new DesktopOptions
+            }))
+            : new DesktopHost(GameView.Fit(new DesktopOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -147,6 +150,6 @@ public static class Program
                 NoAudio = options.NoAudio,
                 FontFile = options.FontFile,
                 ScreenshotFolder = data,
-            });
+            }));
     }
 }

@@ -49,10 +49,10 @@ public sealed class DesktopHost : GameHost
         Open();
     }
 
-    /// <summary>The game view's size in pixels (fixed at start; the window may be any size).</summary>
-    public int ViewWidth => _options.Width;
+    /// <summary>The game view's size in pixels (fixed at start, within the options' aspect bounds; the window may be any size).</summary>
+    public int ViewWidth => _options.ViewSize.Width;
 
-    public int ViewHeight => _options.Height;
+    public int ViewHeight => _options.ViewSize.Height;
 
     /// <summary>Where the game view sits in the window now.</summary>
     public Letterbox Letterbox { get; private set; }
@@ -272,7 +272,7 @@ public sealed class DesktopHost : GameHost
 
     private void UpdateLetterbox()
     {
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewWidth, ViewHeight);
     }
 
     protected override void CloseWindow()

@@ -37,7 +37,8 @@ public abstract class GameHost : IDisposable
             StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, "settings.db"));
         }
         Log.MessageReceived += Collect;
-        Screen.SetSize(options.Width, options.Height);
+        var view = options.ViewSize;
+        Screen.SetSize(view.Width, view.Height);
     }
 
     public HostOptions Options { get; }

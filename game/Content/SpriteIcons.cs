@@ -31,6 +31,7 @@ public static class SpriteIcons
         ["Shield"] = Shield,
         ["Shrink"] = Shrink,
         ["Ghost"] = Ghost,
+        ["Symbols"] = Symbols,
     };
 
     public static IReadOnlyList<string> Names { get; } = Icons.Keys.ToArray();
@@ -197,5 +198,15 @@ public static class SpriteIcons
         p.Fill(Shape.Circle(s * 0.3f, s * 0.7f, s * 0.08f).Union(Shape.Circle(s * 0.3f, s * 0.88f, s * 0.05f)), W.WithAlpha(0.35f));
         p.Fill(Shape.Circle(s * 0.7f, s * 0.46f, s * 0.22f), W);
         p.Fill(Shape.Circle(s * 0.7f, s * 0.8f, s * 0.08f).Union(Shape.Circle(s * 0.7f, s * 0.95f, s * 0.045f)), W.WithAlpha(0.6f));
+    }
+
+    /// <summary>The colour symbols setting: four of the shapes, two by two.</summary>
+    private static void Symbols(Painter p, float s)
+    {
+        var circle = Shape.Circle(s * 0.28f, s * 0.28f, s * 0.17f);
+        var triangle = Shape.Polygon(V(s, 0.72f, 0.1f), V(s, 0.9f, 0.44f), V(s, 0.54f, 0.44f));
+        var cross = Line(s, 0.28f, 0.56f, 0.28f, 0.9f, 0.11f).Union(Line(s, 0.11f, 0.73f, 0.45f, 0.73f, 0.11f));
+        var star = Shape.Star(s * 0.72f, s * 0.74f, s * 0.2f, 0.45f);
+        p.Fill(circle.Union(triangle).Union(cross).Union(star), W);
     }
 }

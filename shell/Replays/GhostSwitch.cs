@@ -2,7 +2,10 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>The settings row's switch for the ghost: shows the stored setting when the panel opens and flips it when clicked.</summary>
+/// <summary>
+/// The settings panel's "Ghost" row: its switch shows the stored setting whenever the panel opens, and a
+/// click (after the switch has slid) stores the new value and plays the button sound.
+/// </summary>
 public sealed class GhostSwitch : Behaviour
 {
     [Serialized]
@@ -16,6 +19,13 @@ public sealed class GhostSwitch : Behaviour
         }
     }
 
-    /// <summary>Bound to the switch's button, after the switch itself has flipped.</summary>
-    public void Flip() => GhostSetting.On = !GhostSetting.On;
+    /// <summary>The row's click: the switch has flipped; the setting follows it.</summary>
+    public void Flip()
+    {
+        GhostSetting.On = _toggle.Toggled;
+        if (SoundManager.Instance != null)
+        {
+            SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+        }
+    }
 }

@@ -115,6 +115,9 @@ public sealed class MenuFlowTests
         Assert.True(f.Menus.gameOverMenu.ActiveSelf);
         Assert.False(f.Menus.GameOverRetryButton.Clickable);
         Assert.Equal("42", f.Menus.GameOverBestScore.Text);
+        // The panel counts its score up from 0 to the run's score.
+        var panel = f.Menus.gameOverMenu.GetComponent<GameOverPanelAnimation>()!;
+        Assert.True(f.Host.StepUntil(() => !panel.Counting, 200, ShellFixture.Frame));
         Assert.Equal("42", f.Menus.GameOverScore.Text);
         Assert.Equal(1, StoredSettings.GetInt(StatKeys.GamesPlayed));
     }

@@ -47,4 +47,10 @@ public sealed class AppOptions
 
     /// <summary>A PNG file to write the application's icon to (for a desktop entry), then exit.</summary>
     public string? WriteIconFile { get; set; }
+
+    /// <summary>A file that gets every run of this session (--record), or null.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>A replay to play (--replay), or null.</summary>
+    public string? ReplayFile { get; set; }
 }

@@ -33,6 +33,10 @@ public static class CommandLine
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
           --write-icon FILE      write the application's icon as a 256x256 PNG and exit
+          --record FILE          also write every run of this session to FILE (a replay)
+          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
+                                 set the speed), or with --headless as fast as it goes; --report
+                                 gives its figures
 
         Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
         goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's
@@ -160,6 +164,25 @@ public static class CommandLine
                         options.FontFile = v;
                         break;
                     }
+                case "--record":
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = name + " needs a replay file";
+                            return false;
+                        }
+                        if (name == "--record")
+                        {
+                            options.RecordFile = v;
+                        }
+                        else
+                        {
+                            options.ReplayFile = v;
+                        }
+                        break;
+                    }
                 case "--screenshot":
                     {
                         var v = Value();
@@ -233,7 +256,7 @@ public static class CommandLine
             error = "--fullscreen needs a window; it cannot be used with --headless";
             return false;
         }
-        return true;
+        return ReplayOptions.Check(args, options, out error);
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

@@ -40,6 +40,11 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        ReplaySession? replay = null;
+        if (options.ReplayFile is not null && !ReplaySession.TryOpen(options, out replay, out int refused))
+        {
+            return refused;
+        }
         string data;
         try
         {
@@ -73,17 +78,26 @@ public static class Program
 
         using var quit = new QuitSignal();
         GameHost? host = null;
+        RunRecorder? recorder = null;
         int status = 0;
         try
         {
             host = CreateHost(options, data);
             RunFigures.Install();
+            ReplayFigures.Install();
+            recorder = replay is null ? RunRecording.Start(host, options, data) : null;
+            replay?.Attach(host);
             RemoteReports.Start(data);
             if (!Scenes.LoadNow(GameOptions.FirstScene))
             {
                 throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
             }
-            host.Run(options.Frames, () => quit.Requested, options.ScreenshotFile);
+            host.Run(options.Frames, () =>
+            {
+                replay?.BeforeFrame();
+                return quit.Requested;
+            }, options.ScreenshotFile);
+            recorder?.Finish(RunRecording.WriteWait);
         }
         catch (Exception e)
         {
@@ -94,7 +108,13 @@ public static class Program
         finally
         {
             // The game is told it quits (it saves), then the window and the stored settings close.
+            recorder?.Uninstall();
             host?.Dispose();
+        }
+        if (replay is not null)
+        {
+            int replayStatus = replay.Finish();
+            status = status != 0 ? status : replayStatus;
         }
 
         if (options.Report)
@@ -111,6 +131,7 @@ public static class Program
             Console.WriteLine(Figures.ToJson());
         }
         Log.CloseFile();
+        replay?.DeleteDataFolder();
         return status;
     }
 

@@ -26,6 +26,7 @@ internal sealed class DesktopInput : IDisposable
         (KeyboardKey.RightShift, Keys.Shift), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
         (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.A, Keys.A), (KeyboardKey.D, Keys.D),
         (KeyboardKey.W, Keys.W), (KeyboardKey.S, Keys.S), (KeyboardKey.F11, Keys.F11), (KeyboardKey.F12, Keys.F12),
+        (KeyboardKey.One, Keys.Digit1), (KeyboardKey.Two, Keys.Digit2), (KeyboardKey.Four, Keys.Digit4),
     };
 
     /// <summary>Keys whose held-down repeat counts as further presses (menu movement).</summary>

@@ -206,6 +206,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void StartTheGame()
     {
+        RunReplays.Starting();
         SoundManager.Instance.SetBGMSpeed(1f);
         mainMenu.SetActive(false);
         gameplayMenu.SetActive(true);
@@ -244,6 +245,9 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void BackToTheMainMenu()
     {
+        // A game-over panel still on its way belongs to the run being left.
+        CancelInvoke(nameof(ShowGameOverMenu));
+        RunReplays.Leaving();
         var player = SceneObject.Find(PlayerName);
         if (player != null)
         {
@@ -417,9 +421,16 @@ public sealed class Menus : Behaviour, IGameOverHandler
             {
                 return;
             }
-            if (SceneObject.Find(PlayerName) != null)
+            var player = SceneObject.Find(PlayerName);
+            if (player != null)
             {
                 SetSteering(false);
+                // The run is being left: the fade runs at normal speed, and a moving block that reaches the
+                // stopped ball must not lose a run the player already left.
+                foreach (var contact in player.GetComponentsInChildren<Collider2D>(true))
+                {
+                    contact.Enabled = false;
+                }
             }
             Time.TimeScale = 1f;
             menuAnimation.menu = action;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tintway.Engine;
 
 namespace Tintway.Shell.Tests;
@@ -234,6 +235,35 @@ public sealed class MenuFlowTests
         f.Step(2.1f);
         AssertState(f, "GameOver");
         Assert.Equal(y, ball.Transform.Position.Y);
+    }
+
+    [Theory]
+    [InlineData("PauseMenu/Card/Replay", "Running")]
+    [InlineData("PauseMenu/Card/Home", "Main")]
+    public void A_block_that_reaches_the_ball_while_the_run_is_being_left_does_not_lose_it(string leave, string after)
+    {
+        using var f = new ShellFixture(ads: "none");
+        f.Step(0.2f);
+        f.Play();
+        int lastScore = StoredSettings.GetInt(StatKeys.LastScore);
+        f.Tap("GameplayMenu/Pause");
+        f.Tap(leave);
+        // The fade runs at normal speed; a moving block can meet the stopped ball before the screen is black.
+        var player = SceneObject.Find("Player")!;
+        var other = ColorManager.Instance.GetColors().Select(c => c.MainColor).First(c => c != player.GetComponent<Ball>()!.GetColor());
+        var block = EngineObject.Instantiate(Resources.Load<SceneObject>("Pieces/Block")!, player.Transform.Position, Quaternion.Identity);
+        block.GetComponent<Obstacle>()!.SetColor(other, null);
+        f.Host.Step(1, Time.FixedDeltaTime);
+        float touched = Time.TimeSinceStart;
+        // Once the screen is black the old ball is gone; the test's block goes too, before a new run's ball
+        // could meet it.
+        Assert.True(f.Host.StepUntil(() => player == null, 200, ShellFixture.Frame));
+        block.Transform.Position = new Vector3(40f, 40f, 0f);
+        EngineObject.Destroy(block);
+        // Past the moment a lost run's panel would show (two seconds after the contact).
+        Assert.True(f.Host.StepUntil(() => Time.TimeSinceStart > touched + 2.2f, 400, ShellFixture.Frame));
+        AssertState(f, after);
+        Assert.Equal(lastScore, StoredSettings.GetInt(StatKeys.LastScore));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ internal static class UiSprites
     private static readonly string[] Icons =
     [
         "Star", "Pause", "Play", "Home", "Back", "Close", "Check", "Music", "Sound", "Vibration",
-        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted", "Symbols",
+        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted", "Symbols", "Ghost",
     ];
 
     public static void Make(GeneratedFiles files)

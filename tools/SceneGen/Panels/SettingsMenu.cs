@@ -17,6 +17,7 @@ internal sealed partial class GameScene
         ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
         LanguageRow(RowY(3)),
         SymbolsRow(),
+        GhostRow(),
         PillButton("Quit", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, RowY(6)), (640, 120)), "Pill640x140", Theme.Row, "QUIT GAME", 50,
             [Call(_ids.Menus, "ShowQuitMenu")], icon: "Close"),
         Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 320), (-80, 120)), "Arrows or Tab move · Return selects · Esc goes back\nF11 full screen · F12 screenshot", 34, Theme.Muted, locId: Loc.Prefix + "SETTINGS_HINT", wrap: true),

@@ -16,6 +16,9 @@ public sealed class AppOptions
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Whether --size was given (it wins over the window size kept from last time).</summary>
+    public bool SizeGiven { get; set; }
+
     public bool Fullscreen { get; set; }
 
     public bool NoAudio { get; set; }
@@ -39,4 +42,15 @@ public sealed class AppOptions
     public string? FontFile { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
+
+    /// <summary>A PNG file to write the application's icon to (for a desktop entry), then exit.</summary>
+    public string? WriteIconFile { get; set; }
+
+    /// <summary>A file that gets every run of this session (--record), or null.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>A replay to play (--replay), or null.</summary>
+    public string? ReplayFile { get; set; }
 }

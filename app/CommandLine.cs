@@ -16,11 +16,13 @@ public static class CommandLine
         Usage: tintway [options]
 
           --help                 show this help and exit
+          --version              show the name and version and exit
           --data-dir DIR         folder for the player's data (default $XDG_DATA_HOME/tintway,
                                  else ~/.local/share/tintway)
           --seed N               seed of the random numbers (a whole run is reproducible)
-          --size WxH             window size in pixels (default 540x960, portrait)
-          --fullscreen           start in full screen (F11 toggles)
+          --size WxH             game view and window size in pixels (default 540x960, portrait;
+                                 the window comes back as it was last time)
+          --fullscreen           start in full screen (F11 toggles; default: as last time)
           --no-audio             use no sound device
           --ads demo|none        house advertisements or none (default demo)
           --font FILE            TrueType font for text (default: DejaVu Sans from the system,
@@ -30,8 +32,15 @@ public static class CommandLine
           --autoplay             a bot plays real runs through the menus
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
+          --write-icon FILE      write the application's icon as a 256x256 PNG and exit
+          --record FILE          also write every run of this session to FILE (a replay)
+          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
+                                 set the speed), or with --headless as fast as it goes; --report
+                                 gives its figures
 
-        Keys: Esc pauses / goes back, F11 full screen, F12 screenshot into the data folder.
+        Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
+        goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's
+        stick or d-pad steers, A selects, B goes back, Start pauses.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -80,6 +89,24 @@ public static class CommandLine
                     }
                     options.ShowHelp = true;
                     break;
+                case "--version":
+                    if (!Flag(out error))
+                    {
+                        return false;
+                    }
+                    options.ShowVersion = true;
+                    break;
+                case "--write-icon":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--write-icon needs a file name";
+                            return false;
+                        }
+                        options.WriteIconFile = v;
+                        break;
+                    }
                 case "--fullscreen":
                     if (!Flag(out error))
                     {
@@ -137,6 +164,25 @@ public static class CommandLine
                         options.FontFile = v;
                         break;
                     }
+                case "--record":
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = name + " needs a replay file";
+                            return false;
+                        }
+                        if (name == "--record")
+                        {
+                            options.RecordFile = v;
+                        }
+                        else
+                        {
+                            options.ReplayFile = v;
+                        }
+                        break;
+                    }
                 case "--screenshot":
                     {
                         var v = Value();
@@ -180,6 +226,7 @@ public static class CommandLine
                         }
                         options.Width = w;
                         options.Height = h;
+                        options.SizeGiven = true;
                         break;
                     }
                 case "--ads":
@@ -209,7 +256,7 @@ public static class CommandLine
             error = "--fullscreen needs a window; it cannot be used with --headless";
             return false;
         }
-        return true;
+        return ReplayOptions.Check(args, options, out error);
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

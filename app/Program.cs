@@ -22,11 +22,30 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(DesktopStart.VersionLine);
+            return 0;
+        }
+        if (options.WriteIconFile is { } icon)
+        {
+            return DesktopStart.WriteIcon(icon);
+        }
+        if (DesktopStart.DisplayProblem(options) is { } problem)
+        {
+            Console.Error.WriteLine("tintway: " + problem);
+            return 1;
+        }
         return Run(options, startup);
     }
 
     private static int Run(AppOptions options, StartupTimes startup)
     {
+        ReplaySession? replay = null;
+        if (options.ReplayFile is not null && !ReplaySession.TryOpen(options, out replay, out int refused))
+        {
+            return refused;
+        }
         string data;
         try
         {
@@ -45,8 +64,8 @@ public static class Program
             return 2;
         }
         Log.OpenFile(Path.Combine(data, "player.log"));
-        // Info lines always go to the log file; on the console only in development builds.
-        Log.ConsoleInfo = AppInfo.IsDebug;
+        // Info lines go to the log file only, in every build: the terminal shows warnings and errors.
+        Log.ConsoleInfo = false;
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
         GameOptions.Current = new GameOptions
         {
@@ -58,6 +77,7 @@ public static class Program
 
         using var quit = new QuitSignal();
         GameHost? host = null;
+        RunRecorder? recorder = null;
         EventFrames? events = null;
         int status = 0;
         // SQLite opens on one worker and the content is registered on another while the window opens.
@@ -69,17 +89,25 @@ public static class Program
             host = CreateHost(options, data, content, store);
             startup.WindowDone();
             RunFigures.Install();
+            ReplayFigures.Install();
             var stats = host.Stats;
             events = new EventFrames(() => stats.Count);
             _ = new PlayPrewarm();
+            recorder = replay is null ? RunRecording.Start(host, options, data) : null;
+            replay?.Attach(host);
             RemoteReports.Start(data);
             if (!Scenes.LoadNow(GameOptions.FirstScene))
             {
                 throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
             }
             startup.SceneDone();
-            host.Run(options.Frames, () => quit.Requested, options.ScreenshotFile);
+            host.Run(options.Frames, () =>
+            {
+                replay?.BeforeFrame();
+                return quit.Requested;
+            }, options.ScreenshotFile);
             startup.FirstFrameShown(host.FirstFrameMs);
+            recorder?.Finish(RunRecording.WriteWait);
         }
         catch (Exception e)
         {
@@ -90,10 +118,16 @@ public static class Program
         finally
         {
             // The game is told it quits (it saves), then the window and the stored settings close.
+            recorder?.Uninstall();
             Finish(store.Wait);
             Finish(content.Wait);
             host?.Dispose();
             StoredSettings.Close();
+        }
+        if (replay is not null)
+        {
+            int replayStatus = replay.Finish();
+            status = status != 0 ? status : replayStatus;
         }
 
         if (options.Report)
@@ -113,10 +147,14 @@ public static class Program
             Console.WriteLine(Figures.ToJson());
         }
         Log.CloseFile();
+        replay?.DeleteDataFolder();
         return status;
     }
 
-    /// <summary>The host of this run: the window, or with --headless the same loop without one.</summary>
+    /// <summary>
+    /// The host of this run: the window, or with --headless the same loop without one; either way the game
+    /// view is held within the run's portrait shapes (<see cref="GameView"/>).
+    /// </summary>
     private static GameHost CreateHost(AppOptions options, string data, StartupWork content, StoreOpening store)
     {
         var seed = options.Seed ?? Environment.TickCount;
@@ -127,7 +165,7 @@ public static class Program
             store.Wait();
         }
         return options.Headless
-            ? new HeadlessHost(new HostOptions
+            ? new HeadlessHost(GameView.Fit(new HostOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -136,8 +174,8 @@ public static class Program
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
                 OpenSettings = false,
-            })
-            : OpenWindow(content, store, new DesktopOptions
+            }))
+            : OpenWindow(content, store, GameView.Fit(new DesktopOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -146,21 +184,24 @@ public static class Program
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
                 OpenSettings = false,
-                TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, options.Width, options.Height),
-                TextCharacters = () => LocalisationTexts.Read(Resources.RootDirectory),
                 Fullscreen = options.Fullscreen,
+                SizeGiven = options.SizeGiven,
+                IconSprite = AppIcon.Name,
                 NoAudio = options.NoAudio,
                 FontFile = options.FontFile,
                 ScreenshotFolder = data,
-            });
+            }));
     }
 
     /// <summary>
     /// The window first (the longest step; the set-up work and the store open meanwhile), then the host that
-    /// takes it over (with the store open, so what it keeps there applies before the window shows).
+    /// takes it over (with the store open: the window's stored place applies before it shows).
     /// </summary>
     private static DesktopHost OpenWindow(StartupWork content, StoreOpening store, DesktopOptions options)
     {
+        // The glyphs the layout needs at the game view's size, with every language's letters.
+        options.TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, options.Width, options.Height);
+        options.TextCharacters = () => LocalisationTexts.Read(Resources.RootDirectory);
         try
         {
             WindowStart.Open(options);

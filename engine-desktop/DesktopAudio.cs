@@ -41,6 +41,46 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
 
     public bool Available { get; }
 
+    /// <summary>Whether everything is held (the window is in the background): playing voices pause, new effects stay silent.</summary>
+    public bool Suspended { get; private set; }
+
+    /// <summary>Holds every voice where it is (true) or lets those still playing go on (false).</summary>
+    public void Suspend(bool suspended)
+    {
+        if (suspended == Suspended || !Available)
+        {
+            Suspended = suspended && Available;
+            return;
+        }
+        Suspended = suspended;
+        foreach (var v in _voices.Values)
+        {
+            if (!v.Playing)
+            {
+                continue;
+            }
+            if (v.Streamed)
+            {
+                if (suspended)
+                {
+                    Raylib.PauseMusicStream(v.Music);
+                }
+                else if (!v.Held)
+                {
+                    Raylib.ResumeMusicStream(v.Music);
+                }
+            }
+            else if (suspended)
+            {
+                Raylib.PauseSound(v.Sound);
+            }
+            else if (!v.Held)
+            {
+                Raylib.ResumeSound(v.Sound);
+            }
+        }
+    }
+
     /// <summary>Whether a device may exist (Linux: an ALSA card or a sound server socket), so a machine without one is not probed noisily.</summary>
     internal static bool SoundDeviceLikely()
     {
@@ -63,8 +103,9 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float fromSeconds)
     {
-        if (!Available || clip.Pcm is not { } pcm || pcm.FrameCount == 0)
+        if (!Available || clip.Pcm is not { } pcm || pcm.FrameCount == 0 || (Suspended && !source.Loop))
         {
+            // In the background an effect is not heard later: it is dropped.
             return;
         }
         if (_voices.TryGetValue(source, out var old))
@@ -88,6 +129,10 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
             if (fromSeconds > 0.001f)
             {
                 Raylib.SeekMusicStream(voice.Music, fromSeconds % Math.Max(0.001f, pcm.LengthSeconds));
+            }
+            if (Suspended)
+            {
+                Raylib.PauseMusicStream(voice.Music);
             }
         }
         else
@@ -156,10 +201,11 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
         }
     }
 
-    private static void Apply(Voice v, float gain, float pitch)
+    private void Apply(Voice v, float gain, float pitch)
     {
         float volume = Math.Clamp(gain, 0f, 2f);
-        bool hold = pitch <= 0.001f;
+        v.Held = pitch <= 0.001f;
+        bool hold = v.Held || Suspended;
         float p = Math.Clamp(pitch, 0.05f, 3f);
         if (v.Streamed)
         {
@@ -278,6 +324,9 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
         public AudioClip Clip = null!;
         public bool Streamed;
         public bool Playing;
+
+        /// <summary>Held by the game (pitch 0), apart from the window's suspension.</summary>
+        public bool Held;
         public Sound Sound;
         public Music Music;
         public IntPtr Memory;

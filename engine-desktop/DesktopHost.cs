@@ -7,24 +7,20 @@ namespace Tintway.Desktop;
 
 /// <summary>
 /// The host with a desktop window: the engine's one loop (<see cref="GameHost"/>) in a portrait, resizable
-/// Raylib window, paced at the display's rate. It feeds the pointer and keys, draws the frame in the
-/// engine's drawing phase, letterboxes the game view, and turns a lost focus into an application pause.
-/// The window opens when the host is made.
+/// Raylib window, paced at the display's rate. It feeds the keyboard, pointer and gamepad
+/// (<see cref="DesktopInput"/>), draws the frame in the engine's drawing phase, letterboxes the game view,
+/// and turns a lost focus or a minimised window into an application pause (the game pauses a running
+/// run; sound holds while the window is in the background). The window opens where it was last time
+/// (<see cref="WindowPlacement"/>), with the application's icon; the drawing library's log goes into
+/// the engine's log. The window opens when the host is made (or before, with <see cref="WindowStart"/>);
+/// check <see cref="DisplayCheck"/> first.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
-    private static readonly (KeyboardKey Key, Keys Flag)[] KeyMap =
-    {
-        (KeyboardKey.Escape, Keys.Escape), (KeyboardKey.Enter, Keys.Return), (KeyboardKey.KpEnter, Keys.Return),
-        (KeyboardKey.Space, Keys.Space), (KeyboardKey.Tab, Keys.Tab), (KeyboardKey.LeftShift, Keys.Shift),
-        (KeyboardKey.RightShift, Keys.Shift), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
-        (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.A, Keys.A), (KeyboardKey.D, Keys.D),
-        (KeyboardKey.W, Keys.W), (KeyboardKey.S, Keys.S), (KeyboardKey.F11, Keys.F11), (KeyboardKey.F12, Keys.F12),
-    };
-
     private readonly DesktopOptions _options;
     private readonly PacedClock _pacedClock;
-    private bool _releaseNext;
+    private DesktopInput? _input;
+    private WindowPlacement? _placement;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
@@ -48,10 +44,10 @@ public sealed class DesktopHost : GameHost
         Open();
     }
 
-    /// <summary>The game view's size in pixels (fixed at start; the window may be any size).</summary>
-    public int ViewWidth => _options.Width;
+    /// <summary>The game view's size in pixels (fixed at start, within the options' aspect bounds; the window may be any size).</summary>
+    public int ViewWidth => _options.ViewSize.Width;
 
-    public int ViewHeight => _options.Height;
+    public int ViewHeight => _options.ViewSize.Height;
 
     /// <summary>Where the game view sits in the window now.</summary>
     public Letterbox Letterbox { get; private set; }
@@ -66,20 +62,27 @@ public sealed class DesktopHost : GameHost
 
     private void Open()
     {
-        // A program may have opened the window already (WindowStart), to set itself up meanwhile.
+        // A program may have opened the window already (WindowStart), to set itself up meanwhile. It stays
+        // hidden until it has its size, place and icon, so it does not open elsewhere and jump.
         WindowStart.Open(_options);
         _fonts = WindowStart.TakeFonts(_options);
+        _placement = WindowPlacement.Read(_options.Width, _options.Height, _options.SizeGiven ? (_options.Width, _options.Height) : null, _options.Fullscreen);
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(64, _options.Width / 4), Math.Max(64, _options.Height / 4));
+        SetIcon();
+        _placement.ApplyTo();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _pacedClock.Rate = hz is >= 24 and <= 480 ? hz : _options.FallbackRefreshRate;
         Raylib.SetTargetFPS(0);
-        if (_options.Fullscreen)
+        if (_placement.Current.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        Screen.FullScreen = _placement.Current.FullScreen;
         UpdateLetterbox();
+        _input = new DesktopInput();
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures, _fonts);
@@ -88,11 +91,9 @@ public sealed class DesktopHost : GameHost
         ScreenCapture.Provider = CaptureJpeg;
         Vibration.Requested += _renderer.Shake;
         FontMetrics.Current = new TrueTypeMetrics(_fonts);
-        Screen.FullScreen = _options.Fullscreen;
         GraphicsInfo.Report();
         var textures = _textures;
         Figures.Provide("textures", () => (long)textures.Count);
-        WindowStart.Show();
     }
 
     protected override void PollWindow()
@@ -101,16 +102,17 @@ public sealed class DesktopHost : GameHost
         {
             CloseRequested = true;
         }
+        _input!.ReadKeys();
         UpdateLetterbox();
         _fonts!.Refresh();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if ((_input.Pressed & Keys.F11) != 0)
         {
             Raylib.ToggleBorderlessWindowed();
             Screen.FullScreen = !Screen.FullScreen;
             UpdateLetterbox();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if ((_input.Pressed & Keys.F12) != 0)
         {
             _f12Pending = true;
         }
@@ -121,58 +123,14 @@ public sealed class DesktopHost : GameHost
         if (paused != _paused)
         {
             _paused = paused;
+            Log.Info(paused ? "The window went to the background" : "The window is in front again");
+            _audio?.Suspend(paused);
             EngineLoop.ApplicationPause(paused);
         }
+        _placement!.Track(Screen.FullScreen);
     }
 
-    protected override void FeedInput()
-    {
-        Keys held = Keys.None, pressed = Keys.None;
-        foreach (var (key, flag) in KeyMap)
-        {
-            if (Raylib.IsKeyDown(key))
-            {
-                held |= flag;
-            }
-            if (Raylib.IsKeyPressed(key))
-            {
-                pressed |= flag;
-            }
-        }
-        Input.FeedKeys(held, pressed);
-        Input.FeedWheel(Raylib.GetMouseWheelMove());
-
-        if (Options.PointerFromGame)
-        {
-            // The bot feeds the pointer itself.
-            return;
-        }
-        bool down;
-        Vector2 pos;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            down = true;
-            pos = Raylib.GetTouchPosition(0);
-        }
-        else
-        {
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            pos = Raylib.GetMousePosition();
-            if (_releaseNext)
-            {
-                // The second half of a click shorter than a frame.
-                down = false;
-                _releaseNext = false;
-            }
-            else if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                // Pressed and released between two polls: the engine sees the press now and the release next frame.
-                down = true;
-                _releaseNext = true;
-            }
-        }
-        Input.Feed(down, Letterbox.WindowToView(pos));
-    }
+    protected override void FeedInput() => _input!.Feed(Letterbox, feedPointer: !Options.PointerFromGame);
 
     protected override void Present()
     {
@@ -190,6 +148,8 @@ public sealed class DesktopHost : GameHost
         }
         Raylib.EndDrawing();
         _drawing = false;
+        // The window's events were just polled: the raw pointer events up to now go with them.
+        _input!.AfterPoll();
         _audio?.Step();
     }
 
@@ -265,9 +225,56 @@ public sealed class DesktopHost : GameHost
         _renderer!.DrawFrame(Letterbox);
     }
 
+    /// <summary>The application's icon from its picture recipe, at the sizes window managers pick from.</summary>
+    private unsafe void SetIcon()
+    {
+        if (string.IsNullOrEmpty(_options.IconSprite) || !SpriteRecipes.HasBuiltIn(_options.IconSprite))
+        {
+            return;
+        }
+        int[] sizes = [32, 64, 128];
+        var images = new ImageBuffer[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var recipe = SpriteRecipes.BuiltIn(_options.IconSprite).Clone();
+            recipe.Width = sizes[i];
+            recipe.Height = 0;
+            images[i] = SpriteRecipes.Render(recipe);
+        }
+        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
+        var icons = stackalloc Raylib_cs.Image[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(images[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                icons[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = images[i].Width,
+                    Height = images[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pictures.
+            Raylib.SetWindowIcons(icons, sizes.Length);
+        }
+        finally
+        {
+            foreach (var h in handles)
+            {
+                if (h.IsAllocated)
+                {
+                    h.Free();
+                }
+            }
+        }
+    }
+
     private void UpdateLetterbox()
     {
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewWidth, ViewHeight);
     }
 
     protected override void CloseWindow()
@@ -291,6 +298,14 @@ public sealed class DesktopHost : GameHost
             Raylib.EndDrawing();
             _drawing = false;
         }
+        if (_placement is not null)
+        {
+            // A resize or move in the last frames is still in the window's queue: read it, then store.
+            Raylib.PollInputEvents();
+            _placement.Track(Screen.FullScreen);
+            _placement.Store();
+        }
+        _input?.Dispose();
         _audio?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

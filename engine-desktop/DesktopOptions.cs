@@ -2,12 +2,19 @@ using Tintway.Engine;
 
 namespace Tintway.Desktop;
 
-/// <summary>How the desktop window starts (the game view's size is <see cref="HostOptions.Width"/> by <see cref="HostOptions.Height"/>, and the window's first size).</summary>
+/// <summary>How the desktop window starts (its first size is <see cref="HostOptions.Width"/> by <see cref="HostOptions.Height"/>; the game view is <see cref="HostOptions.ViewSize"/>).</summary>
 public sealed class DesktopOptions : HostOptions
 {
     public string Title { get; set; } = "Tintway";
 
+    /// <summary>Start in full screen (the command line's --fullscreen; else the stored placement decides).</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>The window's size was given (the command line's --size): it wins over the stored size.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>The picture recipe of the window's icon (none: the system's default).</summary>
+    public string? IconSprite { get; set; }
 
     /// <summary>Use no sound device (the game runs silent).</summary>
     public bool NoAudio { get; set; }

@@ -75,6 +75,57 @@ internal static class DrawBatch
         Rect(tex, x, y, w, h, uv, color);
     }
 
+    /// <summary>
+    /// A band around a rounded rectangle (x, y the top-left in y-down coordinates): from <paramref name="from"/>
+    /// to <paramref name="to"/> units outside its edge, coloured <paramref name="inner"/> on the inside
+    /// shading to <paramref name="outer"/> on the outside (a soft glow when the outside is clear).
+    /// </summary>
+    public static void RoundedBand(float x, float y, float w, float h, float radius, float from, float to, Color inner, Color outer)
+    {
+        const int Segments = 10;
+        float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        Span<Vector2> centres = [new(x + w - r, y + h - r), new(x + r, y + h - r), new(x + r, y + r), new(x + w - r, y + r)];
+        var tex = Raylib.GetShapesTexture();
+        var tr = Raylib.GetShapesTextureRectangle();
+        float u = (tr.X + tr.Width * 0.5f) / tex.Width, v = (tr.Y + tr.Height * 0.5f) / tex.Height;
+        BeginQuads(tex);
+        Vector2 prevIn = default, prevOut = default, firstIn = default, firstOut = default;
+        bool first = true;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            for (int k = 0; k <= Segments; k++)
+            {
+                // Corners in turn from the bottom right (y down), a quarter turn each.
+                float a = (corner + k / (float)Segments) * MathF.PI * 0.5f;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var pin = centres[corner] + dir * (r + from);
+                var pout = centres[corner] + dir * (r + to);
+                if (first)
+                {
+                    firstIn = pin;
+                    firstOut = pout;
+                    first = false;
+                }
+                else
+                {
+                    BandQuad(prevIn, prevOut, pin, pout, u, v, inner, outer);
+                }
+                prevIn = pin;
+                prevOut = pout;
+            }
+        }
+        BandQuad(prevIn, prevOut, firstIn, firstOut, u, v, inner, outer);
+        End();
+    }
+
+    private static void BandQuad(Vector2 in0, Vector2 out0, Vector2 in1, Vector2 out1, float u, float v, Color inner, Color outer)
+    {
+        Vertex(in0, u, v, inner);
+        Vertex(out0, u, v, outer);
+        Vertex(out1, u, v, outer);
+        Vertex(in1, u, v, inner);
+    }
+
     /// <summary>Starts a quad list with a texture (then <see cref="Vertex"/> four at a time, and <see cref="End"/>).</summary>
     public static void BeginQuads(Texture2D tex)
     {

@@ -59,6 +59,14 @@ public static unsafe class FrameCapture
         }
     }
 
+    /// <summary>Writes an RGBA picture (straight alpha) to a PNG file.</summary>
+    public static void WritePng(ImageBuffer image, string path)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        using var stream = File.Create(path);
+        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, stream);
+    }
+
     /// <summary>A JPEG of an RGBA picture at quality 1–100 (alpha is dropped).</summary>
     public static byte[] EncodeJpeg(ImageBuffer image, int quality)
     {

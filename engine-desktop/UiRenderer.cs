@@ -8,12 +8,15 @@ namespace Tintway.Desktop;
 /// <summary>
 /// Draws the UI toolkit's draw list over the world, in view pixels: images (sprite or plain rectangle,
 /// optionally at the sprite's aspect), texts run by run with their inline sprites, each item turned about
-/// its pivot and clipped to the rectangle of the scroll views and masks above it.
+/// its pivot and clipped to the rectangle of the scroll views and masks above it; then the keyboard
+/// focus: a white ring with a soft glow around the focused control, following its corners (gold is the
+/// menus' colour for what is chosen, so the focus does not use it).
 /// </summary>
 internal sealed class UiRenderer
 {
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
+    private static readonly Color FocusColor = new(1f, 1f, 1f, 1f);
     private bool _clipping;
     private UIRect _clip;
 
@@ -69,11 +72,31 @@ internal sealed class UiRenderer
                     Rlgl.PopMatrix();
                 }
             }
+            DrawFocus(list, box, h);
         }
         finally
         {
             SetClip(box, false, default);
         }
+    }
+
+    private void DrawFocus(UIDrawList list, Letterbox box, float h)
+    {
+        var events = EventSystem.Current;
+        if (events == null || !events!.TryGetFocusHighlight(list, out var focus))
+        {
+            return;
+        }
+        SetClip(box, focus.HasClip, focus.Clip);
+        var r = focus.Rect;
+        float x = r.X, y = h - r.YMax;
+        // Outside the control's edge (view pixels; the window scales them): a soft glow, then the ring with
+        // one-pixel feathered edges so it is smooth at any window size.
+        var clear = FocusColor.WithAlpha(0f);
+        DrawBatch.RoundedBand(x, y, r.Width, r.Height, focus.CornerRadius, 6f, 14f, FocusColor.WithAlpha(0.35f), clear);
+        DrawBatch.RoundedBand(x, y, r.Width, r.Height, focus.CornerRadius, 2f, 3f, clear, FocusColor);
+        DrawBatch.RoundedBand(x, y, r.Width, r.Height, focus.CornerRadius, 3f, 6f, FocusColor, FocusColor);
+        DrawBatch.RoundedBand(x, y, r.Width, r.Height, focus.CornerRadius, 6f, 7f, FocusColor, clear);
     }
 
     private void DrawImage(in UIDrawItem it, float h)

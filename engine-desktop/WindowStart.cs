@@ -6,8 +6,9 @@ namespace Tintway.Desktop;
 /// Opens the window ahead of its host. Starting the window system and the graphics driver is the longest
 /// step of a start, and it needs the main thread, so a program can call <see cref="Open"/> first and set
 /// itself up on other threads meanwhile; the glyphs of the text sizes the options name are rasterised on
-/// workers at the same time. The window opens hidden; the <see cref="DesktopHost"/> then made with the
-/// same options takes it over and shows it once set up (a host opens the window itself when it finds none).
+/// workers at the same time. The window opens hidden, at the options' size; the <see cref="DesktopHost"/>
+/// then made with the same options takes it over, places it where it was (<see cref="WindowPlacement"/>,
+/// which needs the stored settings open) and shows it (a host opens the window itself when it finds none).
 /// </summary>
 public static class WindowStart
 {
@@ -26,28 +27,20 @@ public static class WindowStart
         {
             return;
         }
+        // The drawing library's lines go to the log from the start (the glyph workers call it too).
+        RaylibLog.Install();
         // Rasterising glyphs needs no window: it runs while the window opens.
         _fonts?.Dispose();
         // A warning logged while the host sets up reads this assembly's debug symbols for its stack: read them first.
         new Thread(static () => _ = new System.Diagnostics.StackTrace(0, fNeedFileInfo: true).ToString()) { IsBackground = true, Name = "Symbols" }.Start();
         _fonts = StartFonts(options);
         _fontsFor = options;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until the host has placed it and is about to draw, so it never shows at a passing place or size.
+        // Hidden until the host has given it its size, place and icon (from the store), so it does not jump.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
-        }
-    }
-
-    /// <summary>Shows the window (opened hidden).</summary>
-    internal static void Show()
-    {
-        if (Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.HiddenWindow))
-        {
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
     }
 

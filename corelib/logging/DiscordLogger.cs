@@ -70,6 +70,12 @@ public partial class DiscordLogger : Behaviour
     /// <summary>Bytes per megabyte in the memory figures.</summary>
     public const double MEGABYTE = 1048576.0;
 
+    /// <summary>
+    /// Gives the extra files of a report when it is built (on the main thread, after the frame was drawn);
+    /// they go after the report's own fields. The reporter knows nothing of what they are.
+    /// </summary>
+    public static Func<IReadOnlyList<ReportAttachment>>? ExtraAttachments;
+
     /// <summary>Name of the environment variable from which the app may take the webhook address.</summary>
     public const string WebhookEnvironmentVariable = "TINTWAY_WEBHOOK_URL";
 
@@ -215,7 +221,21 @@ public partial class DiscordLogger : Behaviour
         {
             yield break;
         }
-        ReportSender.Post(address, GetFormData(msg, stack, type, screenshot, saveFile));
+        ReportSender.Post(address, GetFormData(msg, stack, type, screenshot, saveFile, CollectExtraAttachments()));
+    }
+
+    private static IReadOnlyList<ReportAttachment> CollectExtraAttachments()
+    {
+        try
+        {
+            return ExtraAttachments?.Invoke() ?? [];
+        }
+        catch (Exception e)
+        {
+            // A failing provider must not stop the report itself; a warning is never reported.
+            Log.Warning("DiscordLogger: an extra attachment could not be made: " + e.Message);
+            return [];
+        }
     }
 
     private static bool IsFiltered(string msg)
@@ -264,6 +284,7 @@ public partial class DiscordLogger : Behaviour
         _logName = string.Empty;
         _deviceInfo = string.Empty;
         _mainThreadId = -1;
+        ExtraAttachments = null;
     }
 
     private readonly record struct PendingReport(string Msg, string Stack, LogType Type, bool WithScreenshot, byte[] SaveFile);

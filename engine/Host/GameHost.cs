@@ -17,6 +17,7 @@ public abstract class GameHost : IDisposable
     private string? _pendingScreenshot;
     private bool _screenshotTaken;
     private bool _disposed;
+    private bool _closeRequested;
 
     protected GameHost(HostOptions options, IFrameClock clock)
     {
@@ -37,7 +38,8 @@ public abstract class GameHost : IDisposable
             StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, "settings.db"));
         }
         Log.MessageReceived += Collect;
-        Screen.SetSize(options.Width, options.Height);
+        var view = options.ViewSize;
+        Screen.SetSize(view.Width, view.Height);
     }
 
     public HostOptions Options { get; }
@@ -50,8 +52,12 @@ public abstract class GameHost : IDisposable
 
     public string DataDirectory { get; }
 
-    /// <summary>Whether the loop should end (the window was closed, or <see cref="RequestClose"/> was called).</summary>
-    public bool CloseRequested { get; protected set; }
+    /// <summary>Whether the loop should end (the window was closed, <see cref="RequestClose"/> was called, or the game asked to quit through <see cref="Application.Quit"/>).</summary>
+    public bool CloseRequested
+    {
+        get => _closeRequested || Application.QuitRequested;
+        protected set => _closeRequested = value;
+    }
 
     /// <summary>Work time and allocation of every frame run so far.</summary>
     public FrameStats Stats { get; } = new();
@@ -81,6 +87,16 @@ public abstract class GameHost : IDisposable
     public void ScreenshotAtPresent(string path) => _pendingScreenshot = path;
 
     /// <summary>
+    /// Engine frames stepped per frame of the loop: 1 normally, more to play faster (a replay at 2× or 4×),
+    /// 0 to hold the frame (window events and drawing go on, the engine does not step). Only the last
+    /// frame of a loop frame is drawn.
+    /// </summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    /// <summary>What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced it (a replay's own keys).</summary>
+    public InputFrame LiveInput { get; private set; }
+
+    /// <summary>
     /// Runs one frame of the loop; false when the loop should end instead (the window closed, or the input
     /// source ran out).
     /// </summary>
@@ -92,22 +108,35 @@ public abstract class GameHost : IDisposable
         {
             return false;
         }
-        if (InputSource is { } source)
-        {
-            if (!source.TryNextFrame(out var frame))
-            {
-                return false;
-            }
-            Input.FeedFrame(frame);
-        }
-        else
-        {
-            FeedInput();
-        }
-        float seconds = Clock.NextFrameSeconds();
+        FeedInput();
+        LiveInput = Input.Fed;
         double startSeconds = Time.RealtimeAsDouble;
         long start = Stopwatch.GetTimestamp();
-        EngineLoop.Step(seconds);
+        int steps = Math.Max(0, StepsPerFrame);
+        if (steps == 0)
+        {
+            EngineLoop.Redraw();
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            if (InputSource is { } source)
+            {
+                if (!source.TryNextFrame(out var frame))
+                {
+                    return false;
+                }
+                Input.FeedFrame(frame);
+            }
+            float seconds = Clock.NextFrameSeconds();
+            if (i == steps - 1)
+            {
+                EngineLoop.Step(seconds);
+            }
+            else
+            {
+                StepWithoutDrawing(seconds);
+            }
+        }
         if (_pendingScreenshot is { } path)
         {
             // Read from the frame as drawn, before it is shown.
@@ -122,6 +151,20 @@ public abstract class GameHost : IDisposable
         }
         Clock.WaitForNextFrame();
         return true;
+    }
+
+    private static void StepWithoutDrawing(float seconds)
+    {
+        var draw = EngineLoop.Draw;
+        EngineLoop.Draw = null;
+        try
+        {
+            EngineLoop.Step(seconds);
+        }
+        finally
+        {
+            EngineLoop.Draw = draw;
+        }
     }
 
     /// <summary>

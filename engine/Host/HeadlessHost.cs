@@ -12,6 +12,10 @@ public sealed class HeadlessHost : GameHost
     private readonly FixedClock _fixedClock;
     private bool _down;
     private Vector2 _pointer;
+    private Keys _held;
+    private float _axis;
+    // Held keys and the axis are fed once a script sets them (a test may feed Input itself otherwise).
+    private bool _keysScripted;
 
     /// <param name="dataDirectory">The persistent data folder; null uses a fresh temporary folder.</param>
     /// <param name="seed">Seed of the engine's random numbers.</param>
@@ -103,8 +107,33 @@ public sealed class HeadlessHost : GameHost
     /// <summary>A key press seen on the next frame.</summary>
     public void PressKey(Keys key) => Input.FeedKey(key);
 
+    /// <summary>Holds keys down from the next frame on (the first frame sees them pressed) until <see cref="ReleaseKeys"/>.</summary>
+    public void HoldKeys(Keys keys)
+    {
+        _held |= keys;
+        _keysScripted = true;
+    }
+
+    public void ReleaseKeys(Keys keys)
+    {
+        _held &= ~keys;
+        _keysScripted = true;
+    }
+
+    /// <summary>The gamepad's steering axis from the next frame on (-1 left .. 1 right).</summary>
+    public void SetAxis(float axis)
+    {
+        _axis = axis;
+        _keysScripted = true;
+    }
+
     protected override void FeedInput()
     {
+        if (_keysScripted)
+        {
+            Input.FeedKeys(_held, Keys.None);
+            Input.FeedAxis(_axis);
+        }
         if (!Options.PointerFromGame)
         {
             Input.Feed(_down, _pointer);

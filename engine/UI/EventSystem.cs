@@ -12,13 +12,28 @@ namespace Tintway.Engine;
 /// same control clicks it. Moving the pointer farther than <see cref="DragThreshold"/> pixels from the
 /// press starts a drag for the nearest drag handler up the tree (a scroll view): it gets the begin,
 /// drag and end steps, and the press can no longer click.
+/// <para>
+/// The keyboard and gamepad move a focus between the controls of the panel on top (those the pointer
+/// could reach now): Tab and Shift+Tab in reading order, the arrows and the d-pad to the nearest control
+/// that way; Return, Space and the gamepad's A button activate it (<see cref="ISubmitHandler"/>). The
+/// focus is the selected object; when that is not reachable (nothing selected yet, or its panel closed),
+/// the panel's first focus stands in (<see cref="Selectable.FirstFocus"/>, else the first control in
+/// reading order). The host draws <see cref="TryGetFocusHighlight"/> over the controls.
+/// </para>
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
     private static EventSystem? _current;
     private readonly PointerEventData _data = new();
     private readonly UIDrawList _list = new();
+    private readonly FocusNavigator _navigator = new();
     private bool _tracking;
+
+    /// <summary>Keys that move the focus: Tab, the arrows and the gamepad's d-pad.</summary>
+    public const Keys NavigationKeys = Keys.Tab | Keys.Up | Keys.Down | Keys.Left | Keys.Right | Keys.PadUp | Keys.PadDown | Keys.PadLeft | Keys.PadRight;
+
+    /// <summary>Keys that activate the focused control: Return, Space and the gamepad's A button.</summary>
+    public const Keys SubmitKeys = Keys.Return | Keys.Space | Keys.PadA;
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold = 10f;
@@ -84,6 +99,10 @@ public sealed class EventSystem : Behaviour
                 return;
             }
         }
+        if (Input.KeyPressed(NavigationKeys | SubmitKeys))
+        {
+            HandleKeys();
+        }
         var pos = Input.PointerPosition;
         if (Input.PointerDown)
         {
@@ -115,6 +134,109 @@ public sealed class EventSystem : Behaviour
             return;
         }
         Release(pos);
+    }
+
+    /// <summary>
+    /// The control the keyboard and gamepad act on in a built draw list: the selected object when it is a
+    /// control the pointer could reach now, else the first focus of the panel on top; null when no control
+    /// is reachable.
+    /// </summary>
+    public Selectable? FocusedControl(UIDrawList list)
+    {
+        var selected = CurrentSelectedObject != null ? CurrentSelectedObject!.GetComponent<Selectable>() : null;
+        if (selected != null && FocusNavigator.IsReachable(list, selected!, out _))
+        {
+            return selected;
+        }
+        _navigator.Collect(list);
+        return _navigator.Default();
+    }
+
+    /// <summary>The control the keyboard and gamepad act on now (builds the draw list).</summary>
+    public Selectable? FocusedControl()
+    {
+        _list.Build();
+        return FocusedControl(_list);
+    }
+
+    /// <summary>Gives the focus to a control (or clears it): it becomes the selected object, scrolled into view when inside a scroll view.</summary>
+    public void Focus(Selectable? control)
+    {
+        SetSelectedObject(control != null ? control!.SceneObject : null);
+        if (control != null)
+        {
+            ScrollIntoView(control!);
+        }
+    }
+
+    /// <summary>Where to draw the focus highlight in a built draw list; false when no control has the focus.</summary>
+    public bool TryGetFocusHighlight(UIDrawList list, out FocusHighlight highlight)
+    {
+        highlight = default;
+        var control = FocusedControl(list);
+        if (control == null || !FocusNavigator.IsReachable(list, control!, out var entry))
+        {
+            return false;
+        }
+        var rect = entry.Rect;
+        var rt = control!.SceneObject.UseRectTransform();
+        float radius = control.FocusCornerRadius >= 0f && rt.Size.Y > 0f
+            ? control.FocusCornerRadius * rect.Height / rt.Size.Y
+            : MathF.Min(rect.Width, rect.Height) * 0.5f;
+        highlight = new FocusHighlight(rect, radius, entry.HasClip, entry.Clip);
+        return true;
+    }
+
+    private void HandleKeys()
+    {
+        _list.Build();
+        var current = FocusedControl(_list);
+        if (current == null)
+        {
+            return;
+        }
+        if (Input.KeyPressed(SubmitKeys))
+        {
+            Focus(current);
+            Send<ISubmitHandler>(current!.SceneObject, static (h, _) => h.OnSubmit());
+            return;
+        }
+        _navigator.Collect(_list);
+        Selectable? next = null;
+        if (Input.KeyPressed(Keys.Tab))
+        {
+            next = _navigator.Step(current!, Input.KeyHeld(Keys.Shift) ? -1 : 1);
+        }
+        else if (Input.KeyPressed(Keys.Up | Keys.PadUp))
+        {
+            next = _navigator.Toward(current!, Vector2.UnitY);
+        }
+        else if (Input.KeyPressed(Keys.Down | Keys.PadDown))
+        {
+            next = _navigator.Toward(current!, -Vector2.UnitY);
+        }
+        else if (Input.KeyPressed(Keys.Left | Keys.PadLeft))
+        {
+            next = _navigator.Toward(current!, -Vector2.UnitX);
+        }
+        else if (Input.KeyPressed(Keys.Right | Keys.PadRight))
+        {
+            next = _navigator.Toward(current!, Vector2.UnitX);
+        }
+        Focus(next != null ? next : current);
+    }
+
+    private static void ScrollIntoView(Selectable control)
+    {
+        for (var t = control.Transform.Parent; t != null; t = t.Parent)
+        {
+            var scroll = t.SceneObject.GetComponent<ScrollView>();
+            if (scroll != null && scroll!.IsActive())
+            {
+                scroll.ScrollIntoView(control.SceneObject.UseRectTransform());
+                return;
+            }
+        }
     }
 
     private void Press(Vector2 pos)

@@ -81,3 +81,9 @@ public interface IEndDragHandler
 {
     void OnEndDrag(PointerEventData eventData);
 }
+
+/// <summary>Gets the activation of the focused control from the keyboard or gamepad.</summary>
+public interface ISubmitHandler
+{
+    void OnSubmit();
+}

@@ -78,6 +78,36 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>Scrolls just far enough that a rectangle inside the content is inside the viewport (the keyboard focus uses it).</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (!IsActive() || !TryBounds(out var view, out _))
+        {
+            return;
+        }
+        target.SyncLayout();
+        var vr = ViewRect;
+        var r = target.Rect;
+        var m = target.LocalToWorldMatrix * vr.WorldToLocalMatrix;
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        var box = new UIRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            delta.Y = box.YMax > view.YMax ? view.YMax - box.YMax : box.Y < view.Y ? view.Y - box.Y : 0f;
+        }
+        if (Horizontal)
+        {
+            delta.X = box.XMax > view.XMax ? view.XMax - box.XMax : box.X < view.X ? view.X - box.X : 0f;
+        }
+        if (delta != Vector2.Zero)
+        {
+            Velocity = Vector2.Zero;
+            MoveContent(delta);
+        }
+    }
+
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsActive())

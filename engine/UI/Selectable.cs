@@ -4,12 +4,22 @@ namespace Tintway.Engine;
 /// Base of controls that react to the pointer (buttons, sliders): the clickable flag and the colour tint
 /// of <see cref="TargetGraphic"/> (the graphic on the same object when unset) for the normal, pressed and
 /// disabled states. A control that is not clickable, or inside a canvas group that is not interactable,
-/// still takes the press (so nothing behind it gets it) but does nothing.
+/// still takes the press (so nothing behind it gets it) but does nothing. The keyboard and the gamepad
+/// reach the same controls through the event system's focus (see <see cref="EventSystem"/>).
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
     /// <summary>Whether the control reacts to the pointer.</summary>
     public bool Clickable = true;
+
+    /// <summary>Whether the keyboard and gamepad focus can move to the control.</summary>
+    public bool Navigable = true;
+
+    /// <summary>Whether the control takes the focus when its panel comes up and nothing on it has the focus.</summary>
+    public bool FirstFocus;
+
+    /// <summary>Corner radius of the focus highlight in canvas units; below 0, half the shorter side (round and pill-shaped controls).</summary>
+    public float FocusCornerRadius = -1f;
 
     public Graphic? TargetGraphic;
 
@@ -58,6 +68,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
+    /// <summary>The focused control was activated from the keyboard or gamepad (Return, Space, the A button).</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
     internal override void OnActivatedInternal()
     {
         var g = ResolvedGraphic;
@@ -78,6 +93,15 @@ public class Button : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    /// <summary>Activating the focused button clicks it.</summary>
+    public override void OnSubmit()
+    {
+        if (IsInteractable())
         {
             OnClick.Invoke();
         }

@@ -18,6 +18,12 @@ public sealed class AdManager : Behaviour
     /// <summary>The service used by managers made from now on (chosen by the app's --ads option when unset).</summary>
     public static Func<IAdsService>? ServiceFactory;
 
+    /// <summary>
+    /// Sees every answer to "can this advertisement be shown now?" and may replace it: a run recorder keeps
+    /// the answers, a replay gives back the recorded ones (they depend on loads the run does not decide).
+    /// </summary>
+    public static Func<AdQuestion, bool, bool>? Answers;
+
     private IBannerView? _bannerView;
     private IBannerView? _bigBannerView;
     private IInterstitialAd? _interstitialAd;
@@ -53,7 +59,9 @@ public sealed class AdManager : Behaviour
     public static bool ShowingFullScreen() => Instance != null && Instance.IsShowingFullScreen;
 
     /// <summary>Whether a rewarded advertisement can be shown now (false when there is no manager).</summary>
-    public static bool CanShowRewarded() => Instance != null && Instance.HasRewardedVideo();
+    public static bool CanShowRewarded() => Answer(AdQuestion.RewardedReady, Instance != null && Instance.HasRewardedVideo());
+
+    private static bool Answer(AdQuestion question, bool live) => Answers is { } answers ? answers(question, live) : live;
 
     /// <summary>The service for the app's --ads option: "none" loads nothing, anything else is the demo service.</summary>
     public static IAdsService CreateDefaultService() =>
@@ -67,9 +75,12 @@ public sealed class AdManager : Behaviour
             return;
         }
         Instance = this;
-        _bannerAdUnitId = _configs != null ? _configs.bannerAdAndroidId : null;
-        _interstitialAdUnitId = _configs != null ? _configs.interstitialAdAndroidId : null;
-        _rewardAdUnitId = _configs != null ? _configs.rewardAdAndroidId : null;
+        // Advertisements switched off on purpose (--ads none) request nothing, as a unit id of another
+        // platform does: nothing can fail to load, so nothing is logged as an error.
+        bool off = ServiceFactory is null && string.Equals(GameOptions.Current.Ads, "none", StringComparison.OrdinalIgnoreCase);
+        _bannerAdUnitId = off ? NoUnit : _configs != null ? _configs.bannerAdAndroidId : null;
+        _interstitialAdUnitId = off ? NoUnit : _configs != null ? _configs.interstitialAdAndroidId : null;
+        _rewardAdUnitId = off ? NoUnit : _configs != null ? _configs.rewardAdAndroidId : null;
         _calledBannerAds = false;
         _service = ServiceFactory is not null ? ServiceFactory() : CreateDefaultService();
         _service.Initialize(OnInitialized);
@@ -214,7 +225,8 @@ public sealed class AdManager : Behaviour
 
     public void ShowInterstitialAd(Action? cb)
     {
-        if (_interstitialAd is null || !_interstitialAd.CanShowAd() || NoAds)
+        bool show = Answer(AdQuestion.InterstitialShow, _interstitialAd is not null && _interstitialAd.CanShowAd() && !NoAds);
+        if (!show || _interstitialAd is null)
         {
             cb?.Invoke();
             return;
@@ -261,7 +273,8 @@ public sealed class AdManager : Behaviour
 
     public void ShowRewardedVideo(Action? cb)
     {
-        if (_rewardAd is null || !_rewardAd.CanShowAd())
+        bool show = Answer(AdQuestion.RewardedShow, _rewardAd is not null && _rewardAd.CanShowAd());
+        if (!show || _rewardAd is null)
         {
             return;
         }

@@ -116,6 +116,12 @@ public sealed class AutoplayDirector : Behaviour
         }
         if (menus.gameOverMenu.ActiveSelf)
         {
+            var intro = menus.gameOverMenu.GetComponentInChildren<GameOverPanelAnimation>();
+            if (intro != null && intro.Counting)
+            {
+                // The card is still coming in (it rises under the pointer): tap once it has settled.
+                return null;
+            }
             if (!_continued && menus.GameOverRetryButton.IsInteractable())
             {
                 _continued = true;

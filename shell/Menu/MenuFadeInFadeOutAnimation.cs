@@ -67,6 +67,25 @@ public sealed class MenuFadeInFadeOutAnimation : Behaviour
         transitionImage.Color = new Color(0f, 0f, 0f, alpha);
     }
 
+    /// <summary>Whether the fade is on its way back down (its action has run).</summary>
+    public bool Falling => Enabled && !up;
+
+    /// <summary>Whether the action at full black starts a run (0 or 2).</summary>
+    public bool StartsARun => menu is 0 or 2;
+
+    /// <summary>Ends a falling fade at once: the screen is clear and the fade switches itself off (a run paused behind it shows its pause panel).</summary>
+    public void Finish()
+    {
+        if (!Falling)
+        {
+            return;
+        }
+        up = true;
+        alpha = 0f;
+        transitionImage.Color = new Color(0f, 0f, 0f, 0f);
+        Enabled = false;
+    }
+
     private void RunAction()
     {
         var menus = _menus != null ? _menus : GetComponent<Menus>();

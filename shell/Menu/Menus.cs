@@ -9,6 +9,13 @@ namespace Tintway;
 /// fade, pause, the end of a run with the delayed game-over panel, one continuation through a rewarded
 /// advertisement, and the way back to the menu or into a new run behind an interstitial. Panels are scene
 /// objects switched on and off; no scene is loaded.
+/// <para>
+/// On the desktop: Esc or the gamepad's B button is the back control (it pauses a run from its first
+/// frame, also while the fade into it still clears); on the main menu it asks whether to quit (the quit
+/// panel, also reached from the settings' Quit control). The gamepad's Start pauses and resumes a run.
+/// When the window loses the focus, a running run pauses exactly as through the pause control (one
+/// the fade is about to start starts paused).
+/// </para>
 /// </summary>
 public sealed class Menus : Behaviour, IGameOverHandler
 {
@@ -30,6 +37,9 @@ public sealed class Menus : Behaviour, IGameOverHandler
     public SceneObject topMenu = null!;
     public SceneObject pauseMenu = null!;
     public SceneObject gameOverMenu = null!;
+
+    /// <summary>The quit confirmation (Quit / Cancel) over the main menu or the settings panel.</summary>
+    public SceneObject quitMenu = null!;
     public MenuFadeInFadeOutAnimation menuAnimation = null!;
     public SceneObject RewardedAdsButton = null!;
     public SceneObject Flyback = null!;
@@ -49,6 +59,15 @@ public sealed class Menus : Behaviour, IGameOverHandler
     private string? _continueCaptionId;
     private string? _continueCaptionLanguage;
 
+    // The control that opened the quit panel.
+    private SceneObject? _quitOpener;
+
+    // A back control or a lost focus while the fade rises towards a run: the run starts paused.
+    private bool _pauseOnStart;
+
+    // The control that opened the sub-panel on top, focused again when the panel closes.
+    private SceneObject? _opener;
+
     /// <summary>Runs continued through a rewarded advertisement in this process.</summary>
     public static long Continues { get; private set; }
 
@@ -64,27 +83,59 @@ public sealed class Menus : Behaviour, IGameOverHandler
         SetSwitches();
         SoundManager.Instance.PlayBGMusic("BGM", 0.5f);
         ShowBanner();
+        Log.Info("Main menu shown");
     }
 
     protected override void Update()
     {
-        // Escape is the platform's back control: pause during a run, close a sub-panel in the menus.
-        if (Input.KeyPressed(Keys.Escape))
+        // Escape (or the gamepad's B) is the platform's back control: pause during a run, close a
+        // sub-panel in the menus, ask to quit on the main menu. Start pauses and resumes a run.
+        if (Input.KeyPressed(Keys.Escape | Keys.PadB))
         {
             Back();
         }
+        else if (Input.KeyPressed(Keys.PadStart))
+        {
+            if (pauseMenu.ActiveSelf)
+            {
+                HidePauseMenu();
+            }
+            else
+            {
+                PauseFromOutside();
+            }
+        }
         FollowRewardedAvailability();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // Losing the window's focus pauses a running run (or the one about to start); coming back leaves
+        // it paused for the player.
+        if (paused)
+        {
+            PauseFromOutside(beforeTheRun: true);
+        }
     }
 
     /// <summary>What the platform's back control does in the current state.</summary>
     public void Back()
     {
         // An advertisement on screen covers the game: the back key does nothing to what lies behind it.
-        if ((menuAnimation != null && menuAnimation.Enabled) || AdManager.ShowingFullScreen())
+        if (AdManager.ShowingFullScreen())
         {
             return;
         }
-        if (statsMenu.ActiveSelf)
+        if (menuAnimation != null && menuAnimation.Enabled)
+        {
+            PauseFromOutside();
+            return;
+        }
+        if (quitMenu.ActiveSelf)
+        {
+            HideQuitMenu();
+        }
+        else if (statsMenu.ActiveSelf)
         {
             HideStatsMenu();
         }
@@ -108,7 +159,41 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             ShowPauseMenu();
         }
+        else if (mainMenu.ActiveSelf)
+        {
+            ShowQuitMenu();
+        }
     }
+
+    /// <summary>
+    /// Pauses a running run as the pause control does (the back control during a fade, the gamepad's Start,
+    /// a lost focus): at once when the run is on, also while the fade into it still clears (the fade then
+    /// ends, so the pause panel is not left under a dark screen). With <paramref name="beforeTheRun"/> (a
+    /// lost focus), a run that the rising fade is about to start starts paused. Anything else is left alone.
+    /// </summary>
+    public void PauseFromOutside(bool beforeTheRun = false)
+    {
+        if (menuAnimation != null && menuAnimation.Enabled)
+        {
+            if (!menuAnimation.Falling)
+            {
+                _pauseOnStart |= beforeTheRun && menuAnimation.StartsARun;
+                return;
+            }
+            if (!IsRunning)
+            {
+                return;
+            }
+            menuAnimation.Finish();
+        }
+        if (IsRunning)
+        {
+            ShowPauseMenu();
+        }
+    }
+
+    /// <summary>A run is on and steering: not paused, not lost, no advertisement over it.</summary>
+    private bool IsRunning => gameplayMenu.ActiveSelf && !pauseMenu.ActiveSelf && !gameOverMenu.ActiveSelf && !RunLost && Time.TimeScale > 0f;
 
     // ----- run start and end -----
 
@@ -121,6 +206,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void StartTheGame()
     {
+        RunReplays.Starting();
         SoundManager.Instance.SetBGMSpeed(1f);
         mainMenu.SetActive(false);
         gameplayMenu.SetActive(true);
@@ -149,10 +235,19 @@ public sealed class Menus : Behaviour, IGameOverHandler
         Vars.GameOverPaused = false;
         TrailPaint.StartRun();
         UIEffectManager.Instance.Init();
+        Log.Info("Run started");
+        if (_pauseOnStart)
+        {
+            _pauseOnStart = false;
+            PauseFromOutside();
+        }
     }
 
     public void BackToTheMainMenu()
     {
+        // A game-over panel still on its way belongs to the run being left.
+        CancelInvoke(nameof(ShowGameOverMenu));
+        RunReplays.Leaving();
         var player = SceneObject.Find(PlayerName);
         if (player != null)
         {
@@ -289,6 +384,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         pauseMenu.SetActive(true);
         SetSteering(false);
         ButtonSound();
+        Log.Info("Run paused");
     }
 
     public void HidePauseMenu()
@@ -325,9 +421,16 @@ public sealed class Menus : Behaviour, IGameOverHandler
             {
                 return;
             }
-            if (SceneObject.Find(PlayerName) != null)
+            var player = SceneObject.Find(PlayerName);
+            if (player != null)
             {
                 SetSteering(false);
+                // The run is being left: the fade runs at normal speed, and a moving block that reaches the
+                // stopped ball must not lose a run the player already left.
+                foreach (var contact in player.GetComponentsInChildren<Collider2D>(true))
+                {
+                    contact.Enabled = false;
+                }
             }
             Time.TimeScale = 1f;
             menuAnimation.menu = action;
@@ -353,6 +456,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void ShowShopMenu()
     {
+        _opener = FocusedObject();
         mainMenu.SetActive(false);
         shopMenu.SetActive(true);
         RewardedAdsButton.SetActive(AdManager.CanShowRewarded());
@@ -398,6 +502,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void ShowSettingsMenu()
     {
+        _opener = FocusedObject();
         mainMenu.SetActive(false);
         settingsMenu.SetActive(true);
         SetSwitches();
@@ -405,6 +510,30 @@ public sealed class Menus : Behaviour, IGameOverHandler
     }
 
     public void HideSettingMenu() => Close(settingsMenu);
+
+    // ----- quitting -----
+
+    /// <summary>Asks whether to quit: the quit panel over the main menu or the settings panel.</summary>
+    public void ShowQuitMenu()
+    {
+        _quitOpener = FocusedObject();
+        quitMenu.SetActive(true);
+        ButtonSound();
+    }
+
+    public void HideQuitMenu()
+    {
+        quitMenu.SetActive(false);
+        Refocus(_quitOpener);
+        ButtonSound();
+    }
+
+    /// <summary>Quits the game: the host ends the frame loop and the game saves as when the window is closed.</summary>
+    public void QuitGame()
+    {
+        ButtonSound();
+        Application.Quit();
+    }
 
     public void SFXToggle()
     {
@@ -431,6 +560,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     private void Open(SceneObject panel)
     {
+        _opener = FocusedObject();
         mainMenu.SetActive(false);
         panel.SetActive(true);
         ButtonSound();
@@ -440,7 +570,25 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         mainMenu.SetActive(true);
         panel.SetActive(false);
+        Refocus(_opener);
         ButtonSound();
+    }
+
+    /// <summary>The control that has the keyboard focus now (the selected object).</summary>
+    private static SceneObject? FocusedObject()
+    {
+        var events = EventSystem.Current;
+        return events != null ? events!.CurrentSelectedObject : null;
+    }
+
+    /// <summary>Gives the focus back to the control that opened a panel (the panel's first focus takes over if it is gone).</summary>
+    private static void Refocus(SceneObject? control)
+    {
+        var events = EventSystem.Current;
+        if (events != null && control != null)
+        {
+            events!.SetSelectedObject(control);
+        }
     }
 
     private void SetSwitches()

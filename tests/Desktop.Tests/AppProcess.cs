@@ -34,8 +34,11 @@ internal static class AppProcess
         }
     }
 
-    /// <summary>Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>,
+    /// with environment variables set (a null value removes one).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -43,6 +46,17 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
+        }
         if (virtualDisplay)
         {
             psi.FileName = "xvfb-run";
@@ -75,8 +89,24 @@ internal static class AppProcess
     /// <summary>Whether a window can be opened: xvfb-run is on the path.</summary>
     public static bool VirtualDisplayAvailable => OperatingSystem.IsLinux() && OnPath("xvfb-run");
 
-    private static bool OnPath(string tool) =>
+    public static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+}
+
+/// <summary>A test that drives a real window (xvfb-run for the display, xdotool for the input): skipped, with the reason, where they are missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!AppProcess.VirtualDisplayAvailable)
+        {
+            Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
+        }
+        else if (!AppProcess.OnPath("xdotool") || !AppProcess.OnPath("xmessage"))
+        {
+            Skip = "No xdotool or xmessage to drive the window (.ci/run installs the xdotool and x11-utils packages)";
+        }
+    }
 }
 
 /// <summary>A test that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>

@@ -12,7 +12,8 @@ public class CommandLineTests
         Assert.Equal("demo", o.Ads);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
-        Assert.False(o.Headless || o.Fullscreen || o.NoAudio || o.Autoplay || o.Report || o.ShowHelp);
+        Assert.False(o.Headless || o.Fullscreen || o.NoAudio || o.Autoplay || o.Report || o.ShowHelp || o.ShowVersion || o.SizeGiven);
+        Assert.Null(o.WriteIconFile);
     }
 
     [Fact]
@@ -32,6 +33,7 @@ public class CommandLineTests
         Assert.Equal(600, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.Equal("/f.ttf", o.FontFile);
+        Assert.True(o.SizeGiven);
     }
 
     [Theory]
@@ -50,6 +52,8 @@ public class CommandLineTests
     [InlineData("--screenshot --report", "--screenshot needs a file name")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--report=yes", "--report takes no value")]
+    [InlineData("--version=2", "--version takes no value")]
+    [InlineData("--write-icon", "--write-icon needs a file name")]
     [InlineData("stray", "unknown option \"stray\"")]
     public void BadInput_IsRefusedWithAReason(string line, string expected)
     {

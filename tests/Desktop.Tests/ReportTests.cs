@@ -28,6 +28,8 @@ public class ReportTests
             {
                 Assert.True(startup.GetProperty(phase).GetDouble() >= 0, phase);
             }
+            // The stored Symbols setting, off until the player switches it on.
+            Assert.False(root.GetProperty("colourSymbols").GetBoolean());
             Assert.True(File.Exists(Path.Combine(dir.FullName, "settings.db")));
             Assert.True(File.Exists(Path.Combine(dir.FullName, "player.log")));
         }

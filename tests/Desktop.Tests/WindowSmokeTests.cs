@@ -28,6 +28,11 @@ public class WindowSmokeTests
             Assert.True(colours.Count > 50, "only " + colours.Count + " colours in the screenshot");
             Assert.NotEqual(Pixel(img, 10, 10), Pixel(img, 270, 480));
 
+            // A quiet terminal: stdout holds the report line alone, stderr the one warning asked for (no sound).
+            Assert.Single(r.StdOut.TrimEnd().Split('\n'));
+            Assert.Equal("[warning] Audio is off (--no-audio); the game runs silent", r.StdErr.Trim());
+            Assert.Contains("raylib: ", File.ReadAllText(Path.Combine(dir.FullName, "player.log")));
+
             using var report = JsonDocument.Parse(r.LastLine);
             Assert.Equal(240, report.RootElement.GetProperty("frames").GetInt64());
             Assert.True(report.RootElement.GetProperty("firstFrameMs").GetDouble() > 0);

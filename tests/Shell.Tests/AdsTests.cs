@@ -17,7 +17,7 @@ public sealed class AdsTests
         ads.ShowInterstitialAd(() => ran++);
         ads.ShowRewardedVideo(() => ran += 10);
         Assert.Equal(1, ran);
-        Assert.Contains("Can't load rewarded ads!", f.Messages(LogType.Error));
+        Assert.Empty(f.Messages(LogType.Error));                // switched off on purpose: nothing is requested, nothing fails
 
         f.Play();
         f.Crash();
@@ -28,6 +28,14 @@ public sealed class AdsTests
         Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
         Assert.Equal(2, StoredSettings.GetInt(StatKeys.GamesPlayed));
         Assert.Equal(0, f.Host.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_service_that_loads_nothing_logs_the_failed_rewarded_load_as_errors()
+    {
+        using var f = new ShellFixture("demo", service: () => new NoAdsService());
+        f.Step(1f);
+        Assert.Equal(["error: No fill: advertisements are off.", "Can't load rewarded ads!"], f.Messages(LogType.Error));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tintway.Engine;
 
 namespace Tintway.Shell.Tests;
@@ -17,6 +18,8 @@ public sealed class MenuFlowTests
         ["Dying"] = ("gameplay", 1),
         ["GameOver"] = ("gameplay,gameover", 1),
         ["Reviving"] = ("gameplay,gameover", 0),
+        ["Quit"] = ("main,top,flyback,quit", 1),
+        ["SettingsQuit"] = ("settings,top,flyback,quit", 1),
     };
 
     [Theory]
@@ -42,10 +45,25 @@ public sealed class MenuFlowTests
     [InlineData("GameOver", "Continue", "Reviving")]
     [InlineData("Reviving", "Watched", "Running")]
     [InlineData("Reviving", "Skip", "GameOver")]
-    [InlineData("Main", "Escape", "Main")]
+    [InlineData("Main", "Escape", "Quit")]
+    [InlineData("Quit", "Escape", "Main")]
+    [InlineData("Quit", "Cancel", "Main")]
+    [InlineData("Settings", "Quit", "SettingsQuit")]
+    [InlineData("SettingsQuit", "Escape", "Settings")]
+    [InlineData("SettingsQuit", "Cancel", "Settings")]
     [InlineData("Stats", "Escape", "Main")]
     [InlineData("Running", "Escape", "Paused")]
     [InlineData("Paused", "Escape", "Running")]
+    [InlineData("Stats", "PadB", "Main")]
+    [InlineData("Running", "PadStart", "Paused")]
+    [InlineData("Paused", "PadStart", "Running")]
+    [InlineData("Main", "PadStart", "Main")]
+    [InlineData("Main", "Return", "Running")]
+    [InlineData("Running", "FocusLost", "Paused")]
+    [InlineData("Paused", "FocusLost", "Paused")]
+    [InlineData("Main", "FocusLost", "Main")]
+    [InlineData("Shop", "FocusLost", "Shop")]
+    [InlineData("GameOver", "FocusLost", "GameOver")]
     public void Transition(string from, string trigger, string to)
     {
         using var f = new ShellFixture();
@@ -115,6 +133,9 @@ public sealed class MenuFlowTests
         Assert.True(f.Menus.gameOverMenu.ActiveSelf);
         Assert.False(f.Menus.GameOverRetryButton.Clickable);
         Assert.Equal("42", f.Menus.GameOverBestScore.Text);
+        // The panel counts its score up from 0 to the run's score.
+        var panel = f.Menus.gameOverMenu.GetComponent<GameOverPanelAnimation>()!;
+        Assert.True(f.Host.StepUntil(() => !panel.Counting, 200, ShellFixture.Frame));
         Assert.Equal("42", f.Menus.GameOverScore.Text);
         Assert.Equal(1, StoredSettings.GetInt(StatKeys.GamesPlayed));
     }
@@ -216,6 +237,35 @@ public sealed class MenuFlowTests
         Assert.Equal(y, ball.Transform.Position.Y);
     }
 
+    [Theory]
+    [InlineData("PauseMenu/Card/Replay", "Running")]
+    [InlineData("PauseMenu/Card/Home", "Main")]
+    public void A_block_that_reaches_the_ball_while_the_run_is_being_left_does_not_lose_it(string leave, string after)
+    {
+        using var f = new ShellFixture(ads: "none");
+        f.Step(0.2f);
+        f.Play();
+        int lastScore = StoredSettings.GetInt(StatKeys.LastScore);
+        f.Tap("GameplayMenu/Pause");
+        f.Tap(leave);
+        // The fade runs at normal speed; a moving block can meet the stopped ball before the screen is black.
+        var player = SceneObject.Find("Player")!;
+        var other = ColorManager.Instance.GetColors().Select(c => c.MainColor).First(c => c != player.GetComponent<Ball>()!.GetColor());
+        var block = EngineObject.Instantiate(Resources.Load<SceneObject>("Pieces/Block")!, player.Transform.Position, Quaternion.Identity);
+        block.GetComponent<Obstacle>()!.SetColor(other, null);
+        f.Host.Step(1, Time.FixedDeltaTime);
+        float touched = Time.TimeSinceStart;
+        // Once the screen is black the old ball is gone; the test's block goes too, before a new run's ball
+        // could meet it.
+        Assert.True(f.Host.StepUntil(() => player == null, 200, ShellFixture.Frame));
+        block.Transform.Position = new Vector3(40f, 40f, 0f);
+        EngineObject.Destroy(block);
+        // Past the moment a lost run's panel would show (two seconds after the contact).
+        Assert.True(f.Host.StepUntil(() => Time.TimeSinceStart > touched + 2.2f, 400, ShellFixture.Frame));
+        AssertState(f, after);
+        Assert.Equal(lastScore, StoredSettings.GetInt(StatKeys.LastScore));
+    }
+
     [Fact]
     public void Leaving_a_run_while_power_ups_run_takes_their_overlays_off_the_main_menu()
     {
@@ -287,6 +337,14 @@ public sealed class MenuFlowTests
                 DriveTo(f, "GameOver");
                 f.Tap("GameOverMenu/Card/Continue");
                 return;
+            case "Quit":
+                f.Host.PressKey(Keys.Escape);
+                f.Host.Step();
+                return;
+            case "SettingsQuit":
+                f.Tap("MainMenu/Settings");
+                f.Tap("SettingsMenu/Quit");
+                return;
         }
         throw new ArgumentException(state);
     }
@@ -300,6 +358,7 @@ public sealed class MenuFlowTests
             "Gift" => "GiftMenu",
             "Settings" => "SettingsMenu",
             "Paused" => "PauseMenu/Card",
+            "Quit" or "SettingsQuit" => "QuitMenu/Card",
             _ => "GameOverMenu/Card",
         };
         switch (trigger)
@@ -316,6 +375,12 @@ public sealed class MenuFlowTests
                 break;
             case "Back":
                 f.Tap(panel + "/Back");
+                break;
+            case "Cancel":
+                f.Tap(panel + "/Cancel");
+                break;
+            case "Quit":
+                f.Tap("SettingsMenu/Quit");
                 break;
             case "WatchAd":
                 f.Tap("ShopMenu/BallsTab/WatchAd");
@@ -363,9 +428,24 @@ public sealed class MenuFlowTests
                 f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
                 break;
             case "Escape":
-                f.Host.PressKey(Keys.Escape);
+            case "PadB":
+            case "PadStart":
+                f.Host.PressKey(Enum.Parse<Keys>(trigger));
                 f.Host.Step();
                 f.Step(0.2f);
+                break;
+            case "Return":
+                // PLAY has the focus first.
+                f.Host.PressKey(Keys.Return);
+                f.Host.Step();
+                Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
+                f.Step(0.2f);
+                break;
+            case "FocusLost":
+                EngineLoop.ApplicationPause(true);
+                f.Step(0.5f);
+                EngineLoop.ApplicationPause(false);
+                f.Step(0.5f);
                 break;
             default:
                 throw new ArgumentException(trigger);

@@ -96,7 +96,7 @@ public sealed class ShellFixture : IDisposable
         var panels = new (string Name, SceneObject So)[]
         {
             ("main", m.mainMenu), ("stats", m.statsMenu), ("shop", m.shopMenu), ("gift", m.giftMenu), ("settings", m.settingsMenu),
-            ("gameplay", m.gameplayMenu), ("top", m.topMenu), ("flyback", m.Flyback), ("pause", m.pauseMenu), ("gameover", m.gameOverMenu),
+            ("gameplay", m.gameplayMenu), ("top", m.topMenu), ("flyback", m.Flyback), ("pause", m.pauseMenu), ("gameover", m.gameOverMenu), ("quit", m.quitMenu),
         };
         return string.Join(",", panels.Where(p => p.So.ActiveSelf).Select(p => p.Name));
     }

@@ -4,7 +4,7 @@ using Tintway.Game.Tests.Fixtures;
 
 namespace Tintway.Game.Tests.Gameplay;
 
-/// <summary>Steering by a relative finger drag, the edge clamp, the top strip and the climb.</summary>
+/// <summary>Steering by a relative finger drag, by keys and the gamepad, the edge clamp, the top strip and the climb.</summary>
 public sealed class MovementTests
 {
     // The ball template's scale and contact radius.
@@ -153,5 +153,77 @@ public sealed class MovementTests
         Assert.Equal(before, ball.Transform.Position);
         Assert.Equal(speed, pm.velocity);
         Assert.Equal(Vector2.Zero, pm.point);
+    }
+
+    [Theory]
+    [InlineData(Keys.Right, 1f, 0f)]
+    [InlineData(Keys.D, 1f, 0f)]
+    [InlineData(Keys.PadRight, 1f, 0f)]
+    [InlineData(Keys.Left, -1f, 0f)]
+    [InlineData(Keys.A, -1f, 0f)]
+    [InlineData(Keys.None, 0.5f, 0.5f)]   // the stick half way
+    [InlineData(Keys.None, -1f, -3f)]     // a stick past full deflection counts as full
+    [InlineData(Keys.Left | Keys.Right, 0f, 0f)]
+    public void Held_keys_and_the_stick_move_the_target_at_the_designer_speed(Keys held, float direction, float axis)
+    {
+        var (f, ball, pm) = EmptyRun();
+        using var _ = f;
+        Assert.Equal(12f, pm.keySteerSpeed);                     // from the ball template
+        pm.keySteerSpeed = 3f;
+        pm.velocity = 4f;                                        // twice the reference climb: twice as fast sideways
+        f.Host.HoldKeys(held);
+        f.Host.SetAxis(axis);
+        f.Host.Step(12, 1f / 60f);                               // 0.2 s
+        Assert.Equal(direction * 6f * 0.2f, pm.point.X, 2);
+        f.Host.ReleaseKeys(held);
+        f.Host.SetAxis(0f);
+        f.Host.Step(60);
+        Assert.Equal(direction * 6f * 0.2f, pm.point.X, 2);    // released: the target stays
+        Assert.Equal(pm.point.X, ball.Transform.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(+1)]
+    [InlineData(-1)]
+    public void Keys_stop_the_target_one_contact_radius_inside_the_screen_as_a_drag_does(int side)
+    {
+        var (f, _, pm) = EmptyRun();
+        using var __ = f;
+        float halfWidth = f.Camera.OrthographicSize * RunFixture.Width / RunFixture.Height;
+        f.Host.HoldKeys(side > 0 ? Keys.Right : Keys.Left);
+        f.Host.Step(120);
+        Assert.Equal(side * (halfWidth - Ball.NormalRadius * Scale), pm.point.X, 3);
+    }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_nudges_the_target_and_a_drag_still_steers_beside_the_keys()
+    {
+        var (f, ball, pm) = EmptyRun();
+        using var _ = f;
+        f.Host.PressKey(Keys.Right);
+        f.Host.Step(1, 0.1f);
+        Assert.Equal(pm.keySteerSpeed * 0.1f, pm.point.X, 2);
+
+        // The finger keeps its rule: down over the ball, then a drag of 1 unit left, while Right is held.
+        f.Host.Step(60);
+        f.Host.PointerDown(new Vector2(ScreenX(f, ball.Transform.Position.X), 300));
+        f.Host.Step();
+        f.Host.PointerMove(new Vector2(ScreenX(f, ball.Transform.Position.X - 1f), 300));
+        f.Host.HoldKeys(Keys.Right);
+        pm.velocity = PlayerMovement.KeySteerReferenceVelocity;
+        f.Host.Step(1, 0.05f);
+        Assert.Equal(pm.keySteerSpeed * 0.1f - 1f + pm.keySteerSpeed * 0.05f, pm.point.X, 2);
+    }
+
+    [Fact]
+    public void Paused_steering_ignores_the_keys()
+    {
+        var (f, _, pm) = EmptyRun();
+        using var __ = f;
+        pm.Enabled = false;
+        f.Host.HoldKeys(Keys.Right);
+        f.Host.SetAxis(1f);
+        f.Host.Step(30);
+        Assert.Equal(0f, pm.point.X);
     }
 }

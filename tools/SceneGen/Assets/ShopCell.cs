@@ -19,6 +19,8 @@ internal static class ShopCell
                 ["OnClick"] = new JsonArray(Call(4, "OnClick")),
                 ["PressedColor"] = "#C8C8C8FF",
                 ["DisabledColor"] = "#8A8A8AB0",
+                // The cell frame's corners (22 picture pixels at half size).
+                ["FocusCornerRadius"] = 44,
             },
             new JsonObject
             {

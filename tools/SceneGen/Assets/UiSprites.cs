@@ -8,7 +8,7 @@ internal static class UiSprites
     private static readonly string[] Icons =
     [
         "Star", "Pause", "Play", "Home", "Back", "Close", "Check", "Music", "Sound", "Vibration",
-        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted",
+        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted", "Symbols", "Ghost",
     ];
 
     public static void Make(GeneratedFiles files)
@@ -23,6 +23,7 @@ internal static class UiSprites
         RoundedRect(files, "Chip300x100", 150, 50, 25);
         RoundedRect(files, "Card920x1000", 460, 500, 34);
         RoundedRect(files, "Card880x980", 440, 490, 34);
+        RoundedRect(files, "Card880x640", 440, 320, 34);
         RoundedRect(files, "Row920x150", 460, 75, 22);
         RoundedRect(files, "Tab", 230, 55, 27);
         RoundedRect(files, "Cell", 150, 190, 22, ["#222C55", "#34406E"], border: 3);

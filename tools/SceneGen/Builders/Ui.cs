@@ -226,7 +226,7 @@ internal class Ui
 
     /// <summary>A round icon button (the icon is 55% of its width), with an optional caption below it.</summary>
     public JsonObject RoundButton(string name, UiRect rect, string icon, string color, JsonObject[] calls, string? caption = null,
-        JsonNode[]? extraChildren = null, JsonNode[]? extraComponents = null)
+        JsonNode[]? extraChildren = null, JsonNode[]? extraComponents = null, int? id = null)
     {
         var graphicId = NextId();
         var side = rect.Size.X * 0.55;
@@ -239,7 +239,26 @@ internal class Ui
             children.Add(Obj("Caption", Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -8), (240, 56)), [Text(caption, 34, Theme.Muted)]));
         }
         children.AddRange(extraChildren ?? []);
-        return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId), .. extraComponents ?? []], [.. children]);
+        return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId), .. extraComponents ?? []], [.. children], id: id);
+    }
+
+    /// <summary>Marks an object's button as the control its panel gives the keyboard focus first.</summary>
+    public static JsonObject FirstFocus(JsonObject control) => SetOnButton(control, "FirstFocus", true);
+
+    /// <summary>Keeps the keyboard focus off an object's button (the pointer still reaches it).</summary>
+    public static JsonObject NotNavigable(JsonObject control) => SetOnButton(control, "Navigable", false);
+
+    private static JsonObject SetOnButton(JsonObject control, string field, JsonNode value)
+    {
+        foreach (var c in control["components"]!.AsArray())
+        {
+            if (c is JsonObject o && (string?)o["$type"] == "Button")
+            {
+                o[field] = value;
+                return control;
+            }
+        }
+        throw new ArgumentException("the object has no button", nameof(control));
     }
 
     /// <summary>The full-screen gradient behind a panel.</summary>

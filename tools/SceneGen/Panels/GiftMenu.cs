@@ -17,8 +17,8 @@ internal sealed partial class GameScene
                 locId: Loc.Prefix + "GIFT_INFO", wrap: true),
             Obj("Timer", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -110), (960, 200)), [Text("NEXT GIFT:\n23:59:59", 64, Theme.Text, wrap: true, id: _ids.GiftTimer, byCode: true)]),
             // Hidden until a gift is due; "active" comes last in this object, where the file has always had it.
-            HiddenLast(PillButton("Claim", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -350), (560, 170)), "Pill560x170", Theme.Green, "CLAIM GIFT", 64,
-                [Call(giftId, "GetGift")], icon: "Gift", id: _ids.GiftButton)),
+            HiddenLast(FirstFocus(PillButton("Claim", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -350), (560, 170)), "Pill560x170", Theme.Green, "CLAIM GIFT", 64,
+                [Call(giftId, "GetGift")], icon: "Gift", id: _ids.GiftButton))),
             Obj("Opened", Full(), [Image("Dim", raycast: true)], [
                 Obj("Card", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 60), (880, 980)), [Image("Card880x980", Theme.Card, raycast: false)], [
                     Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-80, 100)), "YOU GOT", 60, Theme.Muted),

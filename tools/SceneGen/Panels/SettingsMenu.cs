@@ -16,7 +16,11 @@ internal sealed partial class GameScene
         ToggleRow("SoundRow", "Sound effects", "Sound", "Muted", RowY(1), _ids.SoundToggle, "SFXToggle"),
         ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
         LanguageRow(RowY(3)),
-        Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (-80, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted, locId: Loc.Prefix + "SETTINGS_HINT"),
+        SymbolsRow(),
+        GhostRow(),
+        PillButton("Quit", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, RowY(6)), (640, 120)), "Pill640x140", Theme.Row, "QUIT GAME", 50,
+            [Call(_ids.Menus, "ShowQuitMenu")], icon: "Close"),
+        Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 320), (-80, 120)), "Arrows or Tab move · Return selects · Esc goes back\nF11 full screen · F12 screenshot", 34, Theme.Muted, locId: Loc.Prefix + "SETTINGS_HINT", wrap: true),
     ], active: false, id: _ids.SettingsMenu);
 
     /// <summary>The top of the first settings row, in canvas units from the panel's top.</summary>
@@ -28,12 +32,25 @@ internal sealed partial class GameScene
     /// <summary>The top of settings row <paramref name="index"/> (0: music, 1: sound, 2: vibration, 3: language, 4: symbols, 5: ghost).</summary>
     private static int RowY(int index) => FirstRowY - index * RowStep;
 
+    /// <summary>The colour symbols row: its own switch component stores the setting (the game reads it).</summary>
+    private JsonObject SymbolsRow()
+    {
+        var row = ToggleRow("SymbolsRow", "Symbols", "Symbols", "Symbols", RowY(4), _ids.SymbolsToggle, "Flip", target: _ids.SymbolsSwitch);
+        row["components"]!.AsArray().Add(new JsonObject
+        {
+            ["$type"] = "Tintway.ColourSymbolsSwitch",
+            ["$id"] = _ids.SymbolsSwitch,
+            ["_toggle"] = Ref(_ids.SymbolsToggle),
+        });
+        return row;
+    }
+
     /// <summary>
     /// A row with an icon, a caption and a sliding switch; a click flips the switch and tells the menus
-    /// controller (<paramref name="menusMethod"/>), which stores the setting. The icon shows
-    /// <paramref name="offIcon"/> while the switch is off.
+    /// controller (<paramref name="menusMethod"/>), or the given <paramref name="target"/>, which stores the
+    /// setting. The icon shows <paramref name="offIcon"/> while the switch is off.
     /// </summary>
-    private JsonObject ToggleRow(string name, string caption, string icon, string offIcon, int y, int toggleId, string menusMethod)
+    private JsonObject ToggleRow(string name, string caption, string icon, string offIcon, int y, int toggleId, string menusMethod, int? target = null)
     {
         var trackImage = NextId();
         var knob = NextId();
@@ -43,7 +60,7 @@ internal sealed partial class GameScene
             Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-420, 0)), [Text(caption, 52, Theme.Text, "Left")]),
             Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [
                 Image("ToggleTrack", "#4A557A", id: trackImage),
-                Button([Call(toggleId, "Toggle"), Call(_ids.Menus, menusMethod)], trackImage),
+                Button([Call(toggleId, "Toggle"), Call(target ?? _ids.Menus, menusMethod)], trackImage),
                 new JsonObject
                 {
                     ["$type"] = "Tintway.SliderToggle",

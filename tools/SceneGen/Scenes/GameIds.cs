@@ -62,4 +62,14 @@ internal sealed class GameIds(Ui ui)
     public readonly int ShopMoreBelow = ui.NextId();
     public readonly int GiftBadge = ui.NextId();
     public readonly int LanguageName = ui.NextId();
+
+    public readonly int PauseButton = ui.NextId();
+    public readonly int SymbolsToggle = ui.NextId();
+    public readonly int SymbolsSwitch = ui.NextId();
+    public readonly int GameOverAnimation = ui.NextId();
+    public readonly int GameOverCard = ui.NextId();
+    public readonly int GameOverCardGroup = ui.NextId();
+    public readonly int GameOverDim = ui.NextId();
+    public readonly int GameOverNewBest = ui.NextId();
+    public readonly int QuitMenu = ui.NextId();
 }

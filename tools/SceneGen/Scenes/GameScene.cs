@@ -33,6 +33,7 @@ internal sealed partial class GameScene : Ui
             SettingsMenu(),
             PauseMenu(),
             GameOverMenu(),
+            QuitMenu(),
             Obj("Fade", Full(), [
                 new JsonObject { ["$type"] = "Image", ["$id"] = _ids.FadeImage, ["Color"] = "#00000000", ["RaycastTarget"] = false },
             ]),
@@ -59,15 +60,18 @@ internal sealed partial class GameScene : Ui
                 new JsonObject { ["$type"] = "Camera", ["OrthographicSize"] = 5, ["BackgroundColor"] = "#0E1530" },
                 new JsonObject { ["$type"] = "Tintway.CameraFollow", ["enabled"] = false },
                 Component("Tintway.CameraSize"),
+                // After the follower: the shake is added once the camera has followed the ball.
+                Component("Tintway.CameraShake"),
             ], tag: "MainCamera", position: [0, 0, -10]),
             World("EventSystem", NextId(), [Component("EventSystem")]),
             canvas,
             GameManager());
     }
 
-    /// <summary>The pause button shown during a run.</summary>
+    /// <summary>The pause button shown during a run (the menus' HUD object hidden from a fatal contact on, since it does nothing then).</summary>
     private JsonObject GameplayMenu() => Obj("GameplayMenu", Full(), null, [
-        RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")]),
+        // Esc and the gamepad pause a run; the keyboard focus stays off the button so no highlight sits over the run.
+        NotNavigable(RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")], id: _ids.PauseButton)),
     ], active: false, id: _ids.GameplayMenu);
 
     /// <summary>The menus controller (every panel and the widgets it updates) and the fade between panels.</summary>
@@ -89,9 +93,12 @@ internal sealed partial class GameScene : Ui
             ["topMenu"] = Ref(_ids.TopBar),
             ["pauseMenu"] = Ref(_ids.PauseMenu),
             ["gameOverMenu"] = Ref(_ids.GameOverMenu),
+            ["quitMenu"] = Ref(_ids.QuitMenu),
             ["menuAnimation"] = Ref(_ids.Fade),
             ["RewardedAdsButton"] = Ref(_ids.RewardedAdButton),
-            ["Flyback"] = Ref(_ids.Hud),
+            // The HUD object hidden from a fatal contact until a continuation: the pause button, so the
+            // score stays on screen while the run ends.
+            ["Flyback"] = Ref(_ids.PauseButton),
             ["GameOverRetryButton"] = Ref(_ids.ContinueButton),
             ["GameOverBestScore"] = Ref(_ids.GameOverBest),
             ["GameOverScore"] = Ref(_ids.GameOverScore),

@@ -8,7 +8,8 @@ namespace Tintway.App;
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
 /// state is set up once (its first set-up loads and compiles much; the host sets it up again), the sprite
 /// assets are read (the engine's resources are not used by the main thread before <see cref="Wait"/>), the
-/// language's choice is rehearsed (the system's culture, the text table read into a table of its own), the
+/// window's icon is painted, the language's choice is rehearsed (the system's culture, the text table read
+/// into a table of its own), the
 /// log's stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
 /// thread), then, once the window is open (that work would slow the window's start), the sounds are made
 /// one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
@@ -55,6 +56,8 @@ internal sealed class StartupWork
         }
         try
         {
+            // The window's icon, which the host sets as it opens.
+            PaintIcon();
             // The first scene picks the language: the system's culture (the globalisation data loads) and the
             // text table (read here once into a table of its own, for the code that reads it).
             _ = com.kelvane.DeviceLanguageReader.Current;
@@ -74,6 +77,21 @@ internal sealed class StartupWork
         {
             // A sound that failed here fails again, and is reported, where it is played.
             Log.Warning("Preparing code, sounds and pictures ahead failed (" + e.Message + ")");
+        }
+    }
+
+    private static void PaintIcon()
+    {
+        if (!SpriteRecipes.HasBuiltIn(AppIcon.Name))
+        {
+            return;
+        }
+        foreach (var size in Desktop.DesktopHost.IconSizes)
+        {
+            var recipe = SpriteRecipes.BuiltIn(AppIcon.Name).Clone();
+            recipe.Width = size;
+            recipe.Height = 0;
+            SpriteRecipes.Render(recipe);
         }
     }
 

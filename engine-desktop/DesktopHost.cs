@@ -226,13 +226,16 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>The application's icon from its picture recipe, at the sizes window managers pick from.</summary>
+    /// <summary>The sizes the window's icon is drawn at (a program may paint them ahead: they come from the recipe cache).</summary>
+    public static int[] IconSizes => [32, 64, 128];
+
     private unsafe void SetIcon()
     {
         if (string.IsNullOrEmpty(_options.IconSprite) || !SpriteRecipes.HasBuiltIn(_options.IconSprite))
         {
             return;
         }
-        int[] sizes = [32, 64, 128];
+        var sizes = IconSizes;
         var images = new ImageBuffer[sizes.Length];
         for (int i = 0; i < sizes.Length; i++)
         {

@@ -27,6 +27,14 @@ public static class EngineLoop
     /// <summary>The phase running now (<see cref="FramePhase.None"/> between frames).</summary>
     public static FramePhase Phase { get; private set; }
 
+    private static volatile int _mainThreadId;
+
+    /// <summary>
+    /// Whether the caller runs on the engine's main thread: the one that reset the engine (made the host)
+    /// and steps its frames. Scene objects are made and changed there only. True before any host exists.
+    /// </summary>
+    public static bool IsMainThread => _mainThreadId == 0 || _mainThreadId == Environment.CurrentManagedThreadId;
+
     /// <summary>Clears the world and the clocks: the state of a freshly started engine.</summary>
     public static void Reset()
     {
@@ -38,6 +46,7 @@ public static class EngineLoop
         Engine2D.ResetAll();
         Tweens.Reset();
         Phase = FramePhase.None;
+        _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
     /// <summary>
@@ -65,6 +74,7 @@ public static class EngineLoop
     private static void AdvanceTimeAndSampleInput(float frameSeconds)
     {
         Phase = FramePhase.TimeAndInput;
+        _mainThreadId = Environment.CurrentManagedThreadId;
         Time.FrameCount++;
         float real = float.IsNaN(frameSeconds) ? 0f : Math.Max(0f, frameSeconds);
         float unscaled = Math.Min(real, Time.MaximumDeltaTime);

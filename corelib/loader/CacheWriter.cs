@@ -1,5 +1,4 @@
-using System.Text;
-using Tintway.Engine;
+using System.Buffers;
 
 namespace com.kelvane;
 
@@ -30,6 +29,9 @@ internal sealed class CacheWriter
     private readonly HashSet<string> _pathsInFlight = new(StringComparer.Ordinal);
     private readonly Queue<Outcome> _outcomes = new();
     private readonly Timer _timer;
+
+    // One version-file write runs at a time, so its text buffer is reused.
+    private readonly ArrayBufferWriter<byte> _versionText = new(4096);
     private VersionJob? _versions;
     private bool _versionsInFlight;
     private int _active;
@@ -47,7 +49,7 @@ internal sealed class CacheWriter
     /// <summary>A cache file to write from <paramref name="Data"/>, or from <paramref name="Pooled"/> (given back once written).</summary>
     private readonly record struct FileJob(string Path, byte[]? Data, PooledBytes? Pooled, string Id, int Version);
 
-    private sealed record VersionJob(string Path, FileVersionManager Snapshot);
+    private sealed record VersionJob(string Path, FileVersionManager Versions);
 
     /// <summary>True while a write waits or runs, or an outcome waits to be taken.</summary>
     public bool Busy
@@ -76,15 +78,28 @@ internal sealed class CacheWriter
         }
     }
 
-    /// <summary>Queues a save of the version file from <paramref name="snapshot"/>, replacing a save that has not started yet.</summary>
-    public void WriteVersions(string path, FileVersionManager snapshot)
+    /// <summary>
+    /// Queues a save of the version file from <paramref name="versions"/>, replacing a save that has not
+    /// started yet. The entries are copied when the write starts, so however often a save is asked for,
+    /// each write costs one copy of the entries, and it holds the newest of them.
+    /// </summary>
+    public void WriteVersions(string path, FileVersionManager versions)
     {
         lock (_gate)
         {
-            _versions = new VersionJob(path, snapshot);
+            if (_versions is { } waiting && ReferenceEquals(waiting.Versions, versions) && waiting.Path == path)
+            {
+                return;
+            }
+            _versions = new VersionJob(path, versions);
             WakeLocked();
         }
     }
+
+    /// <summary>Version-file writes done so far (tests).</summary>
+    public int VersionWrites => Volatile.Read(ref _versionWrites);
+
+    private int _versionWrites;
 
     public bool TryTakeOutcome(out Outcome outcome)
     {
@@ -246,11 +261,14 @@ internal sealed class CacheWriter
         }
     }
 
-    private static Outcome? WriteVersionFile(VersionJob job)
+    private Outcome? WriteVersionFile(VersionJob job)
     {
         try
         {
-            CacheFiles.WriteAtomic(job.Path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(job.Snapshot)));
+            _versionText.ResetWrittenCount();
+            job.Versions.Serialize(_versionText);
+            CacheFiles.WriteAtomic(job.Path, _versionText.WrittenSpan);
+            Interlocked.Increment(ref _versionWrites);
             return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

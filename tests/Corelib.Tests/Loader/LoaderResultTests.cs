@@ -96,6 +96,7 @@ public class LoaderResultTests
         var item = com.kelvane.Loader.Load<int>(fx.Server.Url("n.bin"))!;
 
         fx.StepUntil(() => item.isDone, "the request ended");
+        fx.SettleCache(); // the cache file is written in the background, after the item is done
 
         Assert.True(item.isSuccess);
         Assert.Null(item.loadedData);

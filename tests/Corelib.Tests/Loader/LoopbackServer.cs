@@ -7,7 +7,8 @@ namespace Corelib.Tests.Loader;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 (keep-alive, Content-Length bodies) serving what the test puts
-/// in it. It counts the requests it is answering at once, and can hold, stall or trickle an answer.
+/// in it. It counts the requests it is answering at once, and can hold, stall or trickle an answer,
+/// redirect, send a body without a length, lie about the length, and close or reset the connection.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -51,6 +52,21 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>Sends the body in <paramref name="pieces"/> parts, each after <paramref name="pause"/>.</summary>
     public void Trickle(string path, byte[] body, int pieces, TimeSpan pause) =>
         _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Pieces: pieces, Pause: pause);
+
+    /// <summary>Answers with a redirect to <paramref name="location"/> (a path of this server or any address).</summary>
+    public void Redirect(string path, string location, int status = 302) =>
+        _routes["/" + path.TrimStart('/')] = new Route(status, [], "text/plain", Location: location.StartsWith('/') ? Url(location) : location);
+
+    /// <summary>
+    /// Announces <paramref name="announced"/> bytes, sends <paramref name="body"/>, then waits for
+    /// <paramref name="release"/> (if given) and closes the connection (with a reset when <paramref name="reset"/>).
+    /// </summary>
+    public void Lie(string path, long announced, byte[] body, Task? release = null, bool reset = false) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Announced: announced, Release: release, Reset: reset, Close: true);
+
+    /// <summary>Sends <paramref name="body"/> with no length, ended by closing the connection.</summary>
+    public void Unsized(string path, byte[] body) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Announced: -1, Close: true);
 
     public int Hits(string path) => _hits.TryGetValue("/" + path.TrimStart('/'), out var n) ? n : 0;
 
@@ -129,6 +145,19 @@ internal sealed class LoopbackServer : IDisposable
                         await Task.Delay(Timeout.Infinite, _stop.Token);
                     }
                     await Answer(stream, route);
+                    if (route.Close)
+                    {
+                        if (route.Release is { } release)
+                        {
+                            await release.WaitAsync(_stop.Token);
+                        }
+                        if (route.Reset)
+                        {
+                            client.Client.LingerState = new LingerOption(true, 0);
+                        }
+                        client.Client.Close();
+                        return;
+                    }
                 }
                 finally
                 {
@@ -144,8 +173,15 @@ internal sealed class LoopbackServer : IDisposable
 
     private async Task Answer(NetworkStream stream, Route route)
     {
-        var reason = route.Status switch { 200 => "OK", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
-        var head = "HTTP/1.1 " + route.Status + " " + reason + "\r\nContent-Type: " + route.ContentType + "\r\nContent-Length: " + route.Body.Length + "\r\n\r\n";
+        var reason = route.Status switch { 200 => "OK", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
+        var length = route.Announced switch
+        {
+            -1 => "Connection: close\r\n",
+            null => "Content-Length: " + route.Body.Length + "\r\n",
+            { } n => "Content-Length: " + n + "\r\n",
+        };
+        var location = route.Location is null ? "" : "Location: " + route.Location + "\r\n";
+        var head = "HTTP/1.1 " + route.Status + " " + reason + "\r\nContent-Type: " + route.ContentType + "\r\n" + length + location + "\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
         int pieces = Math.Max(1, route.Pieces);
         int size = (route.Body.Length + pieces - 1) / pieces;
@@ -160,5 +196,16 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private sealed record Route(int Status, byte[] Body, string ContentType, bool Stall = false, int Pieces = 1, TimeSpan Pause = default);
+    private sealed record Route(
+        int Status,
+        byte[] Body,
+        string ContentType,
+        bool Stall = false,
+        int Pieces = 1,
+        TimeSpan Pause = default,
+        string? Location = null,
+        long? Announced = null,
+        Task? Release = null,
+        bool Reset = false,
+        bool Close = false);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using Tintway.Engine;
 
 namespace com.kelvane;
@@ -48,57 +49,68 @@ internal static class CacheReader
     /// <summary>
     /// Looks at the cached copy at <paramref name="path"/>, stored as version <paramref name="stored"/>,
     /// for a caller that wants <paramref name="wanted"/>; a file that is missing, empty or older is
-    /// reported in the log (info).
+    /// reported in the log (info). With <paramref name="read"/>, a current copy is read at once (one open
+    /// of the file): its bytes, or its text (UTF-8; a byte order mark selects another character set).
     /// </summary>
-    public static Finding Check(string path, string localId, int stored, int wanted, long maxBytes)
+    public static Finding Look(string path, string localId, int stored, int wanted, long maxBytes, bool read, bool asText, out object? data)
     {
+        data = null;
+        SafeFileHandle handle;
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "FileIO error v[{0}] with localId <{1}> ", stored, localId) + path);
-                return Finding.Missing;
-            }
-            if (file.Length == 0)
-            {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Invalid cached v[{0}] with localId <{1}> (length = 0)", stored, localId));
-                return Finding.Empty;
-            }
-            if (stored < wanted)
-            {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "A cached localId <{0}> with older version v[{1}] found!", localId, stored));
-                return Finding.Older;
-            }
-            return file.Length > maxBytes ? Finding.TooLarge : Finding.Current;
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "FileIO error v[{0}] with localId <{1}> ", stored, localId) + path);
+            return Finding.Missing;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Finding.Unreadable;
         }
-    }
-
-    /// <summary>
-    /// Reads the cached copy: all its bytes, or the text (UTF-8; a byte order mark selects another
-    /// character set). Null when the file cannot be read or has grown past <paramref name="maxBytes"/>.
-    /// </summary>
-    public static object? Read(string path, bool asText, long maxBytes)
-    {
-        try
+        using (handle)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            long length = stream.Length;
-            if (length > maxBytes || length > Array.MaxLength)
+            try
             {
-                return null;
+                long length = RandomAccess.GetLength(handle);
+                if (length == 0)
+                {
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "Invalid cached v[{0}] with localId <{1}> (length = 0)", stored, localId));
+                    return Finding.Empty;
+                }
+                if (stored < wanted)
+                {
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "A cached localId <{0}> with older version v[{1}] found!", localId, stored));
+                    return Finding.Older;
+                }
+                if (length > maxBytes || length > Array.MaxLength)
+                {
+                    return Finding.TooLarge;
+                }
+                if (!read)
+                {
+                    return Finding.Current;
+                }
+                var bytes = new byte[length];
+                int filled = 0;
+                int n;
+                while (filled < bytes.Length && (n = RandomAccess.Read(handle, bytes.AsSpan(filled), filled)) > 0)
+                {
+                    filled += n;
+                }
+                if (filled < bytes.Length)
+                {
+                    // The file shrank under us.
+                    return Finding.Unreadable;
+                }
+                data = asText ? CacheFiles.DecodeText(bytes, null) : bytes;
+                return Finding.Current;
             }
-            var bytes = new byte[length];
-            stream.ReadExactly(bytes);
-            return asText ? CacheFiles.DecodeText(bytes, null) : bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return Finding.Unreadable;
+            }
         }
     }
 }

@@ -24,10 +24,17 @@ internal sealed class CacheWriter
     /// <summary>Least time between two version-file writes, unless a caller waits for the writer.</summary>
     public static readonly TimeSpan VersionSpacing = TimeSpan.FromMilliseconds(200);
 
+    /// <summary>Longest a cache file waits while <see cref="Hold"/> says transfers run.</summary>
+    public static readonly TimeSpan MaxHold = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Most bytes of cache files kept waiting while <see cref="Hold"/> says transfers run.</summary>
+    public const long MaxHeldBytes = 32L * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly LinkedList<FileJob> _files = new();
     private readonly HashSet<string> _pathsInFlight = new(StringComparer.Ordinal);
     private readonly Queue<Outcome> _outcomes = new();
+    private int _outcomeCount;
     private readonly Timer _timer;
 
     // One version-file write runs at a time, so its text buffer is reused.
@@ -41,13 +48,54 @@ internal sealed class CacheWriter
     public CacheWriter()
     {
         _timer = new Timer(static state => ((CacheWriter)state!).WakeForVersions(), this, Timeout.Infinite, Timeout.Infinite);
+        _holdTimer = new Timer(static state => ((CacheWriter)state!).Resume(), this, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    private readonly Timer _holdTimer;
+    private long _queuedBytes;
+
+    /// <summary>
+    /// Asked before a cache file is written: true while the loader's transfers run. Cache files then wait
+    /// (at most <see cref="MaxHold"/>, and <see cref="MaxHeldBytes"/> in all), so writing them never slows
+    /// the downloads or the callbacks that wait for them; call <see cref="Resume"/> when transfers stop.
+    /// </summary>
+    public Func<bool>? Hold { get; set; }
+
+    /// <summary>Lets cache files held for running transfers be written now.</summary>
+    public void Resume()
+    {
+        lock (_gate)
+        {
+            WakeLocked();
+        }
+    }
+
+    /// <summary>Whether queued cache files wait for now; arms the timer that ends the wait.</summary>
+    private bool HoldingLocked()
+    {
+        if (_flushing > 0 || _files.First is not { } oldest || _queuedBytes >= MaxHeldBytes || Hold is not { } hold || !hold())
+        {
+            return false;
+        }
+        long left = oldest.Value.Queued + (long)MaxHold.TotalMilliseconds - Environment.TickCount64;
+        if (left <= 0)
+        {
+            return false;
+        }
+        _holdTimer.Change(left, Timeout.Infinite);
+        return true;
     }
 
     /// <summary>A written (or failed) cache file; or, with no id, a failed version-file save.</summary>
     public readonly record struct Outcome(string? Id, int Version, string? Error);
 
     /// <summary>A cache file to write from <paramref name="Data"/>, or from <paramref name="Pooled"/> (given back once written).</summary>
-    private readonly record struct FileJob(string Path, byte[]? Data, PooledBytes? Pooled, string Id, int Version);
+    private readonly record struct FileJob(string Path, byte[]? Data, PooledBytes? Pooled, string Id, int Version)
+    {
+        public long Queued { get; init; } = Environment.TickCount64;
+
+        public long Length => Pooled?.Length ?? Data?.Length ?? 0;
+    }
 
     private sealed record VersionJob(string Path, FileVersionManager Versions);
 
@@ -74,6 +122,7 @@ internal sealed class CacheWriter
         lock (_gate)
         {
             _files.AddLast(job);
+            _queuedBytes += job.Length;
             WakeLocked();
         }
     }
@@ -103,8 +152,15 @@ internal sealed class CacheWriter
 
     public bool TryTakeOutcome(out Outcome outcome)
     {
+        // Asked every frame: no lock while there is nothing to take.
+        if (Volatile.Read(ref _outcomeCount) == 0)
+        {
+            outcome = default;
+            return false;
+        }
         lock (_gate)
         {
+            _outcomeCount = Math.Max(0, _outcomes.Count - 1);
             return _outcomes.TryDequeue(out outcome);
         }
     }
@@ -145,6 +201,7 @@ internal sealed class CacheWriter
         lock (_gate)
         {
             _outcomes.Clear();
+            _outcomeCount = 0;
         }
     }
 
@@ -203,6 +260,7 @@ internal sealed class CacheWriter
                 if (outcome is { } result)
                 {
                     _outcomes.Enqueue(result);
+                    _outcomeCount = _outcomes.Count;
                 }
                 Monitor.PulseAll(_gate);
             }
@@ -212,12 +270,18 @@ internal sealed class CacheWriter
     /// <summary>The oldest queued file whose path no other worker is writing now.</summary>
     private bool TakeFileLocked(out FileJob job)
     {
+        if (HoldingLocked())
+        {
+            job = default;
+            return false;
+        }
         for (var node = _files.First; node is not null; node = node.Next)
         {
             if (_pathsInFlight.Add(node.Value.Path))
             {
                 job = node.Value;
                 _files.Remove(node);
+                _queuedBytes -= job.Length;
                 return true;
             }
         }

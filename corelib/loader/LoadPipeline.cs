@@ -9,27 +9,33 @@ namespace com.kelvane;
 /// on the thread it ended on, so transfers go at the speed of the network and the disk, not of the frame
 /// rate. Cached pictures and sounds take a free slot before downloads do; each kind waits in the order it
 /// was queued. Finished downloads go to the cache writer from here. Everything the main thread must know
-/// (a request started, a cached copy missing, an item done) is handed over as <see cref="Events"/>, in
-/// the order it happened for each item; the main thread never waits on this side.
+/// (a request started, a cached copy missing, an item done) is handed over through <see cref="Events"/>,
+/// in the order it happened for each item. The main thread takes no lock here and never waits on this
+/// side: the queues and counters are lock-free.
 /// </summary>
 internal sealed class LoadPipeline
 {
-    private readonly object _gate = new();
-    private readonly Queue<LoadJob> _looks = new();
-    private readonly Queue<LoadJob> _cachedRequests = new();
-    private readonly Queue<LoadJob> _downloads = new();
-    private readonly HashSet<LDRequest> _running = new();
+    private const int Closed = int.MinValue / 2;
+
+    private readonly ConcurrentQueue<LoadJob> _looks = new();
+    private readonly ConcurrentQueue<LoadJob> _cachedRequests = new();
+    private readonly ConcurrentQueue<LoadJob> _downloads = new();
+    private readonly ConcurrentDictionary<LDRequest, bool> _running = new();
     private readonly Action<LDRequest> _requestEnded;
+    private readonly object _idle = new();
     private int _readers;
     private int _requests;
+    private int _runningCount;
     private int _pending;
-    private bool _closed;
+    private volatile bool _closed;
 
     public LoadPipeline(string folder, CacheWriter writer)
     {
         Folder = folder;
         Writer = writer;
         _requestEnded = RequestEnded;
+        // Cache files wait while transfers run, so the disk never slows them (the writer bounds the wait).
+        writer.Hold = () => Volatile.Read(ref _runningCount) > 0 && !_closed;
     }
 
     /// <summary>The cache folder of this run.</summary>
@@ -38,7 +44,7 @@ internal sealed class LoadPipeline
     public CacheWriter Writer { get; }
 
     /// <summary>What happened, for the main thread to apply.</summary>
-    public ConcurrentQueue<LoadEvent> Events { get; } = new();
+    public LoadInbox Events { get; } = new();
 
     /// <summary>Most requests running at once.</summary>
     public int MaxRequests { get; set; } = 4;
@@ -52,60 +58,61 @@ internal sealed class LoadPipeline
     /// <summary>Largest body (and cached file) accepted, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = LDRequest.DefaultMaxBodyBytes;
 
-    /// <summary>Requests running now.</summary>
-    public int Requests => Volatile.Read(ref _requests);
+    /// <summary>Requests running now (the slots also count for a moment while a thread looks for work).</summary>
+    public int Requests => Volatile.Read(ref _runningCount);
 
     /// <summary>Items handed over whose last event is not out yet.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
-    /// <summary>Looks for a current cached copy of the job's item, then reads it or downloads the file.</summary>
-    public void Look(LoadJob job)
+    /// <summary>
+    /// Takes the jobs of one frame: <paramref name="looks"/> look for a current cached copy (then read it,
+    /// or download the file), <paramref name="downloads"/> download, at once while slots are free. The
+    /// lists are emptied.
+    /// </summary>
+    public void Take(List<LoadJob> looks, List<LoadJob> downloads)
     {
-        lock (_gate)
+        if (looks.Count + downloads.Count == 0 || _closed)
         {
-            if (_closed)
-            {
-                return;
-            }
-            _pending++;
+            looks.Clear();
+            downloads.Clear();
+            return;
+        }
+        Interlocked.Add(ref _pending, looks.Count + downloads.Count);
+        foreach (var job in looks)
+        {
             _looks.Enqueue(job);
-            if (_readers < Math.Max(1, MaxReaders))
-            {
-                _readers++;
-                ThreadPool.UnsafeQueueUserWorkItem(static pipeline => pipeline.ReadLoop(), this, preferLocal: false);
-            }
         }
-    }
-
-    /// <summary>Downloads the job's item, at once when a slot is free.</summary>
-    public void Download(LoadJob job)
-    {
-        lock (_gate)
+        foreach (var job in downloads)
         {
-            if (_closed)
-            {
-                return;
-            }
-            _pending++;
+            _downloads.Enqueue(job);
         }
-        QueueRequest(job, _downloads);
+        looks.Clear();
+        downloads.Clear();
+        WakeReaders();
+        StartWaiting();
     }
 
     /// <summary>Starts waiting requests while slots are free (after <see cref="MaxRequests"/> grew).</summary>
-    public void Pump() => StartWaiting(null);
+    public void Pump()
+    {
+        if (Volatile.Read(ref _requests) < MaxRequests && !(_downloads.IsEmpty && _cachedRequests.IsEmpty))
+        {
+            StartWaiting();
+        }
+    }
 
     /// <summary>Blocks until every item handed over has its last event out, or the time is up (tests and tools).</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        lock (_gate)
+        lock (_idle)
         {
-            while (_pending > 0)
+            while (Volatile.Read(ref _pending) > 0 && !_closed)
             {
                 var left = until - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_idle, left))
                 {
-                    return _pending == 0;
+                    return Volatile.Read(ref _pending) <= 0;
                 }
             }
             return true;
@@ -115,21 +122,35 @@ internal sealed class LoadPipeline
     /// <summary>Stops this run: waiting work is dropped, running requests are aborted, and nothing more is reported or written.</summary>
     public void Close()
     {
-        LDRequest[] running;
-        lock (_gate)
-        {
-            _closed = true;
-            _looks.Clear();
-            _cachedRequests.Clear();
-            _downloads.Clear();
-            running = _running.ToArray();
-            _running.Clear();
-            _pending = 0;
-            Monitor.PulseAll(_gate);
-        }
-        foreach (var request in running)
+        _closed = true;
+        _looks.Clear();
+        _cachedRequests.Clear();
+        _downloads.Clear();
+        foreach (var request in _running.Keys)
         {
             request.Dispose();
+        }
+        _running.Clear();
+        lock (_idle)
+        {
+            Monitor.PulseAll(_idle);
+        }
+    }
+
+    /// <summary>Starts readers while looks wait and fewer than <see cref="MaxReaders"/> run.</summary>
+    private void WakeReaders()
+    {
+        while (!_looks.IsEmpty && !_closed)
+        {
+            int readers = Volatile.Read(ref _readers);
+            if (readers >= Math.Max(1, MaxReaders))
+            {
+                return;
+            }
+            if (Interlocked.CompareExchange(ref _readers, readers + 1, readers) == readers)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static pipeline => pipeline.ReadLoop(), this, preferLocal: false);
+            }
         }
     }
 
@@ -137,23 +158,28 @@ internal sealed class LoadPipeline
     {
         while (true)
         {
-            LoadJob job;
-            lock (_gate)
+            while (!_closed && _looks.TryDequeue(out var job))
             {
-                if (_closed || !_looks.TryDequeue(out job!))
+                try
                 {
-                    _readers--;
-                    return;
+                    LookAt(job);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Tintway.Engine.Log.Exception(e);
+                    Fail(job);
                 }
             }
-            try
+            Interlocked.Decrement(ref _readers);
+            // A look queued between the last dequeue and the decrement must not wait for the next one.
+            if (_closed || _looks.IsEmpty)
             {
-                LookAt(job);
+                return;
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            int readers = Volatile.Read(ref _readers);
+            if (readers >= Math.Max(1, MaxReaders) || Interlocked.CompareExchange(ref _readers, readers + 1, readers) != readers)
             {
-                Tintway.Engine.Log.Exception(e);
-                Fail(job);
+                return;
             }
         }
     }
@@ -162,21 +188,14 @@ internal sealed class LoadPipeline
     private void LookAt(LoadJob job)
     {
         var path = PathOf(job);
-        if (path is null || CacheReader.Check(path, job.LocalId, job.Stored, job.Version, MaxBodyBytes) != CacheReader.Finding.Current)
+        if (path is null || CacheReader.Look(path, job.LocalId, job.Stored, job.Version, MaxBodyBytes, job.ReadsDirectly, job.DataType == typeof(string), out var data) != CacheReader.Finding.Current)
         {
             Fail(job);
             return;
         }
         if (job.ReadsDirectly)
         {
-            if (CacheReader.Read(path, job.DataType == typeof(string), MaxBodyBytes) is { } data)
-            {
-                Finish(job, new LoadEvent(job.Item, LoadEventKind.LocalDone, Data: data, Path: path));
-            }
-            else
-            {
-                Fail(job);
-            }
+            Finish(job, new LoadEvent(job.Item, LoadEventKind.LocalDone, Data: data, Path: path));
             return;
         }
         if (job.Kind == RequestKind.Plain)
@@ -185,7 +204,8 @@ internal sealed class LoadPipeline
             Fail(job);
             return;
         }
-        QueueRequest(job, _cachedRequests);
+        _cachedRequests.Enqueue(job);
+        StartWaiting();
     }
 
     /// <summary>No usable cached copy: report it and download the file.</summary>
@@ -193,7 +213,8 @@ internal sealed class LoadPipeline
     {
         if (Post(new LoadEvent(job.Item, LoadEventKind.LocalFailed, Path: job.Path)))
         {
-            QueueRequest(job, _downloads);
+            _downloads.Enqueue(job);
+            StartWaiting();
         }
     }
 
@@ -207,47 +228,29 @@ internal sealed class LoadPipeline
         return job.Path;
     }
 
-    private void QueueRequest(LoadJob job, Queue<LoadJob> line)
+    /// <summary>
+    /// Starts waiting requests while slots are free: cached pictures and sounds first, then downloads. A
+    /// slot is taken by counting up and given back when no job waits, then the queues are looked at
+    /// again, so a job queued meanwhile by another thread is never left waiting with a slot free.
+    /// </summary>
+    private void StartWaiting()
     {
-        lock (_gate)
+        while (!_closed)
         {
-            if (_closed)
+            if (Interlocked.Increment(ref _requests) > Math.Max(1, MaxRequests))
             {
+                Interlocked.Decrement(ref _requests);
                 return;
             }
-            line.Enqueue(job);
-        }
-        StartWaiting(null);
-    }
-
-    /// <summary>
-    /// Frees the slot of <paramref name="ended"/> (when given) and starts waiting requests while slots are
-    /// free: cached pictures and sounds first, then downloads.
-    /// </summary>
-    private void StartWaiting(LDRequest? ended)
-    {
-        while (true)
-        {
-            LoadJob? job;
-            bool cached;
-            lock (_gate)
+            bool cached = _cachedRequests.TryDequeue(out var job);
+            if (!cached && !_downloads.TryDequeue(out job))
             {
-                if (ended is not null)
-                {
-                    _running.Remove(ended);
-                    _requests--;
-                    ended = null;
-                }
-                if (_closed || _requests >= Math.Max(1, MaxRequests))
+                Interlocked.Decrement(ref _requests);
+                if (_cachedRequests.IsEmpty && _downloads.IsEmpty)
                 {
                     return;
                 }
-                cached = _cachedRequests.TryDequeue(out job);
-                if (!cached && !_downloads.TryDequeue(out job))
-                {
-                    return;
-                }
-                _requests++;
+                continue;
             }
             Start(job!, cached);
         }
@@ -255,23 +258,13 @@ internal sealed class LoadPipeline
 
     private void Start(LoadJob job, bool cached)
     {
-        LDRequest request;
-        try
+        var url = cached ? "file://" + job.Path : job.Url;
+        var request = job.Kind switch
         {
-            var url = cached ? "file://" + job.Path : job.Url;
-            request = job.Kind switch
-            {
-                RequestKind.Texture => LDRequest.Texture(url, job.Timeout),
-                RequestKind.AudioClip => LDRequest.AudioClip(url, job.Timeout),
-                _ => LDRequest.Get(url, job.Timeout),
-            };
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Tintway.Engine.Log.Exception(e);
-            StartWaiting(null);
-            return;
-        }
+            RequestKind.Texture => LDRequest.Texture(url, job.Timeout),
+            RequestKind.AudioClip => LDRequest.AudioClip(url, job.Timeout),
+            _ => LDRequest.Get(url, job.Timeout),
+        };
         request.StallSeconds = StallSeconds;
         request.MaxBodyBytes = MaxBodyBytes;
         request.Job = job;
@@ -280,14 +273,8 @@ internal sealed class LoadPipeline
         request.CopyBodyForCache = !cached && job.DataType == typeof(byte[]) && !string.IsNullOrEmpty(job.LocalId);
         request.PrepareText = job.DataType == typeof(string);
         request.Completed = _requestEnded;
-        lock (_gate)
-        {
-            if (_closed)
-            {
-                return;
-            }
-            _running.Add(request);
-        }
+        _running[request] = true;
+        Interlocked.Increment(ref _runningCount);
         Post(new LoadEvent(job.Item, cached ? LoadEventKind.LocalStarted : LoadEventKind.WebStarted, request));
         request.Send();
     }
@@ -296,6 +283,11 @@ internal sealed class LoadPipeline
     private void RequestEnded(LDRequest request)
     {
         var job = request.Job!;
+        _running.TryRemove(request, out _);
+        if (Interlocked.Decrement(ref _runningCount) == 0)
+        {
+            Writer.Resume();
+        }
         try
         {
             if (request.FromCache)
@@ -324,7 +316,8 @@ internal sealed class LoadPipeline
         }
         finally
         {
-            StartWaiting(request);
+            Interlocked.Decrement(ref _requests);
+            StartWaiting();
         }
     }
 
@@ -333,16 +326,9 @@ internal sealed class LoadPipeline
         var copy = request.TakeCacheBody();
         try
         {
-            if (string.IsNullOrEmpty(job.LocalId) || request.Bytes is not { } body || PathOf(job) is not { } path)
+            if (_closed || string.IsNullOrEmpty(job.LocalId) || request.Bytes is not { } body || PathOf(job) is not { } path)
             {
                 return;
-            }
-            lock (_gate)
-            {
-                if (_closed)
-                {
-                    return;
-                }
             }
             if (copy is not null)
             {
@@ -367,26 +353,22 @@ internal sealed class LoadPipeline
             return;
         }
         job.Finished = true;
-        lock (_gate)
+        if (Interlocked.Decrement(ref _pending) == 0)
         {
-            if (!_closed)
+            lock (_idle)
             {
-                _pending--;
-                if (_pending == 0)
-                {
-                    Monitor.PulseAll(_gate);
-                }
+                Monitor.PulseAll(_idle);
             }
         }
     }
 
     private bool Post(LoadEvent e)
     {
-        if (Volatile.Read(ref _closed))
+        if (_closed)
         {
             return false;
         }
-        Events.Enqueue(e);
+        Events.Post(e);
         return true;
     }
 }

@@ -20,6 +20,10 @@ public partial class Loader
     // Cached copies handed over since the last summary line.
     private static int _cacheReads;
 
+    // The jobs one step hands to the background, in one go.
+    private static readonly List<LoadJob> _looks = new();
+    private static readonly List<LoadJob> _downloads = new();
+
     /// <summary>
     /// Takes the items queued before this step, in order, while the budget lasts: an item with no current
     /// entry in the version file goes to the download slots at once, one with an entry to the background
@@ -33,7 +37,9 @@ public partial class Loader
             _takeAt = 0;
             (_taking, _queued) = (_queued, _taking);
         }
-        while (_takeAt < _taking.Count)
+        // The clock is asked after every few items (at least that many are taken each frame).
+        int taken = 0;
+        while (_takeAt < _taking.Count && ((++taken & 7) != 0 || Stopwatch.GetTimestamp() < until))
         {
             var item = _taking[_takeAt];
             _taking[_takeAt++] = null!;
@@ -41,11 +47,8 @@ public partial class Loader
             {
                 Take(item, pipeline);
             }
-            if ((_takeAt & 15) == 0 && Stopwatch.GetTimestamp() >= until)
-            {
-                break;
-            }
         }
+        pipeline.Take(_looks, _downloads);
     }
 
     private static void Take(LDInfo item, LoadPipeline pipeline)
@@ -77,7 +80,7 @@ public partial class Loader
             {
                 item.lcStatus = LDStatus.Start;
                 item._job = new LoadJob(item, pipeline, stored);
-                pipeline.Look(item._job);
+                _looks.Add(item._job);
                 return;
             }
         }
@@ -94,14 +97,14 @@ public partial class Loader
             return;
         }
         item._job = new LoadJob(item, pipeline, stored);
-        pipeline.Download(item._job);
+        _downloads.Add(item._job);
     }
 
     /// <summary>Applies what the background did, in order, while the budget lasts; finished items wait for their callbacks.</summary>
     private static void TakeEvents(LoadPipeline pipeline, long until)
     {
         int taken = 0;
-        while (pipeline.Events.TryDequeue(out var e))
+        while (((++taken & 7) != 0 || Stopwatch.GetTimestamp() < until) && pipeline.Events.TryTake(out var e))
         {
             if (e.IsFinal)
             {
@@ -110,10 +113,6 @@ public partial class Loader
             else
             {
                 Apply(e);
-            }
-            if ((++taken & 15) == 0 && Stopwatch.GetTimestamp() >= until)
-            {
-                break;
             }
         }
     }

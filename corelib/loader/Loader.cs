@@ -26,7 +26,7 @@ public partial class Loader : Behaviour
     /// Most milliseconds a frame spends taking new items and handing finished ones to their callbacks; the
     /// rest wait for the next frame (at least one finished item is handed over per frame).
     /// </summary>
-    public float frameBudgetMs = 2f;
+    public float frameBudgetMs = 1f;
 
     /// <summary>Seconds without any data after which a request fails with "Request timeout" (0: never).</summary>
     public int stallTimeout = LDRequest.DefaultStallSeconds;

@@ -47,11 +47,13 @@ public class LoaderQueueTests
         Assert.Equal(4, items.Count(i => i.wbStatus == LDStatus.Start));
         Assert.Equal(16, items.Count(i => i.wbStatus == LDStatus.Idle));
 
+        // Requests running, as the loader counts them each frame (an item whose transfer has ended may
+        // still wait for its callback, so the items' own states are not the count).
         int mostRunning = 0;
         fx.StepUntil(
             () =>
             {
-                mostRunning = Math.Max(mostRunning, items.Count(i => i.isLoading));
+                mostRunning = Math.Max(mostRunning, fx.Loader.nRequesting);
                 return items.All(i => i.isDone);
             },
             "all twenty finished");

@@ -24,6 +24,7 @@ internal sealed class LoadPipeline
     private readonly Action<LDRequest> _requestEnded;
     private readonly object _idle = new();
     private int _readers;
+    private int _unclaimed;
     private int _requests;
     private int _runningCount;
     private int _pending;
@@ -63,6 +64,22 @@ internal sealed class LoadPipeline
 
     /// <summary>Items handed over whose last event is not out yet.</summary>
     public int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>
+    /// Most cached copies read and not yet taken by the main thread: the readers wait beyond it, so a long
+    /// warm queue does not fill the heap with results far ahead of their callbacks (every collection would
+    /// have to move them).
+    /// </summary>
+    public const int MaxUnclaimed = 1024;
+
+    /// <summary>The main thread took <paramref name="count"/> cached copies read: readers may go on.</summary>
+    public void Claimed(int count)
+    {
+        if (count > 0 && Interlocked.Add(ref _unclaimed, -count) < MaxUnclaimed)
+        {
+            WakeReaders();
+        }
+    }
 
     /// <summary>
     /// Takes the jobs of one frame: <paramref name="looks"/> look for a current cached copy (then read it,
@@ -140,7 +157,7 @@ internal sealed class LoadPipeline
     /// <summary>Starts readers while looks wait and fewer than <see cref="MaxReaders"/> run.</summary>
     private void WakeReaders()
     {
-        while (!_looks.IsEmpty && !_closed)
+        while (!_looks.IsEmpty && !_closed && Volatile.Read(ref _unclaimed) < MaxUnclaimed)
         {
             int readers = Volatile.Read(ref _readers);
             if (readers >= Math.Max(1, MaxReaders))
@@ -158,7 +175,7 @@ internal sealed class LoadPipeline
     {
         while (true)
         {
-            while (!_closed && _looks.TryDequeue(out var job))
+            while (!_closed && Volatile.Read(ref _unclaimed) < MaxUnclaimed && _looks.TryDequeue(out var job))
             {
                 try
                 {
@@ -171,8 +188,9 @@ internal sealed class LoadPipeline
                 }
             }
             Interlocked.Decrement(ref _readers);
-            // A look queued between the last dequeue and the decrement must not wait for the next one.
-            if (_closed || _looks.IsEmpty)
+            // A look queued (or let go by the main thread) between the last dequeue and the decrement must not
+            // wait for the next one.
+            if (_closed || _looks.IsEmpty || Volatile.Read(ref _unclaimed) >= MaxUnclaimed)
             {
                 return;
             }
@@ -195,6 +213,7 @@ internal sealed class LoadPipeline
         }
         if (job.ReadsDirectly)
         {
+            Interlocked.Increment(ref _unclaimed);
             Finish(job, new LoadEvent(job.Item, LoadEventKind.LocalDone, Data: data, Path: path));
             return;
         }

@@ -103,8 +103,11 @@ public partial class Loader
     /// <summary>Applies what the background did, in order, while the budget lasts; finished items wait for their callbacks.</summary>
     private static void TakeEvents(LoadPipeline pipeline, long until)
     {
+        // At most half of what is left of the budget, so the callbacks keep the other half.
+        long now = Stopwatch.GetTimestamp();
+        long stop = now < until ? now + ((until - now) / 2) : until;
         int taken = 0;
-        while (((++taken & 7) != 0 || Stopwatch.GetTimestamp() < until) && pipeline.Events.TryTake(out var e))
+        while (((++taken & 7) != 0 || Stopwatch.GetTimestamp() < stop) && pipeline.Events.TryTake(out var e))
         {
             if (e.IsFinal)
             {
@@ -144,9 +147,10 @@ public partial class Loader
     /// Calls finished items back, the one latest in the queue first, while the budget lasts (at least one
     /// per frame). An item leaves the queue as it calls back.
     /// </summary>
-    private static void CallBack(long until)
+    private static void CallBack(LoadPipeline pipeline, long until)
     {
         bool first = true;
+        int reads = 0;
         while ((first || Stopwatch.GetTimestamp() < until) && _finished.TryDequeue(out var e, out _))
         {
             first = false;
@@ -164,6 +168,7 @@ public partial class Loader
                     else
                     {
                         item.loadedData = e.Data;
+                        reads++;
                     }
                     _cacheReads++;
                     break;
@@ -187,6 +192,7 @@ public partial class Loader
             queue?.Remove(item);
             item.TriggerCallbacks();
         }
+        pipeline.Claimed(reads);
     }
 
     /// <summary>Reports the progress of every running request (a handful: the request slots).</summary>

@@ -157,7 +157,7 @@ public partial class Loader : Behaviour
         {
             TakeQueued(pipeline, until);
             TakeEvents(pipeline, until);
-            CallBack(until);
+            CallBack(pipeline, until);
             ReportProgress();
         }
         catch (Exception e)

@@ -124,6 +124,9 @@ internal sealed class LoaderFixture : IDisposable
         Loader = owner.AddComponent<com.kelvane.Loader>();
         Loader.maxWebRequest = MaxWebRequest;
         Loader.maxFileIOPerFrame = MaxFileIOPerFrame;
+        // Steps here take as long as they need (a test's first steps compile code): what a frame hands
+        // over must not depend on the machine's speed. The budget has its own test.
+        Loader.frameBudgetMs = 60_000f;
         if (boot)
         {
             Boot();

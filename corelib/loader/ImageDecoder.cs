@@ -17,10 +17,19 @@ public static class ImageDecoder
     /// <summary>Most pixels of one picture (a 64-megapixel RGBA buffer is 256 MiB).</summary>
     public const long MaxPixels = 64L * 1024 * 1024;
 
+    private static (int Width, int Height) PngSize(byte[] data)
+    {
+        if (ImageInfo.FromStream(new MemoryStream(data, false)) is not { } header || header.Width <= 0 || header.Height <= 0)
+        {
+            throw new InvalidDataException("broken picture header");
+        }
+        return (header.Width, header.Height);
+    }
+
     /// <summary>
     /// Decodes <paramref name="data"/>; throws <see cref="InvalidDataException"/> when it is no readable PNG
-    /// or JPEG, or when its header announces a picture larger than <see cref="MaxSide"/> or <see cref="MaxPixels"/>
-    /// (checked before any pixel buffer is made).
+    /// or JPEG, when a JPEG's segments run past its end, or when its header announces a picture larger than
+    /// <see cref="MaxSide"/> or <see cref="MaxPixels"/> (checked before any pixel buffer is made).
     /// </summary>
     public static DecodedImage Decode(byte[] data)
     {
@@ -31,14 +40,10 @@ public static class ImageDecoder
         ImageResult result;
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(data, false));
-            if (info is not { } header || header.Width <= 0 || header.Height <= 0)
+            var (width, height) = data[0] == 0xFF ? JpegMarkers.Check(data) : PngSize(data);
+            if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
             {
-                throw new InvalidDataException("broken picture header");
-            }
-            if (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > MaxPixels)
-            {
-                throw new InvalidDataException("picture too large: " + header.Width + "x" + header.Height);
+                throw new InvalidDataException("picture too large: " + width + "x" + height);
             }
             result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }

@@ -118,6 +118,17 @@ public class FileVersionManager
     /// <summary>Records <paramref name="version"/> for <paramref name="id"/> and schedules a save for the next frame.</summary>
     public bool Write(string id, int version)
     {
+        if (!Record(id, version))
+        {
+            return false;
+        }
+        Loader.CallNextFrame(Save);
+        return true;
+    }
+
+    /// <summary>Records <paramref name="version"/> for <paramref name="id"/> (the part of <see cref="Write"/> that changes the entries).</summary>
+    internal bool Record(string id, int version)
+    {
         if (versionMap is null || string.IsNullOrEmpty(id))
         {
             return false;
@@ -135,7 +146,6 @@ public class FileVersionManager
                 versionMap[id] = entry;
             }
         }
-        Loader.CallNextFrame(Save);
         return true;
     }
 

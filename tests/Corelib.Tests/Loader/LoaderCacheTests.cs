@@ -151,6 +151,34 @@ public class LoaderCacheTests
         Assert.Equal("fresh", File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("texture")]
+    [InlineData("clip")]
+    public void A_cached_picture_or_sound_that_no_longer_decodes_is_downloaded_again_and_replaced(string kind)
+    {
+        using var fx = new LoaderFixture();
+        var body = kind == "texture" ? MediaFiles.Png(4, 4, (x, y) => (10, 20, 30, 255)) : MediaFiles.Wav([1000, -1000], 1, 8000);
+        fx.Server.Serve("media", body);
+        LDInfo Queue() => kind == "texture"
+            ? com.kelvane.Loader.Load<LoaderTexture>(fx.Server.Url("media"))!
+            : com.kelvane.Loader.Load<LoaderClip>(fx.Server.Url("media"))!;
+        var first = Queue();
+        fx.StepUntil(() => first.isDone, "the download finished");
+        fx.SettleCache();
+        var path = fx.CacheFile(first.localId);
+        File.WriteAllBytes(path, body[..10]); // damaged on disk
+
+        fx.Restart();
+        var again = Queue();
+        fx.StepUntil(() => again.isDone, "the file was fetched again");
+        fx.SettleCache();
+
+        Assert.Equal((LDStatus.Failed, LDStatus.Success), (again.lcStatus, again.wbStatus));
+        Assert.NotNull(again.loadedData);
+        Assert.Equal(2, fx.Server.Hits("media"));
+        Assert.Equal(body, File.ReadAllBytes(path));
+    }
+
     [Fact]
     public void A_corrupt_version_file_means_nothing_is_cached_and_is_replaced_by_the_next_save()
     {

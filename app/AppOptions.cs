@@ -39,4 +39,10 @@ public sealed class AppOptions
     public string? FontFile { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>A file that gets every run of this session (--record), or null.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>A replay to play (--replay), or null.</summary>
+    public string? ReplayFile { get; set; }
 }

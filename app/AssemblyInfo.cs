@@ -1,3 +1,4 @@
 using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Tintway.Desktop.Tests")]
+[assembly: InternalsVisibleTo("Tintway.Fuzz.Tests")]

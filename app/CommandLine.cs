@@ -30,6 +30,10 @@ public static class CommandLine
           --autoplay             a bot plays real runs through the menus
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
+          --record FILE          also write every run of this session to FILE (a replay)
+          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
+                                 set the speed), or with --headless as fast as it goes; --report
+                                 gives its figures
 
         Keys: Esc pauses / goes back, F11 full screen, F12 screenshot into the data folder.
         """;
@@ -137,6 +141,25 @@ public static class CommandLine
                         options.FontFile = v;
                         break;
                     }
+                case "--record":
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = name + " needs a replay file";
+                            return false;
+                        }
+                        if (name == "--record")
+                        {
+                            options.RecordFile = v;
+                        }
+                        else
+                        {
+                            options.ReplayFile = v;
+                        }
+                        break;
+                    }
                 case "--screenshot":
                     {
                         var v = Value();
@@ -209,7 +232,7 @@ public static class CommandLine
             error = "--fullscreen needs a window; it cannot be used with --headless";
             return false;
         }
-        return true;
+        return ReplayOptions.Check(args, options, out error);
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

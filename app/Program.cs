@@ -26,6 +26,11 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        ReplaySession? replay = null;
+        if (options.ReplayFile is not null && !ReplaySession.TryOpen(options, out replay, out int refused))
+        {
+            return refused;
+        }
         string data;
         try
         {
@@ -59,17 +64,26 @@ public static class Program
 
         using var quit = new QuitSignal();
         GameHost? host = null;
+        RunRecorder? recorder = null;
         int status = 0;
         try
         {
             host = CreateHost(options, data);
             RunFigures.Install();
+            ReplayFigures.Install();
+            recorder = replay is null ? RunRecording.Start(host, options, data) : null;
+            replay?.Attach(host);
             RemoteReports.Start(data);
             if (!Scenes.LoadNow(GameOptions.FirstScene))
             {
                 throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
             }
-            host.Run(options.Frames, () => quit.Requested, options.ScreenshotFile);
+            host.Run(options.Frames, () =>
+            {
+                replay?.BeforeFrame();
+                return quit.Requested;
+            }, options.ScreenshotFile);
+            recorder?.Finish(RunRecording.WriteWait);
         }
         catch (Exception e)
         {
@@ -80,7 +94,13 @@ public static class Program
         finally
         {
             // The game is told it quits (it saves), then the window and the stored settings close.
+            recorder?.Uninstall();
             host?.Dispose();
+        }
+        if (replay is not null)
+        {
+            int replayStatus = replay.Finish();
+            status = status != 0 ? status : replayStatus;
         }
 
         if (options.Report)
@@ -97,15 +117,19 @@ public static class Program
             Console.WriteLine(Figures.ToJson());
         }
         Log.CloseFile();
+        replay?.DeleteDataFolder();
         return status;
     }
 
-    /// <summary>The host of this run: the window, or with --headless the same loop without one.</summary>
+    /// <summary>
+    /// The host of this run: the window, or with --headless the same loop without one; either way the game
+    /// view is held within the run's portrait shapes (<see cref="GameView"/>).
+    /// </summary>
     private static GameHost CreateHost(AppOptions options, string data)
     {
         var seed = options.Seed ?? Environment.TickCount;
         return options.Headless
-            ? new HeadlessHost(new HostOptions
+            ? new HeadlessHost(GameView.Fit(new HostOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -113,8 +137,8 @@ public static class Program
                 DataDirectory = data,
                 PointerFromGame = options.Autoplay,
                 KeepLog = false,
-            })
-            : new DesktopHost(new DesktopOptions
+            }))
+            : new DesktopHost(GameView.Fit(new DesktopOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -126,6 +150,6 @@ public static class Program
                 NoAudio = options.NoAudio,
                 FontFile = options.FontFile,
                 ScreenshotFolder = data,
-            });
+            }));
     }
 }

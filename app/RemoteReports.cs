@@ -7,7 +7,8 @@ namespace Tintway.App;
 /// <summary>
 /// Starts the remote log reporter when a webhook address is configured: the environment variable
 /// TINTWAY_WEBHOOK_URL, or "webhook" in the user's settings file (settings.json in the data folder).
-/// The address is a secret: it is never printed or logged.
+/// The address is a secret: it is never printed or logged. A settings file that cannot be read gives a
+/// warning and no reporter; it never stops the app.
 /// </summary>
 internal static class RemoteReports
 {
@@ -18,7 +19,7 @@ internal static class RemoteReports
         var address = Environment.GetEnvironmentVariable(DiscordLogger.WebhookEnvironmentVariable);
         if (string.IsNullOrWhiteSpace(address))
         {
-            address = ReadSettingsFile(Path.Combine(dataFolder, SettingsFileName));
+            address = ReadWebhook(Path.Combine(dataFolder, SettingsFileName));
         }
         if (string.IsNullOrWhiteSpace(address))
         {
@@ -32,23 +33,51 @@ internal static class RemoteReports
         so.SetActive(true);
     }
 
-    private static string? ReadSettingsFile(string path)
+    /// <summary>
+    /// The "webhook" text of a settings file: null when the file or the key is absent, and null with a
+    /// warning when the file cannot be read, is not a JSON object, or holds a webhook that is not a text
+    /// (a number, or a text with an escape of a lone surrogate). The warning never shows the file's content.
+    /// </summary>
+    internal static string? ReadWebhook(string path)
     {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
         try
         {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("webhook", out var w) && w.ValueKind == JsonValueKind.String
-                ? w.GetString()
-                : null;
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return Unreadable(path, "it is not a JSON object");
+            }
+            if (!root.TryGetProperty("webhook", out var webhook))
+            {
+                return null;
+            }
+            return webhook.ValueKind == JsonValueKind.String
+                ? webhook.GetString()
+                : Unreadable(path, "\"webhook\" is not a text");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Warning("The settings file " + path + " cannot be read (" + e.GetType().Name + "); remote reports stay off.");
-            return null;
+            return Unreadable(path, "it is not valid JSON at line " + ((e.LineNumber ?? 0) + 1));
         }
+        catch (InvalidOperationException)
+        {
+            // The JSON reader takes escapes of lone surrogates ("\uDFFF") but cannot make a text of them.
+            return Unreadable(path, "a key or text is not valid UTF-16");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Unreadable(path, e.GetType().Name);
+        }
+    }
+
+    private static string? Unreadable(string path, string why)
+    {
+        Log.Warning("The settings file " + path + " cannot be read (" + why + "); remote reports stay off.");
+        return null;
     }
 }

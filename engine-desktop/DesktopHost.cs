@@ -20,6 +20,7 @@ public sealed class DesktopHost : GameHost
         (KeyboardKey.RightShift, Keys.Shift), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
         (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.A, Keys.A), (KeyboardKey.D, Keys.D),
         (KeyboardKey.W, Keys.W), (KeyboardKey.S, Keys.S), (KeyboardKey.F11, Keys.F11), (KeyboardKey.F12, Keys.F12),
+        (KeyboardKey.One, Keys.Digit1), (KeyboardKey.Two, Keys.Digit2), (KeyboardKey.Four, Keys.Digit4),
     };
 
     private readonly DesktopOptions _options;
@@ -48,10 +49,10 @@ public sealed class DesktopHost : GameHost
         Open();
     }
 
-    /// <summary>The game view's size in pixels (fixed at start; the window may be any size).</summary>
-    public int ViewWidth => _options.Width;
+    /// <summary>The game view's size in pixels (fixed at start, within the options' aspect bounds; the window may be any size).</summary>
+    public int ViewWidth => _options.ViewSize.Width;
 
-    public int ViewHeight => _options.Height;
+    public int ViewHeight => _options.ViewSize.Height;
 
     /// <summary>Where the game view sits in the window now.</summary>
     public Letterbox Letterbox { get; private set; }
@@ -144,6 +145,7 @@ public sealed class DesktopHost : GameHost
             }
         }
         Input.FeedKeys(held, pressed);
+        Input.FeedWheel(Raylib.GetMouseWheelMove());
 
         if (Options.PointerFromGame)
         {
@@ -270,7 +272,7 @@ public sealed class DesktopHost : GameHost
 
     private void UpdateLetterbox()
     {
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewWidth, ViewHeight);
     }
 
     protected override void CloseWindow()

@@ -2,7 +2,7 @@ using Tintway.Engine;
 
 namespace Tintway.Desktop;
 
-/// <summary>How the desktop window starts (the game view's size is <see cref="HostOptions.Width"/> by <see cref="HostOptions.Height"/>, and the window's first size).</summary>
+/// <summary>How the desktop window starts (its first size is <see cref="HostOptions.Width"/> by <see cref="HostOptions.Height"/>; the game view is <see cref="HostOptions.ViewSize"/>).</summary>
 public sealed class DesktopOptions : HostOptions
 {
     public string Title { get; set; } = "Tintway";

@@ -17,7 +17,7 @@ internal sealed class SceneRenderer
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
     private readonly List<Renderer> _order = new(256);
-    private readonly List<Vector2> _strip = new(128);
+    private readonly List<TrailVertex> _path = new(256);
     private Texture2D _dot;
     private Texture2D _ribbon;
     private bool _madeBuiltIns;
@@ -45,6 +45,7 @@ internal sealed class SceneRenderer
         EnsureBuiltIns();
         DrawBatch.BeginFrame();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawBackdrop(box);
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.X, box.Y, 0f);
@@ -72,12 +73,57 @@ internal sealed class SceneRenderer
         }
     }
 
+    /// <summary>Dimming of the sky drawn around the game view (a window of another shape than the view).</summary>
+    private const float BackdropDim = 0.45f;
+
+    /// <summary>
+    /// Around a game view that does not fill the window: the sky (or the camera's background) over the
+    /// whole window, dimmed, with a faint line along the view's edges, instead of black bars.
+    /// </summary>
+    private void DrawBackdrop(Letterbox box)
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        if (box.X < 1f && box.Y < 1f && box.Width >= ww - 1 && box.Height >= wh - 1)
+        {
+            return;
+        }
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            return;
+        }
+        var sky = RenderSettings.Skybox!;
+        var dim = new Color(BackdropDim, BackdropDim, BackdropDim, 1f);
+        if (sky != null && sky.MainTexture != null)
+        {
+            var tex = _textures.Get(sky.MainTexture!);
+            var uv = new Vector4(sky.MainTextureOffset.X, sky.MainTextureOffset.Y,
+                sky.MainTextureOffset.X + sky.MainTextureScale.X, sky.MainTextureOffset.Y + sky.MainTextureScale.Y);
+            DrawBatch.Rect(tex, 0, 0, ww, wh, uv, sky.Color * dim);
+        }
+        else
+        {
+            DrawBatch.Fill(0, 0, ww, wh, cam!.BackgroundColor.WithAlpha(1f) * dim);
+        }
+        var edge = new Color(1f, 1f, 1f, 0.12f);
+        if (box.X >= 1f)
+        {
+            DrawBatch.Fill(box.X - 1f, box.Y, 1f, box.Height, edge);
+            DrawBatch.Fill(box.X + box.Width, box.Y, 1f, box.Height, edge);
+        }
+        if (box.Y >= 1f)
+        {
+            DrawBatch.Fill(box.X, box.Y - 1f, box.Width, 1f, edge);
+            DrawBatch.Fill(box.X, box.Y + box.Height, box.Width, 1f, edge);
+        }
+    }
+
     private static void DrawFill(Letterbox box, Color c) => DrawBatch.Fill(0, 0, box.ViewWidth, box.ViewHeight, c.WithAlpha(1f));
 
     private void DrawWorld(Letterbox box, Camera cam)
     {
         float ppu = box.ViewHeight / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
-        var camPos = cam.Transform.Position;
+        var camPos = cam.Transform.Position + cam.DrawOffset;
         float camAngle = cam.Transform.EulerAngles.Z;
 
         // '!=' rather than a pattern: a destroyed material must read as null.
@@ -166,20 +212,9 @@ internal sealed class SceneRenderer
 
     private void DrawTrail(TrailRenderer t)
     {
-        int n = t.PositionCount;
-        var head = t.Transform.Position;
-        _strip.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            var p = t.GetPoint(i).Position;
-            _strip.Add(new Vector2(p.X, p.Y));
-        }
-        var headXY = new Vector2(head.X, head.Y);
-        if (_strip.Count == 0 || Vector2.DistanceSquared(_strip[^1], headXY) > 1e-10f)
-        {
-            _strip.Add(headXY);
-        }
-        if (_strip.Count < 2)
+        t.GetPath(_path);
+        int count = _path.Count;
+        if (count < 2)
         {
             return;
         }
@@ -191,19 +226,17 @@ internal sealed class SceneRenderer
         Vector2 prevL = default, prevR = default;
         Color prevC = default;
         float prevU = 0f;
-        int count = _strip.Count;
         for (int i = 0; i < count; i++)
         {
-            float place = i == count - 1 ? 0f : t.PlaceOf(t.GetPoint(i).Time);
-            var a = _strip[Math.Max(0, i - 1)];
-            var b = _strip[Math.Min(count - 1, i + 1)];
-            var dir = b - a;
+            var v = _path[i];
+            // The normal of the curve here: across the chord of the two neighbours, so joins stay round.
+            var dir = _path[Math.Min(count - 1, i + 1)].Position - _path[Math.Max(0, i - 1)].Position;
             dir = dir.LengthSquared() > 1e-12f ? Vector2.Normalize(dir) : Vector2.UnitX;
-            var normal = new Vector2(-dir.Y, dir.X) * (t.WidthAt(place) * scale * 0.5f);
-            var l = _strip[i] + normal;
-            var r = _strip[i] - normal;
-            var c = t.ColorAt(place);
-            float u = 1f - place;
+            var normal = new Vector2(-dir.Y, dir.X) * (t.WidthAt(v.Place) * scale * 0.5f);
+            var l = v.Position + normal;
+            var r = v.Position - normal;
+            var c = t.ColorAt(v.Place);
+            float u = 1f - v.Place;
             if (i > 0)
             {
                 DrawBatch.Vertex(prevL, prevU, 0f, prevC);

@@ -1,11 +1,22 @@
 namespace Tintway;
 
-/// <summary>Hands the game's content and the shell's scene types to the engine; the app calls it once at start.</summary>
+/// <summary>
+/// Hands the game's content, the shell's scene types and pictures, and the localisation package's text
+/// binding (com.kelvane.LocalizeV2_Text, named by the panels) to the engine; the app calls it once at start.
+/// </summary>
 public static class ShellContent
 {
+    private static int _registered;
+
     public static void Register()
     {
         GameContent.Register();
+        if (Interlocked.Exchange(ref _registered, 1) == 1)
+        {
+            return;
+        }
         GameContent.RegisterTypesOf(typeof(ShellContent).Assembly);
+        GameContent.RegisterTypesOf(typeof(com.kelvane.LocalizeV2).Assembly);
+        ShellArt.Register();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace mote.va2;
@@ -72,7 +73,7 @@ public class ConfigAsset : VListAssetT<VAsset>
         {
             if (asset != null)
             {
-                sb.AppendFormat("{0}\t{1}\n", asset.variableName, asset is ISupportJson text ? text.ToJson() : "null");
+                sb.AppendFormat(CultureInfo.InvariantCulture, "{0}\t{1}\n", asset.variableName, asset is ISupportJson text ? text.ToJson() : "null");
             }
         }
         return sb.ToString();

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace mote.va2;
 
 /// <summary>A variable holding an enumeration value that can fire a separate event asset for each value it takes.</summary>
@@ -23,8 +24,8 @@ public class EnumAssetT<T> : VAssetT<T>
     /// <summary>The stored value's underlying integer.</summary>
     public virtual int intValue => Type.GetTypeCode(typeof(T)) switch
     {
-        TypeCode.UInt64 => unchecked((int)Convert.ToUInt64(_value)),
-        _ => unchecked((int)Convert.ToInt64(_value)),
+        TypeCode.UInt64 => unchecked((int)Convert.ToUInt64(_value, CultureInfo.InvariantCulture)),
+        _ => unchecked((int)Convert.ToInt64(_value, CultureInfo.InvariantCulture)),
     };
 
     /// <summary>Attaches <paramref name="evt"/> to <paramref name="enumValue"/>; the first event attached to a value stays.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tintway.Engine;
 
 namespace mote.va2;
@@ -108,7 +109,7 @@ public abstract class VAsset : DataAsset
     {
         if (debugChange)
         {
-            Log.Info(string.Format(format, args));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, format, args));
         }
     }
 

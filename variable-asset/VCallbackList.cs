@@ -6,7 +6,7 @@ namespace mote.va2;
 /// An ordered list of argument-less callbacks: the calls wired in designer data (<see cref="calls"/>, run
 /// first) and the callbacks added in code. Invoking walks a snapshot of the code list, so callbacks may add
 /// or remove listeners while it runs; the snapshot is rebuilt only after the list changed, so a steady
-/// list is invoked without allocating.
+/// list is invoked without allocating. A callback that throws is logged and the others still run.
 /// </summary>
 public sealed class VCallbackList
 {
@@ -62,7 +62,15 @@ public sealed class VCallbackList
         var callbacks = _snapshot;
         for (int i = 0; i < callbacks.Length; i++)
         {
-            callbacks[i]();
+            try
+            {
+                callbacks[i]();
+            }
+            catch (Exception e)
+            {
+                // One listener's failure is its own: it is logged, and the others still hear the change.
+                Log.Exception(e);
+            }
         }
     }
 }

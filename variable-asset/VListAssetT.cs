@@ -40,7 +40,7 @@ public class VListAssetT<T> : VAssetT<List<T>>
     /// <summary>Reads a JSON array into a new list and announces it; false (with a warning) when the text is not a valid array.</summary>
     public virtual bool FromJson(string data)
     {
-        var text = string.Format("{0}\"data\":{1}{2}", "{", data, "}");
+        var text = "{\"data\":" + data + "}";
         Wrapper wrapper;
         try
         {

@@ -39,6 +39,9 @@ public partial class VisualState : Behaviour
     [NonSerialized] private readonly List<AmountData> _weighted = new();
     [NonSerialized] private int _weighting;
     [NonSerialized] private Action? _onUpdate;
+    // Counts change requests that reached RefreshState, so a tween frame can tell that one of its own
+    // events asked for another change, which then stands.
+    [NonSerialized] private int _changes;
 
     /// <summary>The current (target) state; writing it is a forced change.</summary>
     public int state
@@ -141,6 +144,7 @@ public partial class VisualState : Behaviour
             return;
         }
         var animate = useAnim && VSUtils.IsPlaying;
+        _changes++;
         NotifyBeforeChange();
         if (!animate || forceSet)
         {
@@ -233,6 +237,13 @@ public partial class VisualState : Behaviour
             StopTween();
             return;
         }
+        if (!isTweening)
+        {
+            // Stopped earlier in this frame (a forced change from another visual state's event) while the
+            // hub was already calling the tweens listed at the frame's start: the change stands.
+            return;
+        }
+        var changes = _changes;
         var shared = amounts;
         if (shared is null)
         {
@@ -294,8 +305,9 @@ public partial class VisualState : Behaviour
             }
         }
         NotifyUpdateChange();
-        if (!done)
+        if (!done || changes != _changes)
         {
+            // A change requested by a listener of this frame's event replaced this tween.
             return;
         }
         StopTween();

@@ -4,11 +4,13 @@ namespace com.kelvane;
 
 /// <summary>
 /// Reads the device's language from the operating system's user-interface culture, and from the locale
-/// variables (LC_ALL, LC_MESSAGES, LANG, LANGUAGE) when the culture is the invariant one.
+/// variables when the culture is the invariant one: the first of LC_ALL, LC_MESSAGES and LANG that is set
+/// names the locale (so LC_ALL=C means no language, whatever LANG says); unless that locale is C or POSIX,
+/// the first language of LANGUAGE (a colon-separated list) that can be told comes before it.
 /// </summary>
 public static class DeviceLanguageReader
 {
-    private static readonly string[] LocaleVariables = { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" };
+    private static readonly string[] LocaleVariables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
     /// <summary>Replaces the reading of the device for tests and tools; null reads the device.</summary>
     public static Func<DeviceLanguage>? Override { get; set; }
@@ -27,23 +29,40 @@ public static class DeviceLanguageReader
             {
                 return FromLocaleName(culture.Name);
             }
-            foreach (var variable in LocaleVariables)
+            return FromEnvironment(Environment.GetEnvironmentVariable);
+        }
+    }
+
+    /// <summary>The language the locale variables name (read through <paramref name="variable"/>), by the rules above.</summary>
+    public static DeviceLanguage FromEnvironment(Func<string, string?> variable)
+    {
+        string? locale = null;
+        foreach (var name in LocaleVariables)
+        {
+            var value = variable(name);
+            if (!string.IsNullOrWhiteSpace(value))
             {
-                var value = Environment.GetEnvironmentVariable(variable);
-                if (string.IsNullOrWhiteSpace(value))
-                {
-                    continue;
-                }
-                // LANGUAGE may list several, separated by colons: the first one wins.
-                var first = value.Split(':')[0];
-                var language = FromLocaleName(first);
-                if (language != DeviceLanguage.Unknown || !IsNeutralLocale(first))
+                locale = value;
+                break;
+            }
+        }
+        if (locale is null || IsNeutralLocale(locale))
+        {
+            return DeviceLanguage.Unknown;
+        }
+        var priority = variable("LANGUAGE");
+        if (!string.IsNullOrWhiteSpace(priority))
+        {
+            foreach (var entry in priority.Split(':'))
+            {
+                var language = FromLocaleName(entry);
+                if (language != DeviceLanguage.Unknown)
                 {
                     return language;
                 }
             }
-            return DeviceLanguage.Unknown;
         }
+        return FromLocaleName(locale);
     }
 
     /// <summary>

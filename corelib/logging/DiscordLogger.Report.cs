@@ -12,15 +12,21 @@ public partial class DiscordLogger
 
     /// <summary>
     /// The report's form, fields in order: "content" (the chat message), the crash id (the report text), "screenshot"
-    /// (when one was taken) and "userSave" (whenever save bytes exist).
+    /// (when one was taken), "userSave" (whenever save bytes exist), then each extra attachment; the report text
+    /// ends with the extra attachments' notes.
     /// </summary>
-    public static MultipartFormDataContent GetFormData(string msg, string stack, LogType type, byte[]? screenshot, byte[]? saveFile)
+    public static MultipartFormDataContent GetFormData(string msg, string stack, LogType type, byte[]? screenshot, byte[]? saveFile,
+        IReadOnlyList<ReportAttachment>? extra = null)
     {
         var form = new MultipartFormDataContent();
         form.Add(new StringContent("```css\n" + Label(type, msg) + msg + "\n```", Encoding.UTF8), "content");
 
         var crashId = GetLogCrashID();
         var report = GetHeader() + "\n\n" + msg + "\n\n" + stack + "\n-----\n\n" + GetDeviceStatus() + "\n-----\n\n" + GetDeviceInfo();
+        foreach (var file in extra ?? [])
+        {
+            report += "\n-----\n\n" + file.Note + "\n";
+        }
         AddFile(form, Encoding.UTF8.GetBytes(report), crashId, crashId + ".txt");
 
         if (screenshot != null)
@@ -30,6 +36,10 @@ public partial class DiscordLogger
         if (saveFile != null)
         {
             AddFile(form, saveFile, "userSave", "saveFile.txt");
+        }
+        foreach (var file in extra ?? [])
+        {
+            AddFile(form, file.Content, file.FieldName, file.FileName);
         }
         return form;
     }

@@ -70,6 +70,12 @@ public partial class DiscordLogger : Behaviour
     /// <summary>Bytes per megabyte in the memory figures.</summary>
     public const double MEGABYTE = 1048576.0;
 
+    /// <summary>
+    /// Gives the extra files of a report when it is built (on the main thread, after the frame was drawn);
+    /// they go after the report's own fields. The reporter knows nothing of what they are.
+    /// </summary>
+    public static Func<IReadOnlyList<ReportAttachment>>? ExtraAttachments;
+
     /// <summary>Name of the environment variable from which the app may take the webhook address.</summary>
     public const string WebhookEnvironmentVariable = "TINTWAY_WEBHOOK_URL";
 
@@ -152,11 +158,13 @@ public partial class DiscordLogger : Behaviour
             {
                 return;
             }
-            if (!CanSend())
-            {
-                return;
-            }
+            // Recorded before asking whether it can be sent: a failure seen while no reporter or address
+            // was set is not sent later in the run either.
             lastErrors.Add(stack);
+        }
+        if (!CanSend())
+        {
+            return;
         }
         var saveFile = Encoding.UTF8.GetBytes(GetRawSave());
         Start(new PendingReport(msg, stack, type, true, saveFile));
@@ -172,11 +180,14 @@ public partial class DiscordLogger : Behaviour
         var stack = new StackTrace(1, true).ToString();
         lock (Gate)
         {
-            if (lastErrors.Contains(stack) || !CanSend())
+            if (!lastErrors.Add(stack))
             {
                 return;
             }
-            lastErrors.Add(stack);
+        }
+        if (!CanSend())
+        {
+            return;
         }
         var saveFile = Encoding.UTF8.GetBytes(GetRawSave());
         Start(new PendingReport(msg ?? string.Empty, stack, LogType.Log, false, saveFile));
@@ -210,7 +221,21 @@ public partial class DiscordLogger : Behaviour
         {
             yield break;
         }
-        ReportSender.Post(address, GetFormData(msg, stack, type, screenshot, saveFile));
+        ReportSender.Post(address, GetFormData(msg, stack, type, screenshot, saveFile, CollectExtraAttachments()));
+    }
+
+    private static IReadOnlyList<ReportAttachment> CollectExtraAttachments()
+    {
+        try
+        {
+            return ExtraAttachments?.Invoke() ?? [];
+        }
+        catch (Exception e)
+        {
+            // A failing provider must not stop the report itself; a warning is never reported.
+            Log.Warning("DiscordLogger: an extra attachment could not be made: " + e.Message);
+            return [];
+        }
     }
 
     private static bool IsFiltered(string msg)
@@ -259,6 +284,7 @@ public partial class DiscordLogger : Behaviour
         _logName = string.Empty;
         _deviceInfo = string.Empty;
         _mainThreadId = -1;
+        ExtraAttachments = null;
     }
 
     private readonly record struct PendingReport(string Msg, string Stack, LogType Type, bool WithScreenshot, byte[] SaveFile);

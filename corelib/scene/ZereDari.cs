@@ -13,8 +13,14 @@ public partial class ZereDari : Behaviour
 {
     private static ZereDari? _instance;
 
-    /// <summary>For every object ever handed out by a static get, the id of its pool.</summary>
+    /// <summary>
+    /// For every object handed out by a static get, the id of its pool. Destroyed objects are forgotten: on
+    /// their next return, and in a sweep whenever the map has doubled since the last one.
+    /// </summary>
     public static Dictionary<SceneObject, string> map = new(ReferenceEqualityComparer.Instance);
+
+    private const int FirstSweep = 64;
+    private static int _sweepAt = FirstSweep;
 
     /// <summary>Initialise at creation.</summary>
     public bool autoInit = true;
@@ -91,7 +97,16 @@ public partial class ZereDari : Behaviour
     /// </summary>
     public static void Return(SceneObject? go, float? delaySecs = null, Action? callBack = null)
     {
-        if (_instance == null || go == null || !map.ContainsKey(go!))
+        if (go == null)
+        {
+            // A destroyed object (it compares equal to null) is forgotten; there is nothing to put back.
+            if (!ReferenceEquals(go, null))
+            {
+                map.Remove(go!);
+            }
+            return;
+        }
+        if (_instance == null || !map.ContainsKey(go!))
         {
             return;
         }
@@ -126,11 +141,31 @@ public partial class ZereDari : Behaviour
             return null;
         }
         var go = _instance!.GetFromPool(poolId, parent);
-        if (go != null)
+        if (go != null && map.TryAdd(go!, poolId) && map.Count >= _sweepAt)
         {
-            map.TryAdd(go!, poolId);
+            ForgetDestroyed();
         }
         return go;
+    }
+
+    private static void ForgetDestroyed()
+    {
+        List<SceneObject>? gone = null;
+        foreach (var go in map.Keys)
+        {
+            if (go.IsDestroyed)
+            {
+                (gone ??= new List<SceneObject>()).Add(go);
+            }
+        }
+        if (gone is not null)
+        {
+            foreach (var go in gone)
+            {
+                map.Remove(go);
+            }
+        }
+        _sweepAt = Math.Max(FirstSweep, map.Count * 2);
     }
 
     /// <summary>Static forward of <see cref="ReturnToPool"/> for an object a static get handed out.</summary>
@@ -237,12 +272,21 @@ public partial class ZereDari : Behaviour
         }
     }
 
-    /// <summary>Queues the object at the back of its pool (deactivated when the pool has <c>autoActive</c>); it is not re-parented.</summary>
+    /// <summary>
+    /// Queues the object at the back of its pool (deactivated when the pool has <c>autoActive</c>); it is not
+    /// re-parented. An object already waiting in the pool is not queued again (a warning says so), so two
+    /// gets never hand out one object.
+    /// </summary>
     public void ReturnToPool(string poolId, SceneObject? objectToReturn)
     {
         var pool = GetPool(poolId);
         if (objectToReturn == null || pool == null)
         {
+            return;
+        }
+        if (IsWaiting(pool.lstPrefab, objectToReturn!))
+        {
+            Log.Warning("ZereDari: " + objectToReturn!.Name + " is already waiting in the pool \"" + poolId + "\"; the second return is ignored");
             return;
         }
         if (pool.autoActive)
@@ -306,6 +350,18 @@ public partial class ZereDari : Behaviour
         return queue.Count > 0;
     }
 
+    private static bool IsWaiting(Queue<SceneObject> queue, SceneObject go)
+    {
+        foreach (var waiting in queue)
+        {
+            if (ReferenceEquals(waiting, go))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static SceneObject? TakeLive(Queue<SceneObject> queue)
     {
         while (queue.Count > 0)
@@ -324,5 +380,6 @@ public partial class ZereDari : Behaviour
     {
         _instance = null;
         map.Clear();
+        _sweepAt = FirstSweep;
     }
 }

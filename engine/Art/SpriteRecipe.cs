@@ -5,7 +5,7 @@ namespace Tintway.Engine;
 
 /// <summary>
 /// A small, serializable description of a picture, written by designers in JSON and drawn by
-/// <see cref="SpriteRecipes.Render"/>. Lengths are in pixels of the picture; 0 picks a default.
+/// <see cref="SpriteRecipes.Render(SpriteRecipe)"/>. Lengths are in pixels of the picture; 0 picks a default.
 /// </summary>
 /// <remarks>
 /// Kinds: "Circle", "Ring", "RoundedRect", "Star", "Triangle", "Arrow", "Capsule", "Glow",

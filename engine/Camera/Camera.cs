@@ -26,6 +26,13 @@ public sealed class Camera : Behaviour
     public float Depth;
 
     /// <summary>
+    /// How far the drawn picture is moved, in world units (a shake): hosts add it to the camera's position
+    /// when they draw; the view rectangle, conversions and visibility ignore it.
+    /// </summary>
+    [NonSerialized]
+    public Vector3 DrawOffset;
+
+    /// <summary>
     /// The main camera: the first enabled camera on an active object tagged "MainCamera", else the first
     /// enabled camera; null when there is none.
     /// </summary>

@@ -25,7 +25,16 @@ public static class EngineLoop
     private static readonly Action FulfilCaptures = ScreenCapture.FulfilPending;
 
     /// <summary>The phase running now (<see cref="FramePhase.None"/> between frames).</summary>
-    public static FramePhase Phase { get; private set; }
+    public static FramePhase Phase { get; internal set; }
+
+    /// <summary>Hears every frame's seconds and input and the application pauses (a recorder of runs), or null.</summary>
+    public static IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// While set, pauses reported by the host are not passed on (a replay passes on the recorded ones
+    /// through <see cref="ReplayApplicationPause"/> instead).
+    /// </summary>
+    public static bool HostPausesMuted { get; set; }
 
     private static volatile int _mainThreadId;
 
@@ -46,6 +55,8 @@ public static class EngineLoop
         Engine2D.ResetAll();
         Tweens.Reset();
         Phase = FramePhase.None;
+        Recorder = null;
+        HostPausesMuted = false;
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -75,6 +86,8 @@ public static class EngineLoop
     {
         Phase = FramePhase.TimeAndInput;
         _mainThreadId = Environment.CurrentManagedThreadId;
+        var recorder = Recorder;
+        var before = recorder is null ? default : FrameStartState.Capture();
         Time.FrameCount++;
         float real = float.IsNaN(frameSeconds) ? 0f : Math.Max(0f, frameSeconds);
         float unscaled = Math.Min(real, Time.MaximumDeltaTime);
@@ -87,6 +100,7 @@ public static class EngineLoop
         Time.TimeAsDouble = Time.FrameTimeAsDouble;
         Time.DeltaTime = scaled;
         Input.Sample();
+        recorder?.FrameSampled(in before, frameSeconds, Input.Current);
     }
 
     // 2.
@@ -192,6 +206,32 @@ public static class EngineLoop
 
     /// <summary>Tells every active behaviour that the application lost (true) or regained (false) the foreground.</summary>
     public static void ApplicationPause(bool paused)
+    {
+        if (HostPausesMuted)
+        {
+            return;
+        }
+        Recorder?.ApplicationPaused(paused);
+        SendApplicationPause(paused);
+    }
+
+    /// <summary>A pause recorded in a replay, passed on even while the host's own are muted.</summary>
+    public static void ReplayApplicationPause(bool paused) => SendApplicationPause(paused);
+
+    /// <summary>Draws the world as it is, without stepping it (a held replay frame keeps the window drawn).</summary>
+    public static void Redraw()
+    {
+        var draw = Draw;
+        if (draw is null || Phase != FramePhase.None)
+        {
+            return;
+        }
+        Phase = FramePhase.Drawing;
+        World.Guard(draw);
+        Phase = FramePhase.None;
+    }
+
+    private static void SendApplicationPause(bool paused)
     {
         foreach (var b in ActiveBehaviours())
         {

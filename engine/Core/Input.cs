@@ -6,7 +6,9 @@ namespace Tintway.Engine;
 /// The player's input, sampled once per frame (phase 1) from what the host fed since the last frame: the
 /// primary pointer (the left mouse button or the first touch) went down this frame, is held, went up this
 /// frame, and its position in screen pixels of the game view (origin bottom-left); keys and gamepad
-/// buttons pressed this frame or held; and the gamepad's steering axis.
+/// buttons pressed this frame or held; and the gamepad's steering axis. Pointer positions are kept to
+/// 1/256 of a pixel and the axis to 1/4096, finer than any device reports, so a recorded run stores
+/// each in a byte or two.
 /// </summary>
 public static class Input
 {
@@ -15,6 +17,7 @@ public static class Input
     private static Keys _fedHeld;
     private static Keys _fedPressed;
     private static float _fedAxis;
+    private static float _fedWheel;
     private static bool _wasDown;
 
     public static bool PointerDown { get; private set; }
@@ -34,11 +37,20 @@ public static class Input
     /// <summary>The gamepad's steering axis this frame, -1 (left) to 1 (right).</summary>
     public static float Axis => Current.Axis;
 
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (positive: away from the player, scrolling up).</summary>
+    public static float Wheel => Current.Wheel;
+
+    /// <summary>Steps of a pointer position: 1/256 pixel.</summary>
+    public const float PointerGrid = 256f;
+
+    /// <summary>Steps of the steering axis: 1/4096.</summary>
+    public const float AxisGrid = 4096f;
+
     /// <summary>The host reports the pointer state it sees now.</summary>
     public static void Feed(bool down, Vector2 screenPosition)
     {
         _fedDown = down;
-        _fedPosition = screenPosition;
+        _fedPosition = new Vector2(OnGrid(screenPosition.X, PointerGrid), OnGrid(screenPosition.Y, PointerGrid));
     }
 
     /// <summary>The host reports the keys held now and those pressed since the last frame (even if released again).</summary>
@@ -52,7 +64,29 @@ public static class Input
     public static void FeedKey(Keys key) => _fedPressed |= key;
 
     /// <summary>The host reports the gamepad's steering axis (clamped to -1..1).</summary>
-    public static void FeedAxis(float axis) => _fedAxis = float.IsNaN(axis) ? 0f : Math.Clamp(axis, -1f, 1f);
+    public static void FeedAxis(float axis) => _fedAxis = float.IsNaN(axis) ? 0f : OnGrid(Math.Clamp(axis, -1f, 1f), AxisGrid);
+
+    /// <summary>What the host fed for the coming frame so far (the host's own input, also while a replay replaces it).</summary>
+    public static InputFrame Fed => new(_fedDown, _fedPosition, _fedHeld, _fedPressed, _fedAxis, _fedWheel);
+
+    /// <summary>
+    /// The nearest multiple of 1/<paramref name="grid"/>: exact in a float for values below 2^15 (a view is at
+    /// most 16384 pixels), so a value on the grid stays on it; values far outside (or not finite) are kept.
+    /// </summary>
+    public static float OnGrid(float value, float grid)
+    {
+        float scaled = value * grid;
+        return MathF.Abs(scaled) < 8_388_608f ? MathF.Round(scaled) / grid : value;
+    }
+
+    /// <summary>The host reports a turn of the mouse wheel (notches; turns fed before the next frame add up).</summary>
+    public static void FeedWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            _fedWheel += notches;
+        }
+    }
 
     /// <summary>Feeds a whole recorded frame (a replay), in place of the host's input.</summary>
     public static void FeedFrame(in InputFrame frame)
@@ -62,6 +96,7 @@ public static class Input
         _fedHeld = frame.Held;
         _fedPressed = frame.Pressed;
         _fedAxis = frame.Axis;
+        _fedWheel = frame.Wheel;
     }
 
     /// <summary>Whether any of the keys was pressed this frame.</summary>
@@ -78,8 +113,20 @@ public static class Input
         PointerDelta = _fedPosition - PointerPosition;
         PointerPosition = _fedPosition;
         _wasDown = _fedDown;
-        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis);
+        Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis, _fedWheel);
         _fedPressed = Keys.None;
+        _fedWheel = 0f;
+    }
+
+    /// <summary>Whether the pointer was down in the last frame sampled.</summary>
+    internal static bool WasDown => _wasDown;
+
+    /// <summary>Sets what the next sample compares against (a replay restoring the state before a frame).</summary>
+    internal static void Remember(bool wasDown, Vector2 position, in InputFrame previous)
+    {
+        _wasDown = wasDown;
+        PointerPosition = position;
+        Current = previous;
     }
 
     internal static void Reset()
@@ -88,6 +135,7 @@ public static class Input
         _fedPosition = Vector2.Zero;
         _fedHeld = _fedPressed = Keys.None;
         _fedAxis = 0f;
+        _fedWheel = 0f;
         PointerDown = PointerHeld = PointerUp = false;
         PointerPosition = PointerDelta = Vector2.Zero;
         Current = default;

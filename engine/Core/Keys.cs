@@ -31,4 +31,9 @@ public enum Keys : uint
     PadRight = 1u << 20,
     PadUp = 1u << 21,
     PadDown = 1u << 22,
+
+    /// <summary>The digit keys 1, 2 and 4 of the main row (a replay's playing speed).</summary>
+    Digit1 = 1u << 29,
+    Digit2 = 1u << 30,
+    Digit4 = 1u << 31,
 }

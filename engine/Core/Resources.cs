@@ -170,7 +170,7 @@ public static class Resources
                 {
                     throw new AssetFormatException(key + ".json", "$type", "\"" + typeName.GetString() + "\" is not a known data asset type");
                 }
-                var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+                var asset = TemplateReader.Create<DataAsset>(key + ".json", type, "$type");
                 asset.Name = Path.GetFileName(key);
                 asset.AssetPath = key;
                 // Cached before its fields are read, so assets may refer to each other.

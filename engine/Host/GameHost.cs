@@ -37,7 +37,8 @@ public abstract class GameHost : IDisposable
             StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, "settings.db"));
         }
         Log.MessageReceived += Collect;
-        Screen.SetSize(options.Width, options.Height);
+        var view = options.ViewSize;
+        Screen.SetSize(view.Width, view.Height);
     }
 
     public HostOptions Options { get; }
@@ -81,6 +82,16 @@ public abstract class GameHost : IDisposable
     public void ScreenshotAtPresent(string path) => _pendingScreenshot = path;
 
     /// <summary>
+    /// Engine frames stepped per frame of the loop: 1 normally, more to play faster (a replay at 2× or 4×),
+    /// 0 to hold the frame (window events and drawing go on, the engine does not step). Only the last
+    /// frame of a loop frame is drawn.
+    /// </summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    /// <summary>What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced it (a replay's own keys).</summary>
+    public InputFrame LiveInput { get; private set; }
+
+    /// <summary>
     /// Runs one frame of the loop; false when the loop should end instead (the window closed, or the input
     /// source ran out).
     /// </summary>
@@ -92,21 +103,34 @@ public abstract class GameHost : IDisposable
         {
             return false;
         }
-        if (InputSource is { } source)
-        {
-            if (!source.TryNextFrame(out var frame))
-            {
-                return false;
-            }
-            Input.FeedFrame(frame);
-        }
-        else
-        {
-            FeedInput();
-        }
-        float seconds = Clock.NextFrameSeconds();
+        FeedInput();
+        LiveInput = Input.Fed;
         long start = Stopwatch.GetTimestamp();
-        EngineLoop.Step(seconds);
+        int steps = Math.Max(0, StepsPerFrame);
+        if (steps == 0)
+        {
+            EngineLoop.Redraw();
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            if (InputSource is { } source)
+            {
+                if (!source.TryNextFrame(out var frame))
+                {
+                    return false;
+                }
+                Input.FeedFrame(frame);
+            }
+            float seconds = Clock.NextFrameSeconds();
+            if (i == steps - 1)
+            {
+                EngineLoop.Step(seconds);
+            }
+            else
+            {
+                StepWithoutDrawing(seconds);
+            }
+        }
         if (_pendingScreenshot is { } path)
         {
             // Read from the frame as drawn, before it is shown.
@@ -121,6 +145,20 @@ public abstract class GameHost : IDisposable
         }
         Clock.WaitForNextFrame();
         return true;
+    }
+
+    private static void StepWithoutDrawing(float seconds)
+    {
+        var draw = EngineLoop.Draw;
+        EngineLoop.Draw = null;
+        try
+        {
+            EngineLoop.Step(seconds);
+        }
+        finally
+        {
+            EngineLoop.Draw = draw;
+        }
     }
 
     /// <summary>

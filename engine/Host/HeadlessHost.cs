@@ -93,6 +93,13 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> with the pointer at a screen position; seen on the next frame.</summary>
+    public void Wheel(Vector2 screen, float notches)
+    {
+        _pointer = screen;
+        Input.FeedWheel(notches);
+    }
+
     /// <summary>A key press seen on the next frame.</summary>
     public void PressKey(Keys key) => Input.FeedKey(key);
 

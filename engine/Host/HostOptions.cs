@@ -8,6 +8,40 @@ public class HostOptions
 
     public int Height { get; set; } = 960;
 
+    /// <summary>
+    /// The narrowest game view (width ÷ height) the host shows; 0 sets no bound. A taller window holds a
+    /// view of this aspect across its width, centred, with the backdrop above and below it.
+    /// </summary>
+    public float MinViewAspect { get; set; }
+
+    /// <summary>
+    /// The widest game view (width ÷ height) the host shows; 0 sets no bound. A wider window holds a view of
+    /// this aspect over its height, centred, with the backdrop beside it.
+    /// </summary>
+    public float MaxViewAspect { get; set; }
+
+    /// <summary>
+    /// The game view's size in pixels: <see cref="Width"/> × <see cref="Height"/> when its aspect lies within
+    /// the bounds, else the largest rectangle of the nearest bound's aspect that fits in it.
+    /// </summary>
+    public (int Width, int Height) ViewSize
+    {
+        get
+        {
+            int w = Math.Max(1, Width), h = Math.Max(1, Height);
+            float aspect = (float)w / h;
+            if (MaxViewAspect > 0f && aspect > MaxViewAspect)
+            {
+                return (Math.Max(1, (int)MathF.Round(h * MaxViewAspect)), h);
+            }
+            if (MinViewAspect > 0f && aspect < MinViewAspect)
+            {
+                return (w, Math.Max(1, (int)MathF.Round(w / MinViewAspect)));
+            }
+            return (w, h);
+        }
+    }
+
     /// <summary>Seed of the engine's random numbers.</summary>
     public int Seed { get; set; } = 1;
 

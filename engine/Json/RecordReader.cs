@@ -61,7 +61,7 @@ internal sealed partial class RecordReader
             {
                 return;
             }
-            var key = reader.GetString()!;
+            var key = Text(ref reader, path);
             reader.Read();
             if (shape.TryGetField(key, out var field))
             {
@@ -99,7 +99,7 @@ internal sealed partial class RecordReader
             case ShapeKind.String:
                 return reader.TokenType switch
                 {
-                    JsonTokenType.String => reader.GetString(),
+                    JsonTokenType.String => Text(ref reader, path),
                     JsonTokenType.Null => null,
                     _ => throw Expected(ref reader, "a string", path),
                 };
@@ -222,7 +222,7 @@ internal sealed partial class RecordReader
     {
         if (reader.TokenType == JsonTokenType.String)
         {
-            var name = reader.GetString()!;
+            var name = Text(ref reader, path);
             if (Enum.TryParse(type, name, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!))
             {
                 return parsed!;
@@ -236,7 +236,7 @@ internal sealed partial class RecordReader
 
     private object ReadSingle(ref Utf8JsonReader reader, string path)
     {
-        if (reader.TokenType == JsonTokenType.String && TryNonFinite(reader.GetString(), out var nf))
+        if (reader.TokenType == JsonTokenType.String && TryNonFinite(Text(ref reader, path), out var nf))
         {
             return (float)nf;
         }
@@ -253,7 +253,7 @@ internal sealed partial class RecordReader
 
     private object ReadDouble(ref Utf8JsonReader reader, string path)
     {
-        if (reader.TokenType == JsonTokenType.String && TryNonFinite(reader.GetString(), out var nf))
+        if (reader.TokenType == JsonTokenType.String && TryNonFinite(Text(ref reader, path), out var nf))
         {
             return nf;
         }
@@ -278,6 +278,19 @@ internal sealed partial class RecordReader
             _ => 0,
         };
         return text is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    /// <summary>The string or key the reader sits on; an escape that makes no valid UTF-16 (a lone surrogate) is a fault of the text.</summary>
+    private string Text(ref Utf8JsonReader reader, string path)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault(ref reader, "expected a text of valid UTF-16, found an escape of a lone surrogate (\\uD800-\\uDFFF)", path);
+        }
     }
 
     private JsonRecordException Expected(ref Utf8JsonReader reader, string what, string path) =>

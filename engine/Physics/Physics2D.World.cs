@@ -13,7 +13,10 @@ namespace Tintway.Engine;
 /// the library finds the overlaps at those final poses (broad phase, then exact shape tests). The
 /// library creates contacts only where one side is dynamic, which is the "at least one rigid body" rule.
 /// A pair that began touching is reported once, after the library step, to the behaviours of both
-/// objects, and again only after it separated. Nothing is allocated per step once bodies exist.
+/// objects, and again only after it separated. The pairs of a step are reported in the order their
+/// colliders were made (the older collider of a pair hears first), never in the library's own order,
+/// which follows what the world held before: so a run plays the same whatever came before it.
+/// Nothing is allocated per step once bodies exist.
 /// </summary>
 public static partial class Physics2D
 {
@@ -75,13 +78,14 @@ public static partial class Physics2D
     {
         if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b && (a.IsTrigger || b.IsTrigger))
         {
-            Began.Add((a, b));
+            Began.Add(a.InstanceId <= b.InstanceId ? (a, b) : (b, a));
         }
         return true;
     }
 
     private static void DispatchBegins()
     {
+        SortBegins();
         for (int i = 0; i < Began.Count; i++)
         {
             var (a, b) = Began[i];
@@ -96,6 +100,25 @@ public static partial class Physics2D
         }
         Began.Clear();
     }
+
+    // Insertion sort by (older id, newer id): a step begins a handful of pairs, and nothing is allocated.
+    private static void SortBegins()
+    {
+        for (int i = 1; i < Began.Count; i++)
+        {
+            var pair = Began[i];
+            int j = i - 1;
+            while (j >= 0 && Before(pair, Began[j]))
+            {
+                Began[j + 1] = Began[j];
+                j--;
+            }
+            Began[j + 1] = pair;
+        }
+    }
+
+    private static bool Before((Collider2D A, Collider2D B) x, (Collider2D A, Collider2D B) y) =>
+        x.A.InstanceId != y.A.InstanceId ? x.A.InstanceId < y.A.InstanceId : x.B.InstanceId < y.B.InstanceId;
 
     private static void SendTrigger(Collider2D self, Collider2D other)
     {

@@ -24,13 +24,79 @@ internal sealed class TemplateReader
 
     public static JsonDocument Parse(string file, string text)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
             throw new AssetFormatException(file, "line " + ((e.LineNumber ?? 0) + 1) + ", position " + ((e.BytePositionInLine ?? 0) + 1), "the text is not valid JSON (" + FirstSentence(e.Message) + ")", e);
+        }
+        try
+        {
+            CheckTexts(file, doc.RootElement, "(top level)");
+        }
+        catch (AssetFormatException)
+        {
+            doc.Dispose();
+            throw;
+        }
+        return doc;
+    }
+
+    /// <summary>
+    /// Refuses texts and keys whose escapes make no valid UTF-16 (a lone surrogate such as "\uD800"):
+    /// the JSON reader accepts them, but reading them as strings (or looking a key up beside them) throws.
+    /// Checked once after parsing, so every later read of the document is safe.
+    /// </summary>
+    private static void CheckTexts(string file, JsonElement json, string place)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (!IsValidText(json))
+                {
+                    throw new AssetFormatException(file, place, "expected a text of valid UTF-16, found an escape of a lone surrogate (\\uD800-\\uDFFF)");
+                }
+                break;
+            case JsonValueKind.Array:
+                {
+                    int i = 0;
+                    foreach (var item in json.EnumerateArray())
+                    {
+                        CheckTexts(file, item, place + "[" + i++ + "]");
+                    }
+                    break;
+                }
+            case JsonValueKind.Object:
+                foreach (var prop in json.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = prop.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new AssetFormatException(file, place, "expected keys of valid UTF-16, found a key with an escape of a lone surrogate (\\uD800-\\uDFFF)");
+                    }
+                    CheckTexts(file, prop.Value, place == "(top level)" ? name : place + "." + name);
+                }
+                break;
+        }
+    }
+
+    private static bool IsValidText(JsonElement json)
+    {
+        try
+        {
+            _ = json.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -119,13 +185,13 @@ internal sealed class TemplateReader
         if (json.TryGetProperty("rotation", out var rot))
         {
             t.LocalRotation = rot.ValueKind == JsonValueKind.Number
-                ? Mathf.RotationZ(rot.GetSingle())
+                ? Mathf.RotationZ((float)ReadValue(rot, typeof(float), place + ".rotation")!)
                 : Mathf.Euler((Vector3)ReadValue(rot, typeof(Vector3), place + ".rotation")!);
         }
         if (json.TryGetProperty("scale", out var scale))
         {
             t.LocalScale = scale.ValueKind == JsonValueKind.Number
-                ? new Vector3(scale.GetSingle())
+                ? new Vector3((float)ReadValue(scale, typeof(float), place + ".scale")!)
                 : (Vector3)ReadValue(scale, typeof(Vector3), place + ".scale")!;
         }
         if (rect)
@@ -182,7 +248,7 @@ internal sealed class TemplateReader
         }
         else
         {
-            component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            component = Create<Component>(type, place + ".$type");
             so.AttachComponent(component);
         }
         if (json.TryGetProperty("$id", out var id))
@@ -529,6 +595,21 @@ internal sealed class TemplateReader
     }
 
     private AssetFormatException Error(string place, string expected, Exception? inner = null) => new(_file, place, expected, inner);
+
+    private T Create<T>(Type type, string place) where T : class => Create<T>(_file, type, place);
+
+    /// <summary>A new instance of a type named in a file; a type that cannot be made that way is an error of the file.</summary>
+    public static T Create<T>(string file, Type type, string place) where T : class
+    {
+        try
+        {
+            return (T)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception e) when (e is MissingMethodException or ArgumentException or NotSupportedException or MemberAccessException or System.Reflection.TargetInvocationException or TypeLoadException)
+        {
+            throw new AssetFormatException(file, place, "\"" + TypeNames.NameOf(type) + "\" cannot be made from a file (" + FirstSentence((e.InnerException ?? e).Message) + ")", e);
+        }
+    }
 
     private static string Describe(Type type) => type.IsPrimitive ? "a number (" + type.Name + ")" : "a " + type.Name;
 

@@ -20,6 +20,10 @@ internal static class TypeNames
 
     public static Type? Resolve(string name)
     {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return null;
+        }
         lock (Cache)
         {
             if (Cache.TryGetValue(name, out var cached))
@@ -33,7 +37,7 @@ internal static class TypeNames
                 {
                     continue;
                 }
-                found = asm.GetType(name, false) ?? (asm == typeof(TypeNames).Assembly ? asm.GetType("Tintway.Engine." + name, false) : null);
+                found = Find(asm, name) ?? (asm == typeof(TypeNames).Assembly ? Find(asm, "Tintway.Engine." + name) : null);
                 if (found is not null)
                 {
                     break;
@@ -45,6 +49,20 @@ internal static class TypeNames
                 Cache[name] = found;
             }
             return found;
+        }
+    }
+
+    // A name that is not a type name at all (brackets, an assembly part, a generic argument that cannot
+    // be loaded) names no type, like an unknown one.
+    private static Type? Find(System.Reflection.Assembly asm, string name)
+    {
+        try
+        {
+            return asm.GetType(name, false);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or BadImageFormatException or TypeLoadException)
+        {
+            return null;
         }
     }
 

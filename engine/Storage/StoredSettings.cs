@@ -60,6 +60,7 @@ public static class StoredSettings
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                KeepOrphanLogAside(path);
                 _store = SettingsStore.Open(path, Values);
             }
             catch (SqliteException e) when (IsDamaged(e))
@@ -238,8 +239,37 @@ public static class StoredSettings
         _ => false,
     };
 
-    /// <summary>Renames the damaged file (and its write-ahead log) aside; returns the new name, or null.</summary>
-    private static string? MoveAside(string path)
+    /// <summary>
+    /// A write-ahead log without its database (the file was deleted or moved by hand) would be dropped by
+    /// SQLite when the fresh file is made; it is kept aside as "&lt;name&gt;.corrupt-&lt;time&gt;-wal" instead,
+    /// like the log of a damaged file, and an error says so.
+    /// </summary>
+    private static void KeepOrphanLogAside(string path)
+    {
+        var log = path + "-wal";
+        if (File.Exists(path) || !File.Exists(log))
+        {
+            return;
+        }
+        var aside = AsideName(path);
+        try
+        {
+            File.Move(log, aside + "-wal");
+            if (File.Exists(path + "-shm"))
+            {
+                File.Delete(path + "-shm");
+            }
+            Log.Error("Stored settings: " + log + " has no database beside it; it was moved to " + aside + "-wal and a fresh store starts");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is: the store is not opened over it, so nothing is overwritten.
+            throw new IOException("the write-ahead log " + log + " has no database beside it and cannot be moved aside (" + e.Message + ")", e);
+        }
+    }
+
+    /// <summary>A name for a file kept aside that no file (nor its write-ahead log) has yet.</summary>
+    private static string AsideName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + ".corrupt-" + stamp;
@@ -247,6 +277,13 @@ public static class StoredSettings
         {
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
+        return aside;
+    }
+
+    /// <summary>Renames the damaged file (and its write-ahead log) aside; returns the new name, or null.</summary>
+    private static string? MoveAside(string path)
+    {
+        var aside = AsideName(path);
         try
         {
             File.Move(path, aside);

@@ -7,7 +7,9 @@ namespace Tintway.Engine;
 /// dragging, horizontally and/or vertically, keeping the content inside the viewport (content smaller
 /// than the viewport stays at its top-left). After a drag the content glides on and slows down when
 /// <see cref="Inertia"/> is set; scrolling runs on real time, so it works while the game is paused.
-/// Everything below the scroll view is clipped to the viewport. The three drag steps are virtual so a
+/// Everything below the scroll view is clipped to the viewport. Turning the mouse wheel over the view
+/// scrolls it by <see cref="WheelStep"/> per notch (vertically, or horizontally for a view that only
+/// scrolls sideways). The three drag steps are virtual so a
 /// derived view can hand a drag over to another view; each ignores pointer buttons other than the
 /// primary one.
 /// </summary>
@@ -21,6 +23,9 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     /// <summary>The fraction of the speed kept after one second of gliding.</summary>
     public float DecelerationRate = 0.135f;
+
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public float WheelStep = 160f;
 
     /// <summary>Runs with the normalised position after every scroll.</summary>
     public BoundEvent<Vector2> OnValueChanged = new();
@@ -119,6 +124,36 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             Velocity = Vector2.Zero;
         }
+    }
+
+    protected override void Update()
+    {
+        float wheel = Input.Wheel;
+        if (wheel == 0f || IsDragging || !IsActive() || !UnderPointer())
+        {
+            return;
+        }
+        Velocity = Vector2.Zero;
+        // Turning the wheel away from the player shows what lies above (or to the left).
+        var delta = Vertical ? new Vector2(0f, -wheel * WheelStep) : new Vector2(Horizontal ? wheel * WheelStep : 0f, 0f);
+        MoveContent(delta);
+    }
+
+    /// <summary>Whether the top-most control under the pointer is this view or lies inside it.</summary>
+    private bool UnderPointer()
+    {
+        var events = EventSystem.Current;
+        if (events == null)
+        {
+            return ViewRect.ScreenRect.Contains(Input.PointerPosition);
+        }
+        var hit = events!.RaycastAt(Input.PointerPosition);
+        if (hit == null || !ViewRect.ScreenRect.Contains(Input.PointerPosition))
+        {
+            return false;
+        }
+        // The nearest scroll view around the control takes the wheel (an inner list before the pager holding it).
+        return ReferenceEquals(hit!.GetComponentInParent<ScrollView>(), this);
     }
 
     protected override void LateUpdate()

@@ -86,14 +86,16 @@ public sealed class Ball : Behaviour
     {
         _color = color;
         _ball.Material.SetColor("_TeamColor", color);
-        var gradient = new Gradient();
-        gradient.SetKeys(
-            [new GradientColorKey(color, 0f)],
-            [new GradientAlphaKey(0.5f, 0f), new GradientAlphaKey(1f, 0.2f), new GradientAlphaKey(0.1f, 0.75f)]);
-        _tr.ColorGradient = gradient;
+        _tr.ColorGradient = TrailLook.For(color, RunServices.Record.TrailColors);
     }
 
     public Color GetColor() => _color;
+
+    /// <summary>After the ball was hidden at a fatal contact (its look, <see cref="BallDeath"/>, listens).</summary>
+    public event Action? Hidden;
+
+    /// <summary>After a hidden ball was shown again (a continued run).</summary>
+    public event Action? Shown;
 
     /// <summary>Hides the ball, stops its steering and its contacts (game over); running power-ups go on.</summary>
     public void DestroyBall()
@@ -102,6 +104,7 @@ public sealed class Ball : Behaviour
         _pm.Enabled = false;
         // A hidden ball takes no part in contacts: moving blocks would otherwise end the run again and again.
         _collider.Enabled = false;
+        Hidden?.Invoke();
     }
 
     public void ShowBall()
@@ -109,6 +112,7 @@ public sealed class Ball : Behaviour
         _ball.SceneObject.SetActive(true);
         _pm.Enabled = true;
         _collider.Enabled = true;
+        Shown?.Invoke();
     }
 
     public void StartInvincibility(float time)

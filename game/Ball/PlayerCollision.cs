@@ -60,7 +60,8 @@ public sealed class PlayerCollision : Behaviour
     private void Lose(SceneObject o)
     {
         StoredSettings.SetInt(StatKeys.LastScore, Vars.score);
-        if (Vars.score > StoredSettings.GetInt(StatKeys.BestScore))
+        LastRun.NewBest = Vars.score > StoredSettings.GetInt(StatKeys.BestScore);
+        if (LastRun.NewBest)
         {
             StoredSettings.SetInt(StatKeys.BestScore, Vars.score);
         }

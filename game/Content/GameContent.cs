@@ -4,8 +4,8 @@ using Tintway.Engine;
 namespace Tintway;
 
 /// <summary>
-/// Hands the game's content to the engine: its named pictures and the two kinds it draws itself ("Ball"
-/// skins and "Icon" glyphs), its sounds and music, the star as the text labels' default inline sprite,
+/// Hands the game's content to the engine: its named pictures and the kinds it draws itself ("Ball"
+/// skins, "Icon" glyphs, colour "Symbol"s and soft "Halo"s), its sounds and music, the star as the text labels' default inline sprite,
 /// and its assembly as a home of the component types its scenes name. Call once at start, before the
 /// first scene loads (calling again does nothing).
 /// </summary>
@@ -25,7 +25,13 @@ public static class GameContent
         Resources.RegisterTypes(typeof(GameContent).Assembly);
         SpriteRecipes.RegisterKind("Ball", r => BallSkins.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
         SpriteRecipes.RegisterKind("Icon", r => SpriteIcons.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
+        SpriteRecipes.RegisterKind(SymbolShapes.Kind, SymbolShapes.Render);
+        SpriteRecipes.RegisterKind(Halo.Kind, Halo.Render);
         foreach (var (name, recipe) in GameSprites.Recipes)
+        {
+            SpriteRecipes.Register(name, recipe);
+        }
+        foreach (var (name, recipe) in SymbolShapes.Recipes())
         {
             SpriteRecipes.Register(name, recipe);
         }

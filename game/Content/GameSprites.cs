@@ -14,10 +14,14 @@ public static class GameSprites
         {
             ["Block"] = new() { Kind = "RoundedRect", Width = 128, Radius = 22f },
             ["BlockInner"] = new() { Kind = "RoundedRect", Width = 128, Radius = 16f, Padding = 20f, Colors = ["#FFFFFFE0"] },
-            ["Gate"] = new() { Kind = "RoundedRect", Width = 256, Height = 64, Radius = 32f, Border = 6f, Colors = ["#FFFFFF99", "#FFFFFF"] },
+            // Solid, with a brighter rim: tinted by the gate's colour it reads as one bright bar.
+            ["Gate"] = new() { Kind = "RoundedRect", Width = 256, Height = 96, Radius = 48f, Border = 7f, Colors = ["#EBEBEB", "#FFFFFF"] },
+            ["GateSheen"] = new() { Kind = "Capsule", Width = 256, Height = 40, Padding = 2f, Colors = ["#FFFFFF"] },
+            ["GateGlow"] = new() { Kind = "Halo", Width = 424, Height = 72, Radius = 13f, Falloff = 1.5f },
             ["Star"] = new() { Kind = "Star", Width = 128, InnerRatio = 0.47f },
             ["StarGlow"] = new() { Kind = "Glow", Width = 128, Falloff = 1.8f, Colors = ["#FFFFFFB0"] },
             ["RainbowCircle"] = new() { Kind = "Ring", Width = 128, InnerRadius = 44f },
+            ["Shockwave"] = new() { Kind = "Ring", Width = 128, InnerRadius = 54f },
             ["Disc"] = new() { Kind = "Circle", Width = 128 },
             ["Particle"] = new() { Kind = "Glow", Width = 32, Falloff = 1.5f },
             ["Trail"] = new() { Kind = "Glow", Width = 32, Falloff = 0.8f },

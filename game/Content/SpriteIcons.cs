@@ -30,6 +30,8 @@ public static class SpriteIcons
         ["Video"] = Video,
         ["Shield"] = Shield,
         ["Shrink"] = Shrink,
+        ["Ghost"] = Ghost,
+        ["Symbols"] = Symbols,
     };
 
     public static IReadOnlyList<string> Names { get; } = Icons.Keys.ToArray();
@@ -187,5 +189,24 @@ public static class SpriteIcons
             .Union(Shape.Arrow(V(s, 0.06f, 0.94f), V(s, 0.4f, 0.6f), s * 0.08f, s * 0.22f, s * 0.16f))
             .Union(Shape.Arrow(V(s, 0.94f, 0.94f), V(s, 0.6f, 0.6f), s * 0.08f, s * 0.22f, s * 0.16f));
         p.Fill(arrows, W);
+    }
+
+    // A ball racing up beside the faint outline of another: the ghost of the best run.
+    private static void Ghost(Painter p, float s)
+    {
+        p.Fill(Shape.Ring(s * 0.3f, s * 0.34f, s * 0.15f, s * 0.22f), W.WithAlpha(0.55f));
+        p.Fill(Shape.Circle(s * 0.3f, s * 0.7f, s * 0.08f).Union(Shape.Circle(s * 0.3f, s * 0.88f, s * 0.05f)), W.WithAlpha(0.35f));
+        p.Fill(Shape.Circle(s * 0.7f, s * 0.46f, s * 0.22f), W);
+        p.Fill(Shape.Circle(s * 0.7f, s * 0.8f, s * 0.08f).Union(Shape.Circle(s * 0.7f, s * 0.95f, s * 0.045f)), W.WithAlpha(0.6f));
+    }
+
+    /// <summary>The colour symbols setting: four of the shapes, two by two.</summary>
+    private static void Symbols(Painter p, float s)
+    {
+        var circle = Shape.Circle(s * 0.28f, s * 0.28f, s * 0.17f);
+        var triangle = Shape.Polygon(V(s, 0.72f, 0.1f), V(s, 0.9f, 0.44f), V(s, 0.54f, 0.44f));
+        var cross = Line(s, 0.28f, 0.56f, 0.28f, 0.9f, 0.11f).Union(Line(s, 0.11f, 0.73f, 0.45f, 0.73f, 0.11f));
+        var star = Shape.Star(s * 0.72f, s * 0.74f, s * 0.2f, 0.45f);
+        p.Fill(circle.Union(triangle).Union(cross).Union(star), W);
     }
 }

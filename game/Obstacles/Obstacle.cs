@@ -64,6 +64,8 @@ public sealed class Obstacle : Behaviour
         {
             _inner.Enabled = false;
         }
+        // Nothing drawn inside the block stays over its burst: its text, its colour symbol.
+        DrawnParts.HideAllBut(SceneObject, _destroyEffect);
         var collider = GetComponent<Collider2D>();
         if (collider != null)
         {

@@ -29,6 +29,8 @@ public abstract class Star : Behaviour
             _ps.Play();
         }
         _sr.Enabled = false;
+        // Its glow and glyph go with it; only the pick-up burst plays on.
+        DrawnParts.HideAllBut(SceneObject, _ps);
         _collider.Enabled = false;
         Destroy(SceneObject, 5f);
     }

@@ -2,9 +2,15 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>One palette entry: the colour of a block and of the ball, and the colour of a block's inner sprite.</summary>
+/// <summary>
+/// One palette entry: the colour of a block and of the ball, the colour of a block's inner sprite, and the
+/// colour symbol drawn on things of this colour when symbols are on (a shape of <see cref="SymbolShapes"/>).
+/// </summary>
 public sealed class ColorData
 {
     public Color MainColor = new(0, 0, 0, 0);
     public Color InnerColor = new(1, 1, 1, 1);
+
+    /// <summary>The shape's name ("Circle", "Triangle", …); empty draws none.</summary>
+    public string Symbol = "";
 }

@@ -4,7 +4,8 @@ namespace Tintway;
 
 /// <summary>
 /// The figures of the runs of this process for --report: runs, their scores, arenas, blocks, stars, game
-/// overs, exceptions, and the most arenas and scene objects alive at the end of a frame.
+/// overs, exceptions, the most arenas and scene objects alive at the end of a frame, and whether the
+/// colour symbols are switched on (the stored setting).
 /// </summary>
 public static class RunFigures
 {
@@ -57,6 +58,7 @@ public static class RunFigures
         Figures.Provide("gameOvers", () => _gameOvers);
         Figures.Provide("exceptions", () => Interlocked.Read(ref _exceptions));
         Figures.Provide("maxLiveObjects", () => _maxLive);
+        Figures.Provide("colourSymbols", () => ColourSymbols.On);
     }
 
     private static void AtFrameEnd()

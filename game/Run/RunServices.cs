@@ -9,8 +9,10 @@ public static class RunServices
 {
     private static readonly NoRecord EmptyRecord = new();
     private static readonly NoSounds Silence = new();
+    private static readonly EnglishTexts English = new();
     private static IPlayerRecord _record = EmptyRecord;
     private static IRunSounds _sounds = Silence;
+    private static IRunTexts _texts = English;
 
     /// <summary>The player's record.</summary>
     public static IPlayerRecord Record
@@ -26,6 +28,13 @@ public static class RunServices
         set => _sounds = value ?? Silence;
     }
 
+    /// <summary>The words in the player's language.</summary>
+    public static IRunTexts Texts
+    {
+        get => _texts;
+        set => _texts = value ?? English;
+    }
+
     /// <summary>Drops a provider that is going away (only if it is the current one).</summary>
     public static void Release(object provider)
     {
@@ -36,6 +45,10 @@ public static class RunServices
         if (ReferenceEquals(_sounds, provider))
         {
             _sounds = Silence;
+        }
+        if (ReferenceEquals(_texts, provider))
+        {
+            _texts = English;
         }
     }
 
@@ -48,6 +61,11 @@ public static class RunServices
         public int Stars { get; private set; }
 
         public void AddStar(int amount) => Stars += amount;
+    }
+
+    private sealed class EnglishTexts : IRunTexts
+    {
+        public string Get(string id, string english) => english;
     }
 
     private sealed class NoSounds : IRunSounds

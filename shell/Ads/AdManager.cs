@@ -18,6 +18,12 @@ public sealed class AdManager : Behaviour
     /// <summary>The service used by managers made from now on (chosen by the app's --ads option when unset).</summary>
     public static Func<IAdsService>? ServiceFactory;
 
+    /// <summary>
+    /// Sees every answer to "can this advertisement be shown now?" and may replace it: a run recorder keeps
+    /// the answers, a replay gives back the recorded ones (they depend on loads the run does not decide).
+    /// </summary>
+    public static Func<AdQuestion, bool, bool>? Answers;
+
     private IBannerView? _bannerView;
     private IBannerView? _bigBannerView;
     private IInterstitialAd? _interstitialAd;
@@ -46,8 +52,16 @@ public sealed class AdManager : Behaviour
     /// <summary>The service this manager talks to.</summary>
     public IAdsService Service => _service;
 
+    /// <summary>Whether an interstitial or a rewarded advertisement is on screen now (from its showing to its close or failure).</summary>
+    public bool IsShowingFullScreen { get; private set; }
+
+    /// <summary>Whether a full-screen advertisement of the manager is on screen (false when there is no manager).</summary>
+    public static bool ShowingFullScreen() => Instance != null && Instance.IsShowingFullScreen;
+
     /// <summary>Whether a rewarded advertisement can be shown now (false when there is no manager).</summary>
-    public static bool CanShowRewarded() => Instance != null && Instance.HasRewardedVideo();
+    public static bool CanShowRewarded() => Answer(AdQuestion.RewardedReady, Instance != null && Instance.HasRewardedVideo());
+
+    private static bool Answer(AdQuestion question, bool live) => Answers is { } answers ? answers(question, live) : live;
 
     /// <summary>The service for the app's --ads option: "none" loads nothing, anything else is the demo service.</summary>
     public static IAdsService CreateDefaultService() =>
@@ -208,22 +222,29 @@ public sealed class AdManager : Behaviour
 
     public void ShowInterstitialAd(Action? cb)
     {
-        if (_interstitialAd is null || !_interstitialAd.CanShowAd() || NoAds)
+        bool show = Answer(AdQuestion.InterstitialShow, _interstitialAd is not null && _interstitialAd.CanShowAd() && !NoAds);
+        if (!show || _interstitialAd is null)
         {
             cb?.Invoke();
             return;
         }
+        IsShowingFullScreen = true;
         _interstitialAd.Show();
         _cb = cb;
     }
 
     private void OnAdFullScreenContentClosed()
     {
+        IsShowingFullScreen = false;
         _cb?.Invoke();
         RequestInterstitialAd();
     }
 
-    private void OnAdFullScreenContentFailed(AdError error) => RequestInterstitialAd();
+    private void OnAdFullScreenContentFailed(AdError error)
+    {
+        IsShowingFullScreen = false;
+        RequestInterstitialAd();
+    }
 
     public void RequestRewardAd()
     {
@@ -249,10 +270,12 @@ public sealed class AdManager : Behaviour
 
     public void ShowRewardedVideo(Action? cb)
     {
-        if (_rewardAd is null || !_rewardAd.CanShowAd())
+        bool show = Answer(AdQuestion.RewardedShow, _rewardAd is not null && _rewardAd.CanShowAd());
+        if (!show || _rewardAd is null)
         {
             return;
         }
+        IsShowingFullScreen = true;
         _rewardAd.Show(_ =>
         {
             Log.Info("Callback");
@@ -266,6 +289,7 @@ public sealed class AdManager : Behaviour
 
     private void OnAdRewaredFullScreenContentClosed()
     {
+        IsShowingFullScreen = false;
         ClearGameOverPause();
         RequestRewardAd();
     }
@@ -273,6 +297,7 @@ public sealed class AdManager : Behaviour
     private void OnAdRewardedFullScreenContentFailed(AdError error)
     {
         Log.Error("OnAdRewardedFullScreenContentFailed");
+        IsShowingFullScreen = false;
         ClearGameOverPause();
         RequestRewardAd();
     }

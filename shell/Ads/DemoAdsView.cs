@@ -4,7 +4,10 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>Draws the demo service's advertisements on a canvas of their own, above the game's, and runs its timers on real time.</summary>
+/// <summary>
+/// Draws the demo service's advertisements on a canvas of their own, above the game's, and runs its timers
+/// on real time. Its words come from the text table and follow a change of language.
+/// </summary>
 public sealed class DemoAdsView : Behaviour
 {
     public const string CardName = "DemoAdCard";
@@ -23,6 +26,9 @@ public sealed class DemoAdsView : Behaviour
     private Button _close = null!;
     private TextLabel _closeLabel = null!;
     private Button _skip = null!;
+
+    private readonly List<(TextLabel Label, string Id)> _fixedTexts = new();
+    private Action? _relabel;
 
     private bool _rewarded;
     private float _cardTime;
@@ -48,7 +54,33 @@ public sealed class DemoAdsView : Behaviour
     /// <summary>Real seconds the current card has been up.</summary>
     public float CardTime => _cardTime;
 
-    protected override void Awake() => Build();
+    protected override void Awake()
+    {
+        Build();
+        _relabel = Relabel;
+        ShellTexts.LanguageChanged += _relabel;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_relabel is not null)
+        {
+            ShellTexts.LanguageChanged -= _relabel;
+        }
+    }
+
+    /// <summary>Writes the words that do not change while a card is up in the language now in use.</summary>
+    private void Relabel()
+    {
+        foreach (var (label, id) in _fixedTexts)
+        {
+            label.Text = ShellTexts.Get(id);
+        }
+        if (IsShowingCard)
+        {
+            _cardTitle.Text = ShellTexts.Get(_rewarded ? TextIds.AdTitleRewarded : TextIds.AdTitle);
+        }
+    }
 
     /// <summary>Runs <paramref name="call"/> after that many real seconds, in this view's frame call.</summary>
     public void After(float seconds, Action call) => _timers.Add((_clock + Math.Max(0f, seconds), call));
@@ -94,7 +126,7 @@ public sealed class DemoAdsView : Behaviour
         if (_rewarded)
         {
             float left = RewardLeft;
-            SetText(_cardCountdown, left > 0f ? "Reward in " + Seconds(left) + " s" : "Reward earned!");
+            SetText(_cardCountdown, left > 0f ? ShellTexts.Get(TextIds.AdRewardIn, Seconds(left)) : ShellTexts.Get(TextIds.AdRewardEarned));
             if (left <= 0f && !_earned)
             {
                 _earned = true;
@@ -109,7 +141,7 @@ public sealed class DemoAdsView : Behaviour
             {
                 _close.Clickable = ready;
             }
-            SetText(_closeLabel, ready ? "Close" : "Close in " + Seconds(left));
+            SetText(_closeLabel, ready ? ShellTexts.Get(TextIds.AdClose) : ShellTexts.Get(TextIds.AdCloseIn, Seconds(left)));
         }
     }
 
@@ -122,13 +154,13 @@ public sealed class DemoAdsView : Behaviour
         _onClosed = onClosed;
         _earned = false;
         _cardTime = 0f;
-        _cardTitle.Text = rewarded ? "Watch to earn your reward" : "Advertisement";
+        _cardTitle.Text = ShellTexts.Get(rewarded ? TextIds.AdTitleRewarded : TextIds.AdTitle);
         _cardCountdown.SceneObject.SetActive(rewarded);
-        _cardCountdown.Text = rewarded ? "Reward in " + Seconds(DemoAdsService.RewardSeconds) + " s" : "";
+        _cardCountdown.Text = rewarded ? ShellTexts.Get(TextIds.AdRewardIn, Seconds(DemoAdsService.RewardSeconds)) : "";
         _skip.SceneObject.SetActive(rewarded);
         _close.SceneObject.SetActive(!rewarded);
         _close.Clickable = false;
-        _closeLabel.Text = "Close in " + Seconds(DemoAdsService.InterstitialCloseDelay);
+        _closeLabel.Text = ShellTexts.Get(TextIds.AdCloseIn, Seconds(DemoAdsService.InterstitialCloseDelay));
         _card.SetActive(true);
     }
 
@@ -199,23 +231,23 @@ public sealed class DemoAdsView : Behaviour
         AddImage(accent, null, Hex("#FFC83A"));
         var icon = Box("Icon", _banner.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, -3), new Vector2(100, 100));
         AddImage(icon, Sprite.FromBuiltIn("Icon/Gift"), Color.White);
-        var badge = Box("AdBadge", _banner.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12), new Vector2(64, 36));
-        AddImage(badge, Shape("RoundedRect", 70, 40, 10, "#FFC83A"), Color.White);
-        AddText(Box("Text", badge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Ad", 26, Hex("#10162A"), LabelAlignment.Center);
-        AddText(Box("Headline", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, 24), new Vector2(-420, 56)),
-            "Tintway Plus: every ball, every day", 38, Color.White, LabelAlignment.Left);
-        AddText(Box("Body", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, -30), new Vector2(-420, 44)),
-            "A house advertisement of the demo service", 26, Hex("#9AA6C8"), LabelAlignment.Left);
+        var badge = Box("AdBadge", _banner.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12), new Vector2(120, 36));
+        AddImage(badge, Shape("RoundedRect", 120, 36, 10, "#FFC83A"), Color.White);
+        Fixed(AddText(Box("Text", badge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-12, 0)), "", 26, Hex("#10162A"), LabelAlignment.Center), TextIds.AdBadge);
+        Fixed(AddText(Box("Headline", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, 24), new Vector2(-420, 56)),
+            "", 38, Color.White, LabelAlignment.Left), TextIds.AdHeadline);
+        Fixed(AddText(Box("Body", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, -30), new Vector2(-420, 44)),
+            "", 26, Hex("#9AA6C8"), LabelAlignment.Left), TextIds.AdHouse);
         var install = Box("Install", _banner.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-30, -3), new Vector2(220, 84));
         AddImage(install, Shape("RoundedRect", 220, 84, 42, "#3D8BFF"), Color.White);
-        AddText(Box("Text", install.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "OPEN", 36, Color.White, LabelAlignment.Center);
+        Fixed(AddText(Box("Text", install.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-24, 0)), "", 36, Color.White, LabelAlignment.Center), TextIds.AdOpen);
         _banner.SetActive(false);
 
         // Top medium rectangle (loaded, shown only on request).
         _bigBanner = Box("DemoBigBanner", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 500));
         AddImage(_bigBanner, Shape("RoundedRect", 300, 250, 24, "#10162A"), Color.White);
-        AddText(Box("Text", _bigBanner.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-60, -60)),
-            "Tintway Plus\n\nHouse advertisement", 44, Color.White, LabelAlignment.Center);
+        Fixed(AddText(Box("Text", _bigBanner.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-60, -60)),
+            "", 44, Color.White, LabelAlignment.Center, wrap: true), TextIds.AdBig);
         _bigBanner.SetActive(false);
 
         // Full-screen card for interstitials and rewarded advertisements.
@@ -227,13 +259,13 @@ public sealed class DemoAdsView : Behaviour
         AddImage(hero, Gradient(440, 280, "#3D8BFF", "#7C4DFF"), Color.White);
         var star = Box("Star", hero.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         AddImage(star, Sprite.FromBuiltIn("Icon/Star"), Color.White);
-        var adBadge = Box("AdBadge", panel.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(90, 50));
-        AddImage(adBadge, Shape("RoundedRect", 90, 50, 12, "#FFC83A"), Color.White);
-        AddText(Box("Text", adBadge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Ad", 30, Hex("#10162A"), LabelAlignment.Center);
+        var adBadge = Box("AdBadge", panel.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(160, 50));
+        AddImage(adBadge, Shape("RoundedRect", 160, 50, 12, "#FFC83A"), Color.White);
+        Fixed(AddText(Box("Text", adBadge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16, 0)), "", 30, Hex("#10162A"), LabelAlignment.Center), TextIds.AdBadge);
         _cardTitle = AddText(Box("Title", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -600), new Vector2(-80, 80)),
-            "Advertisement", 52, Color.White, LabelAlignment.Center);
-        AddText(Box("Body", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(-120, 200)),
-            "Tintway Plus: new ball skins every week and a golden trail. A house advertisement of the demo service.", 36, Hex("#AEB8D8"), LabelAlignment.Top);
+            ShellTexts.Get(TextIds.AdTitle), 52, Color.White, LabelAlignment.Center);
+        Fixed(AddText(Box("Body", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(-120, 200)),
+            "", 36, Hex("#AEB8D8"), LabelAlignment.Top, wrap: true), TextIds.AdBody);
         _cardCountdown = AddText(Box("Countdown", panel.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(-80, 90)),
             "", 48, Hex("#FFC83A"), LabelAlignment.Center);
 
@@ -242,14 +274,14 @@ public sealed class DemoAdsView : Behaviour
         _close = close.AddComponent<Button>();
         _close.TargetGraphic = closeImage;
         _close.OnClick.AddListener(OnClosePressed);
-        _closeLabel = AddText(Box("Text", close.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Close", 44, Color.White, LabelAlignment.Center);
+        _closeLabel = AddText(Box("Text", close.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40, 0)), ShellTexts.Get(TextIds.AdClose), 44, Color.White, LabelAlignment.Center);
 
-        var skip = Box(SkipName, panel.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(170, 72));
-        var skipImage = AddImage(skip, Shape("RoundedRect", 170, 72, 36, "#FFFFFF"), new Color(0, 0, 0, 0.55f));
+        var skip = Box(SkipName, panel.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(250, 72));
+        var skipImage = AddImage(skip, Shape("RoundedRect", 250, 72, 36, "#FFFFFF"), new Color(0, 0, 0, 0.55f));
         _skip = skip.AddComponent<Button>();
         _skip.TargetGraphic = skipImage;
         _skip.OnClick.AddListener(OnSkipPressed);
-        AddText(Box("Text", skip.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "Skip", 34, Color.White, LabelAlignment.Center);
+        Fixed(AddText(Box("Text", skip.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-30, 0)), "", 34, Color.White, LabelAlignment.Center), TextIds.AdSkip);
         _card.SetActive(false);
     }
 
@@ -274,14 +306,24 @@ public sealed class DemoAdsView : Behaviour
         return image;
     }
 
-    private static TextLabel AddText(SceneObject so, string text, float size, Color color, LabelAlignment alignment)
+    /// <summary>A text label that shrinks its font to fit its box (wrapping when asked; one line otherwise).</summary>
+    private static TextLabel AddText(SceneObject so, string text, float size, Color color, LabelAlignment alignment, bool wrap = false)
     {
         var label = so.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
         label.Alignment = alignment;
+        label.Wrapping = wrap;
+        so.AddComponent<FitText>();
         return label;
+    }
+
+    /// <summary>A label of words that stay while the view lives: written now and again after a change of language.</summary>
+    private void Fixed(TextLabel label, string id)
+    {
+        label.Text = ShellTexts.Get(id);
+        _fixedTexts.Add((label, id));
     }
 
     private static Sprite Shape(string kind, int width, int height, float radius, string color) =>

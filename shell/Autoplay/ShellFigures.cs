@@ -28,6 +28,7 @@ public static class ShellFigures
         Figures.Provide("stars", () => Read().Stars);
         Figures.Provide("ownedBalls", () => Read().OwnedBalls);
         Figures.Provide("vibration", () => Read().Vibration);
+        Figures.Provide("language", () => ShellTexts.Language);
     }
 
     /// <summary>Takes the stored values now (called when the app quits, before the store closes).</summary>

@@ -4,8 +4,11 @@ using Tintway.Engine;
 namespace Tintway;
 
 /// <summary>
-/// The item shop on stored keys: its own balance "NumberOfStars", an ownership flag per item ("Item" + n),
-/// the chosen item and the owned-items counter. Items are objects tagged "ShopItem" named by their number.
+/// The item shop on stored keys: its own balance "NumberOfStars" (paint, earned by playing: see
+/// <see cref="TrailPaint"/>), an ownership flag per item ("Item" + n), the chosen item and the owned-items
+/// counter. Items are objects tagged "ShopItem" named by their number; here they are the trails of
+/// <see cref="TrailCatalogue"/>, and the chosen one colours the ball's trail in play. The chosen item is
+/// shown at full opacity and pulsing, and each cell (<see cref="TrailCell"/>) says what its item needs.
 /// </summary>
 public sealed class SelectItem : Behaviour
 {
@@ -20,7 +23,22 @@ public sealed class SelectItem : Behaviour
         {
             StoredSettings.SetInt(ShellKeys.ChoosenItem, 1);
         }
-        ShowBalance();
+        ShowBalance(animate: false);
+        MarkChosen();
+    }
+
+    /// <summary>Items owned among items 1 to <paramref name="count"/> (item 1 always is).</summary>
+    public static int OwnedCount(int count)
+    {
+        int owned = 0;
+        for (int n = 1; n <= count; n++)
+        {
+            if (n == 1 || StoredSettings.GetInt(ShellKeys.ItemPrefix + n.ToString(CultureInfo.InvariantCulture)) == 1)
+            {
+                owned++;
+            }
+        }
+        return owned;
     }
 
     /// <summary>Bound to the items' controls: the clicked item is the one currently selected in the UI.</summary>
@@ -31,7 +49,13 @@ public sealed class SelectItem : Behaviour
         {
             return;
         }
-        string itemNumber = selected!.Name;
+        // A click on the cell around an item stands for the item.
+        var item = selected!.CompareTag(ItemTag) ? selected : CellItem(selected);
+        if (item == null)
+        {
+            return;
+        }
+        string itemNumber = item!.Name;
         if (StoredSettings.GetInt(ShellKeys.ItemPrefix + itemNumber) == 1)
         {
             SelectChosenItem(itemNumber);
@@ -51,6 +75,7 @@ public sealed class SelectItem : Behaviour
         }
         StoredSettings.SetInt(ShellKeys.ChoosenItem, n);
         DeselectAllItems();
+        MarkChosen();
         SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
     }
 
@@ -78,7 +103,7 @@ public sealed class SelectItem : Behaviour
             return;
         }
         StoredSettings.SetInt(ShellKeys.NumberOfStars, balance - price);
-        ShowBalance();
+        ShowBalance(animate: true);
         StoredSettings.SetInt(ShellKeys.ItemPrefix + itemNumber, 1);
         StoredSettings.SetInt(ShellKeys.ChoosenItem, n);
         var item = ItemLookup.ByName(itemNumber, SceneObject);
@@ -100,7 +125,50 @@ public sealed class SelectItem : Behaviour
         {
             pulse!.Enabled = true;
         }
+        RefreshCells();
         SoundManager.Instance.PlayVFXMusic("ShopSound", 1f);
+    }
+
+    /// <summary>The chosen item at full opacity and pulsing; every cell's caption and frame brought up to date.</summary>
+    public void MarkChosen()
+    {
+        var items = Items();
+        var chosen = FindItem(items, StoredSettings.GetInt(ShellKeys.ChoosenItem));
+        if (chosen != null && StoredSettings.GetInt(ShellKeys.ItemPrefix + chosen!.Name) == 1)
+        {
+            var image = chosen.GetComponent<Image>();
+            if (image != null)
+            {
+                image!.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 1f);
+            }
+            var pulse = chosen.GetComponent<SelectedItemAnimation>();
+            if (pulse != null)
+            {
+                pulse!.Enabled = true;
+            }
+        }
+        RefreshCells();
+    }
+
+    private void RefreshCells()
+    {
+        foreach (var cell in SceneObject.GetComponentsInChildren<TrailCell>(includeInactive: true))
+        {
+            cell.Refresh();
+        }
+    }
+
+    /// <summary>The item inside a cell (the object tagged "ShopItem" below it), or null.</summary>
+    private static SceneObject? CellItem(SceneObject cell)
+    {
+        foreach (var t in cell.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            if (t.SceneObject.CompareTag(ItemTag))
+            {
+                return t.SceneObject;
+            }
+        }
+        return null;
     }
 
     public void DeselectAllItems()
@@ -154,6 +222,10 @@ public sealed class SelectItem : Behaviour
 
     private static SceneObject? FindItem(SceneObject[] items, int n)
     {
+        if (n < 1)
+        {
+            return null;
+        }
         string name = n.ToString(CultureInfo.InvariantCulture);
         foreach (var item in items)
         {
@@ -165,13 +237,27 @@ public sealed class SelectItem : Behaviour
         return n - 1 < items.Length ? items[n - 1] : null;
     }
 
-    private void ShowBalance()
+    private void ShowBalance(bool animate)
     {
         var so = ItemLookup.ByName(BalanceLabelName, SceneObject);
+        int balance = StoredSettings.GetInt(ShellKeys.NumberOfStars, 0);
+        var counter = so != null ? so!.GetComponent<CountingLabel>() : null;
+        if (counter != null)
+        {
+            if (animate)
+            {
+                counter!.Count(balance);
+            }
+            else
+            {
+                counter!.Set(balance);
+            }
+            return;
+        }
         var label = so != null ? so!.GetComponent<TextLabel>() : null;
         if (label != null)
         {
-            label!.Text = StoredSettings.GetInt(ShellKeys.NumberOfStars, 0).ToString(CultureInfo.InvariantCulture);
+            label!.Text = balance.ToString(CultureInfo.InvariantCulture);
         }
     }
 

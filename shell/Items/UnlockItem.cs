@@ -2,7 +2,7 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>Shows an item's own picture once it is owned (item 1 always is) and hides its price badge.</summary>
+/// <summary>Shows an item's own picture once it is owned (item 1 always is) and hides its price badge and its lock ("Lock" + number).</summary>
 public sealed class UnlockItem : Behaviour
 {
     public Sprite? itemImage;
@@ -20,6 +20,11 @@ public sealed class UnlockItem : Behaviour
         if (badge != null)
         {
             badge!.SetActive(false);
+        }
+        var padlock = ItemLookup.ByName("Lock" + n, SceneObject);
+        if (padlock != null)
+        {
+            padlock!.SetActive(false);
         }
         var image = GetComponent<Image>();
         if (image != null)

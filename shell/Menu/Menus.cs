@@ -46,6 +46,9 @@ public sealed class Menus : Behaviour, IGameOverHandler
     [Serialized]
     private SceneObject? _player;
 
+    private string? _continueCaptionId;
+    private string? _continueCaptionLanguage;
+
     /// <summary>Runs continued through a rewarded advertisement in this process.</summary>
     public static long Continues { get; private set; }
 
@@ -70,12 +73,14 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             Back();
         }
+        FollowRewardedAvailability();
     }
 
     /// <summary>What the platform's back control does in the current state.</summary>
     public void Back()
     {
-        if (menuAnimation != null && menuAnimation.Enabled)
+        // An advertisement on screen covers the game: the back key does nothing to what lies behind it.
+        if ((menuAnimation != null && menuAnimation.Enabled) || AdManager.ShowingFullScreen())
         {
             return;
         }
@@ -116,6 +121,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void StartTheGame()
     {
+        RunReplays.Starting();
         SoundManager.Instance.SetBGMSpeed(1f);
         mainMenu.SetActive(false);
         gameplayMenu.SetActive(true);
@@ -140,11 +146,15 @@ public sealed class Menus : Behaviour, IGameOverHandler
         StoredSettings.SetInt(StatKeys.GamesPlayed, StoredSettings.GetInt(StatKeys.GamesPlayed) + 1);
         Vars.score = 0;
         _retried = false;
+        // A new run never waits for a rewarded advertisement.
+        Vars.GameOverPaused = false;
+        TrailPaint.StartRun();
         UIEffectManager.Instance.Init();
     }
 
     public void BackToTheMainMenu()
     {
+        RunReplays.Leaving();
         var player = SceneObject.Find(PlayerName);
         if (player != null)
         {
@@ -164,6 +174,8 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             Destroy(arena);
         }
+        // A run left from the pause menu is paid for the gates it passed, like a lost one.
+        TrailPaint.PayRun();
         Vars.ResetRun();
         mainMenuBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
         ShowBanner();
@@ -182,6 +194,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         SoundManager.Instance.SetBGMSpeed(1f);
         GameOverBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
         GameOverScore.Text = Number(Vars.score);
+        TrailPaint.PayRun();
         Invoke(nameof(ShowGameOverMenu), 2f);
         UIEffectManager.Instance.StopEffects();
     }
@@ -189,11 +202,52 @@ public sealed class Menus : Behaviour, IGameOverHandler
     public void ShowGameOverMenu()
     {
         gameOverMenu.SetActive(true);
-        GameOverRetryButton.Clickable = AdManager.CanShowRewarded() && !_retried;
+        ShowContinueState();
+    }
+
+    /// <summary>
+    /// The continue control acts only while it can show a rewarded advertisement and the run was not
+    /// continued yet; its caption says which of the three it is. It follows the advertisement while the
+    /// panel is up (one skipped or still loading is not ready).
+    /// </summary>
+    private void ShowContinueState()
+    {
+        bool ready = AdManager.CanShowRewarded() && !_retried && !Vars.GameOverPaused;
+        if (GameOverRetryButton.Clickable != ready)
+        {
+            GameOverRetryButton.Clickable = ready;
+        }
+        var id = _retried ? TextIds.ContinueUsed : ready || Vars.GameOverPaused ? TextIds.Continue : TextIds.ContinueNoAd;
+        var caption = GameOverRetryButton.GetComponentInChildren<TextLabel>();
+        // Looked up only when the caption changes (or the language did), not in every frame the panel is up.
+        if (caption != null && (!ReferenceEquals(id, _continueCaptionId) || _continueCaptionLanguage != ShellTexts.Language))
+        {
+            _continueCaptionId = id;
+            _continueCaptionLanguage = ShellTexts.Language;
+            caption!.Text = ShellTexts.Get(id);
+        }
+    }
+
+    /// <summary>While the shop or the game-over panel is up, its advertisement controls follow whether one can be shown.</summary>
+    private void FollowRewardedAvailability()
+    {
+        if (gameOverMenu.ActiveSelf)
+        {
+            ShowContinueState();
+        }
+        if (shopMenu.ActiveSelf && RewardedAdsButton.ActiveSelf != AdManager.CanShowRewarded())
+        {
+            RewardedAdsButton.SetActive(AdManager.CanShowRewarded());
+        }
     }
 
     public void OnGameOverRetryClick()
     {
+        if (!AdManager.CanShowRewarded() || _retried || Vars.GameOverPaused)
+        {
+            // Nothing could be shown: freezing the game now would leave it frozen with nothing on screen.
+            return;
+        }
         Time.TimeScale = 0f;
         Vars.GameOverPaused = true;
         if (AdManager.Instance != null)
@@ -326,7 +380,19 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
     }
 
-    public void UpdateShopStar() => _shopStar.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, PlayerDataManager.Instance.Data.Stars);
+    public void UpdateShopStar()
+    {
+        int stars = PlayerDataManager.Instance.Data.Stars;
+        var counter = _shopStar.GetComponent<CountingLabel>();
+        if (counter != null)
+        {
+            counter!.Count(stars);
+        }
+        else
+        {
+            _shopStar.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, stars);
+        }
+    }
 
     public void ShowGiftMenu() => Open(giftMenu);
 

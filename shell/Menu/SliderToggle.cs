@@ -3,7 +3,10 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>The settings panel's on/off switch: a knob that slides sideways and a background that changes colour.</summary>
+/// <summary>
+/// The settings panel's on/off switch: a knob that slides sideways and a background that changes colour;
+/// the row's icon, when given, shows its "off" picture while the switch is off.
+/// </summary>
 public sealed class SliderToggle : Behaviour
 {
     public const float AnimationSeconds = 0.3f;
@@ -32,6 +35,16 @@ public sealed class SliderToggle : Behaviour
     [Serialized]
     private bool _setup;
 
+    /// <summary>The row's icon and its two pictures (optional).</summary>
+    [Serialized]
+    private Image? _icon;
+
+    [Serialized]
+    private Sprite? _onSprite;
+
+    [Serialized]
+    private Sprite? _offSprite;
+
     private Tween? _moveTween;
     private Tween? _colorTween;
 
@@ -49,6 +62,7 @@ public sealed class SliderToggle : Behaviour
         _toggled = toggled;
         KillTweens();
         _background.Color = toggled ? _toggledColor : _untoggledColor;
+        ShowIcon();
         // Placed at once (a move of no duration).
         var p = _slideArea.LocalPosition;
         _slideArea.LocalPosition = new Vector3(Target(toggled), p.Y, p.Z);
@@ -60,6 +74,16 @@ public sealed class SliderToggle : Behaviour
         KillTweens();
         _moveTween = _slideArea.TweenLocalMoveX(Target(_toggled), AnimationSeconds);
         _colorTween = _background.TweenColor(_toggled ? _toggledColor : _untoggledColor, AnimationSeconds);
+        ShowIcon();
+    }
+
+    private void ShowIcon()
+    {
+        var sprite = _toggled ? _onSprite : _offSprite;
+        if (_icon != null && sprite != null)
+        {
+            _icon!.Sprite = sprite;
+        }
     }
 
     protected override void OnDisable()

@@ -40,6 +40,8 @@ public sealed class PlayerDataManager : Behaviour, IPlayerRecord
 
     int IPlayerRecord.Stars => Data.Stars;
 
+    IReadOnlyList<Color>? IPlayerRecord.TrailColors => ChosenTrail.Colors();
+
     protected override void Start()
     {
         if (ReferenceEquals(Instance, this))

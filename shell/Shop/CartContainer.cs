@@ -3,7 +3,10 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>The ball shop's grid: one entry per ball of the catalogue, and the shop's star balance.</summary>
+/// <summary>
+/// The ball shop's grid: one entry per ball of the catalogue, and the shop's star balance (counting to a
+/// new value). While the shop is open the entries follow whether a rewarded advertisement can be shown.
+/// </summary>
 public sealed class CartContainer : Behaviour
 {
     public const string StarFormat = "{0}<sprite=0>";
@@ -27,6 +30,7 @@ public sealed class CartContainer : Behaviour
     private bool _setup;
 
     private Action<int>? _onStars;
+    private bool _adReady;
 
     /// <summary>The entries, in catalogue order.</summary>
     public IReadOnlyList<CartItem> Items => _children;
@@ -44,6 +48,7 @@ public sealed class CartContainer : Behaviour
             _children.Add(item);
         }
         _autoScale.UpdateCellSize();
+        _adReady = AdManager.CanShowRewarded();
         _setup = true;
     }
 
@@ -56,10 +61,25 @@ public sealed class CartContainer : Behaviour
         }
         if (_setup)
         {
-            for (int i = 0; i < _balls.Count && i < _children.Count; i++)
-            {
-                _children[i].Setup(_balls[i], this);
-            }
+            Refresh();
+        }
+    }
+
+    protected override void Update()
+    {
+        // An advertisement that loads (or is used up) while the shop is open changes what its entries offer.
+        if (_setup && AdManager.CanShowRewarded() != _adReady)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        _adReady = AdManager.CanShowRewarded();
+        for (int i = 0; i < _balls.Count && i < _children.Count; i++)
+        {
+            _children[i].Setup(_balls[i], this);
         }
     }
 
@@ -71,7 +91,18 @@ public sealed class CartContainer : Behaviour
         }
     }
 
-    public void UpdateStar(int star) => _stars.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, star);
+    public void UpdateStar(int star)
+    {
+        var counter = _stars.GetComponent<CountingLabel>();
+        if (counter != null)
+        {
+            counter!.Count(star);
+        }
+        else
+        {
+            _stars.Text = string.Format(CultureInfo.InvariantCulture, StarFormat, star);
+        }
+    }
 
     public void DeselectAll()
     {

@@ -3,7 +3,11 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>One ball of the shop: selects an owned ball, buys one for stars, or unlocks one through a rewarded advertisement.</summary>
+/// <summary>
+/// One ball of the shop: selects an owned ball, buys one for stars, or unlocks one through a rewarded
+/// advertisement. An owned ball can always be selected; an entry not owned that an advertisement unlocks
+/// is clickable only while one can be shown. A purchase makes the entry bounce.
+/// </summary>
 public sealed class CartItem : Behaviour
 {
     public const string PriceFormat = "{0} <sprite=0>";
@@ -44,9 +48,9 @@ public sealed class CartItem : Behaviour
         SceneObject.Name = ball.Name;
         _container = parent;
         SetText();
-        if (_price == 0)
+        if (_price <= 0)
         {
-            _btn.Clickable = AdManager.CanShowRewarded();
+            _btn.Clickable = PlayerDataManager.Instance.HaveBall(ball.Name) || AdManager.CanShowRewarded();
         }
     }
 
@@ -58,7 +62,7 @@ public sealed class CartItem : Behaviour
         bool current = owned && data.Data.CurrentBall == name;
         if (owned)
         {
-            _text.Text = current ? "Selected" : "Select";
+            _text.Text = ShellTexts.Get(current ? TextIds.Selected : TextIds.Select);
         }
         else if (_price > 0)
         {
@@ -66,7 +70,7 @@ public sealed class CartItem : Behaviour
         }
         else
         {
-            _text.Text = AdManager.CanShowRewarded() ? "Reward Ads" : "Ads Not Available";
+            _text.Text = ShellTexts.Get(AdManager.CanShowRewarded() ? TextIds.AdUnlock : TextIds.NoAdReady);
         }
         if (_frame != null)
         {
@@ -102,6 +106,7 @@ public sealed class CartItem : Behaviour
                 data.AddBall(name);
                 Select();
                 SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+                Bounce();
             }
             else
             {
@@ -120,6 +125,7 @@ public sealed class CartItem : Behaviour
                 }
                 PlayerDataManager.Instance.AddBall(name);
                 Select();
+                Bounce();
             });
         }
     }
@@ -132,4 +138,12 @@ public sealed class CartItem : Behaviour
     }
 
     public void Deselect() => SetText();
+
+    /// <summary>A short bounce of the entry: the ball just bought.</summary>
+    private void Bounce()
+    {
+        Transform.KillTweens();
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.TweenScale(1.12f, 0.14f).SetLoops(2, LoopType.Yoyo).SetIgnoreTimeScale();
+    }
 }

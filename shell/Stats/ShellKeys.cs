@@ -12,7 +12,10 @@ public static class ShellKeys
     /// <summary>24-hour periods begun since that moment (int).</summary>
     public const string NumberOfDaysPlaying = "numberOfDaysPlaying";
 
-    /// <summary>The item shop's own star balance (int).</summary>
+    /// <summary>1 while a daily gift that fell due waits to be claimed, across restarts (int).</summary>
+    public const string GiftWaiting = "giftWaiting";
+
+    /// <summary>The item shop's own balance (int): paint, earned by playing (see <see cref="TrailPaint"/>).</summary>
     public const string NumberOfStars = "NumberOfStars";
 
     /// <summary>The chosen item's number, 0 for none (int; spelled so).</summary>

@@ -22,6 +22,8 @@ public class ReportTests
                 Assert.True(root.GetProperty(key).GetDouble() >= 0, key);
             }
             Assert.True(root.GetProperty("frameMsP99").GetDouble() >= root.GetProperty("frameMsMedian").GetDouble());
+            // The stored Symbols setting, off until the player switches it on.
+            Assert.False(root.GetProperty("colourSymbols").GetBoolean());
             Assert.True(File.Exists(Path.Combine(dir.FullName, "settings.db")));
             Assert.True(File.Exists(Path.Combine(dir.FullName, "player.log")));
         }

@@ -12,9 +12,11 @@ namespace Tintway.Fuzz.Tests;
 /// <summary>
 /// The loader's stored files fed damaged inputs: the version file through its manager (load, change,
 /// save, load again), and cache files of every kind through the loader's background pipeline against a
-/// loopback server holding the good file. The number of inputs per test is TINTWAY_FUZZ_CASES (2,000 by
-/// default). No exception may escape or be logged, no input may take a second, and a damaged file is
-/// kept aside (version file) or downloaded again and replaced (cache file), never lost or crashing.
+/// loopback server holding the good file. The number of inputs is TINTWAY_FUZZ_CASES for the version
+/// file and a quarter of it per kind of cache file (<see cref="FuzzRun.Cases"/>). No exception may escape
+/// or be logged, no input may take a second (each runs under a guard that gives up on it, so a decoder
+/// that loops for ever fails the test instead of hanging it), and a damaged file is kept aside (version
+/// file) or downloaded again and replaced (cache file), never lost or crashing.
 /// </summary>
 public sealed class LoaderFuzzTests : IDisposable
 {
@@ -29,8 +31,7 @@ public sealed class LoaderFuzzTests : IDisposable
         Log.WriteToConsole = false;
     }
 
-    private static int Cases =>
-        int.TryParse(Environment.GetEnvironmentVariable("TINTWAY_FUZZ_CASES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 2000;
+    private static int Cases => FuzzRun.Cases;
 
     public void Dispose()
     {
@@ -240,7 +241,9 @@ public sealed class LoaderFuzzTests : IDisposable
 
     private void Report(string what, Dictionary<string, int> seen, List<string> failures)
     {
-        _output.WriteLine(what + ": " + seen.Values.Sum() + " inputs; " + string.Join(", ", seen.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value + " " + p.Key)) + "; " + failures.Count + " failures");
+        var line = "loader " + what + ": " + seen.Values.Sum() + " inputs; " + string.Join(", ", seen.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value + " " + p.Key)) + "; " + failures.Count + " failures";
+        _output.WriteLine(line);
+        FuzzRun.Report(line);
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(10)));
     }
 

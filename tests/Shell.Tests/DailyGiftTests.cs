@@ -33,14 +33,14 @@ public sealed class DailyGiftTests
             Assert.Equal(1, Days);
             Assert.Equal(Start, DateTime.Parse(StoredSettings.GetString(ShellKeys.FirstStartedPlaying), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
             Assert.True(gift.giftButton.ActiveSelf);
-            Assert.Equal("NEXT GIFT:\n23:59:59", gift.giftTimer.Text);   // the scene's text: nothing written that frame
+            Assert.Equal("Your gift is ready!", gift.giftTimer.Text);   // no countdown that frame
         }
     }
 
     [Theory]
     [InlineData(1, 23 * 60 + 59, false, 1, "NEXT GIFT:\n00:00:59")]
-    [InlineData(1, 24 * 60, true, 2, "NEXT GIFT:\n23:59:59")]
-    [InlineData(1, 75 * 60, true, 4, "NEXT GIFT:\n20:59:59")]
+    [InlineData(1, 24 * 60, true, 2, "Your gift is ready!")]
+    [InlineData(1, 75 * 60, true, 4, "Your gift is ready!")]
     [InlineData(3, 49 * 60, false, 3, "NEXT GIFT:\n22:59:59")]
     [InlineData(1, -120, false, 1, "NEXT GIFT:\n25:59:59")]
     public void Gifts_fall_due_at_each_24_hour_mark(int days, int minutes, bool due, int daysAfter, string countdown)
@@ -59,6 +59,97 @@ public sealed class DailyGiftTests
             Assert.Equal(due, gift.giftButton.ActiveSelf);
             Assert.Equal(daysAfter, Days);
             Assert.Equal(countdown, gift.giftTimer.Text);
+        }
+    }
+
+    [Fact]
+    public void A_due_gift_not_claimed_before_quitting_still_waits_after_a_restart_and_the_gift_button_shows_a_badge()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tintway-gift-" + Guid.NewGuid().ToString("N"));
+        var now = Start;
+        try
+        {
+            using (var f = new ShellFixture("none", dataDirectory: data, beforeLoad: () => LocalClock.Use(() => now)))
+            {
+                Assert.True(f.Find("MainMenu/Gift/Badge").ActiveSelf);          // the very first gift waits
+                f.Tap("MainMenu/Gift");
+                f.Host.Step();
+                Assert.True(f.Find("GiftMenu/Claim").ActiveSelf);
+                Assert.Equal("Your gift is ready!", f.Find("GiftMenu/Timer").GetComponent<TextLabel>()!.Text);
+            }
+
+            // Quit without claiming; an hour later it is still there.
+            now = Start.AddHours(1);
+            using (var f = new ShellFixture("none", dataDirectory: data, beforeLoad: () => LocalClock.Use(() => now)))
+            {
+                Assert.True(f.Find("MainMenu/Gift/Badge").ActiveSelf);
+                f.Tap("MainMenu/Gift");
+                Assert.True(f.Find("GiftMenu/Claim").ActiveSelf);
+                f.Tap("GiftMenu/Claim");
+                Assert.InRange(f.Data.Data.Stars, 10, 99);
+                f.Tap("GiftMenu/Opened/Card/Collect");
+                f.Host.Step();
+                Assert.Equal("NEXT GIFT:\n22:59:59", f.Find("GiftMenu/Timer").GetComponent<TextLabel>()!.Text);
+                f.Tap("GiftMenu/Back");
+                f.Step(GiftBadge.CheckSeconds + 0.1f);
+                Assert.False(f.Find("MainMenu/Gift/Badge").ActiveSelf);
+            }
+
+            // The next falls due while the game is closed: the badge says so before the panel is opened.
+            now = Start.AddHours(24.5);
+            using (var f = new ShellFixture("none", dataDirectory: data, beforeLoad: () => LocalClock.Use(() => now)))
+            {
+                Assert.True(f.Find("MainMenu/Gift/Badge").ActiveSelf);
+                f.Tap("MainMenu/Gift");
+                f.Host.Step();
+                Assert.True(f.Find("GiftMenu/Claim").ActiveSelf);
+                Assert.Equal(2, Days);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void Decades_without_playing_give_one_gift_and_the_day_count_at_once()
+    {
+        var first = Start.AddYears(-60).AddHours(-5);
+        var now = Start;
+        var (f, gift) = Open(() => now, () =>
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, GiftClock.Format(first));
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, 1);
+        });
+        using (f)
+        {
+            Assert.True(gift.giftButton.ActiveSelf);
+            Assert.Equal((int)Math.Floor((Start - first).TotalHours / 24) + 1, Days);
+            Assert.Equal(GiftClock.Format(first), StoredSettings.GetString(ShellKeys.FirstStartedPlaying));
+        }
+    }
+
+    [Theory]
+    [InlineData("0001-01-01T00:00:00", 1)]
+    [InlineData("1900-06-01T12:00:00", 3)]
+    [InlineData("9999-12-31T23:59:59", 1)]
+    [InlineData("2025-03-01T09:30:15", -4)]
+    [InlineData("2025-03-01T09:30:15", int.MaxValue)]
+    public void An_impossible_start_or_day_count_restarts_the_count_like_an_unreadable_one(string stored, int days)
+    {
+        var now = Start;
+        var (f, gift) = Open(() => now, () =>
+        {
+            StoredSettings.SetString(ShellKeys.FirstStartedPlaying, stored);
+            StoredSettings.SetInt(ShellKeys.NumberOfDaysPlaying, days);
+        });
+        using (f)
+        {
+            Assert.Equal(1, Days);
+            Assert.Equal(GiftClock.Format(Start), StoredSettings.GetString(ShellKeys.FirstStartedPlaying));
+            Assert.Contains(f.Messages(LogType.Warning), m => m.Contains(stored, StringComparison.Ordinal));
+            Assert.Equal("NEXT GIFT:\n23:59:59", gift.giftTimer.Text);
         }
     }
 

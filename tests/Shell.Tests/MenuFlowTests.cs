@@ -79,6 +79,7 @@ public sealed class MenuFlowTests
                 break;
             case "WatchAd":
                 Assert.Equal(stars + 10, f.Data.Data.Stars);
+                f.Step(0.6f);                                       // the balance counts up to it
                 Assert.Equal((stars + 10) + "<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
                 break;
             case "Switch":
@@ -114,8 +115,93 @@ public sealed class MenuFlowTests
         Assert.True(f.Menus.gameOverMenu.ActiveSelf);
         Assert.False(f.Menus.GameOverRetryButton.Clickable);
         Assert.Equal("42", f.Menus.GameOverBestScore.Text);
+        // The panel counts its score up from 0 to the run's score.
+        var panel = f.Menus.gameOverMenu.GetComponent<GameOverPanelAnimation>()!;
+        Assert.True(f.Host.StepUntil(() => !panel.Counting, 200, ShellFixture.Frame));
         Assert.Equal("42", f.Menus.GameOverScore.Text);
         Assert.Equal(1, StoredSettings.GetInt(StatKeys.GamesPlayed));
+    }
+
+    [Theory]
+    [InlineData("demo", "Paused")]         // the interstitial before a replay chosen in the pause menu
+    [InlineData("demo", "GameOver")]       // the rewarded advertisement of a continue
+    [InlineData("none", "Paused")]         // no card: the replay's fade starts at once
+    public void The_back_key_does_nothing_to_the_game_behind_an_advertisement(string ads, string from)
+    {
+        using var f = new ShellFixture(ads);
+        f.WaitForAds();
+        DriveTo(f, from);
+        var ball = SceneObject.Find("Player")!;
+        float y = ball.Transform.Position.Y;
+        int played = StoredSettings.GetInt(StatKeys.GamesPlayed);
+        f.Tap(from == "Paused" ? "PauseMenu/Card/Replay" : "GameOverMenu/Card/Continue");
+        Assert.Equal(ads == "demo", f.DemoView != null && f.DemoView!.IsShowingCard);
+        f.Host.PressKey(Keys.Escape);
+        f.Step(1.5f);
+        if (ads == "demo")
+        {
+            AssertState(f, from == "Paused" ? "Paused" : "Reviving");
+            Assert.True(f.DemoView!.IsShowingCard);
+            Assert.Equal(y, ball.Transform.Position.Y);
+            Assert.False(ball.GetComponent<PlayerMovement>()!.Enabled);
+        }
+        else
+        {
+            // The fade went on to the new run; the key did not resume the old one.
+            AssertState(f, "Running");
+            Assert.Equal(played + 1, StoredSettings.GetInt(StatKeys.GamesPlayed));
+            Assert.True(ball == null);
+        }
+        Assert.Equal(0, StoredSettings.GetInt(StatKeys.LastScore));
+    }
+
+    [Fact]
+    public void Continue_pressed_again_after_a_skipped_advertisement_waits_for_the_next_one_and_reads_as_used_once_used()
+    {
+        using var f = new ShellFixture("demo");
+        f.WaitForAds();
+        DriveTo(f, "Reviving");
+        var button = f.Menus.GameOverRetryButton;
+        var caption = f.Find("GameOverMenu/Card/Continue/Label").GetComponent<TextLabel>()!;
+        Assert.False(button.Clickable);                                   // not twice while the card is up
+        f.Step(1f);
+        f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
+        f.Tap("GameOverMenu/Card/Continue");                              // right away: nothing is ready to show
+        f.Host.Step();
+        AssertState(f, "GameOver");
+        Assert.False(Vars.GameOverPaused);
+        Assert.Equal(("NO AD READY", false), (caption.Text, button.Clickable));
+
+        f.WaitForAds();
+        Assert.Equal(("CONTINUE", true), (caption.Text, button.Clickable));
+        f.Tap("GameOverMenu/Card/Continue");
+        f.Step(DemoAdsService.RewardSeconds + 0.2f);
+        AssertState(f, "Running");
+        SceneObject.Find("Player")!.GetComponent<Ball>()!.StopSpecialItems();
+        f.WaitForAds();
+        f.Crash();
+        f.Step(2.1f);
+        Assert.Equal(("ALREADY USED", false), (caption.Text, button.Clickable));
+        f.Tap("GameOverMenu/Card/Continue");
+        AssertState(f, "GameOver");
+    }
+
+    [Fact]
+    public void Without_advertisements_continue_says_none_is_ready_and_a_press_freezes_nothing()
+    {
+        using var f = new ShellFixture("none");
+        f.Step(0.5f);
+        DriveTo(f, "GameOver");
+        var caption = f.Find("GameOverMenu/Card/Continue/Label").GetComponent<TextLabel>()!;
+        Assert.Equal(("NO AD READY", false), (caption.Text, f.Menus.GameOverRetryButton.Clickable));
+        f.Menus.OnGameOverRetryClick();                                   // even called directly
+        AssertState(f, "GameOver");
+        Assert.False(Vars.GameOverPaused);
+        f.Tap("GameOverMenu/Card/Replay");
+        Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
+        f.Step(0.2f);
+        AssertState(f, "Running");
+        Assert.False(Vars.GameOverPaused);
     }
 
     [Fact]
@@ -300,7 +386,7 @@ public sealed class MenuFlowTests
         {
             case "Running":
                 Assert.True(movement != null && movement!.Enabled, "the ball steers");
-                Assert.False(f.DemoView!.IsShowingCard);
+                Assert.False(f.DemoView != null && f.DemoView!.IsShowingCard);
                 break;
             case "Paused":
             case "Dying":

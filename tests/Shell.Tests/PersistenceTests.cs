@@ -18,36 +18,33 @@ public sealed class PersistenceTests
         var data = Path.Combine(Path.GetTempPath(), "tintway-persist-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // First run: autoplay until it has bought a ball and switched vibration off, then SIGKILL.
-            var lines = new List<string>();
+            // First run: autoplay until it has bought a ball and switched vibration off, then SIGKILL. The
+            // bot's steps are info lines of the log, which is flushed to player.log every second.
             string? bought = null;
+            var log = Path.Combine(data, "player.log");
+            string[] lines = [];
             using (var first = Start("--headless --autoplay --seed 7 --data-dir " + data))
             {
-                var seen = new ManualResetEventSlim();
-                DataReceivedEventHandler onLine = (_, e) =>
-                {
-                    if (e.Data is null)
-                    {
-                        return;
-                    }
-                    lock (lines)
-                    {
-                        lines.Add(e.Data);
-                        if (e.Data.Contains("autoplay: buy ", StringComparison.Ordinal))
-                        {
-                            bought ??= e.Data[(e.Data.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
-                        }
-                        if (bought is not null && lines.Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal)))
-                        {
-                            seen.Set();
-                        }
-                    }
-                };
-                first.OutputDataReceived += onLine;
-                first.ErrorDataReceived += onLine;
+                first.OutputDataReceived += (_, _) => { };
+                first.ErrorDataReceived += (_, _) => { };
                 first.BeginOutputReadLine();
                 first.BeginErrorReadLine();
-                bool reached = seen.Wait(TimeSpan.FromMinutes(3));
+                var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+                bool reached = false;
+                while (!reached && !first.HasExited && DateTime.UtcNow < deadline)
+                {
+                    lines = ReadShared(log);
+                    var buy = lines.FirstOrDefault(l => l.Contains("autoplay: buy ", StringComparison.Ordinal));
+                    if (buy is not null)
+                    {
+                        bought = buy[(buy.IndexOf("autoplay: buy ", StringComparison.Ordinal) + 14)..].Trim();
+                        reached = lines.SkipWhile(l => l != buy).Any(l => l.Contains("autoplay: leave the settings", StringComparison.Ordinal));
+                    }
+                    if (!reached)
+                    {
+                        first.WaitForExit(100);
+                    }
+                }
                 first.Kill();                                   // SIGKILL: no quit handlers run
                 first.WaitForExit();
                 Assert.True(reached, "autoplay never bought a ball and left the settings:\n" + string.Join("\n", lines.TakeLast(30)));
@@ -88,6 +85,18 @@ public sealed class PersistenceTests
             {
             }
         }
+    }
+
+    /// <summary>The log's lines so far (the app keeps it open for writing).</summary>
+    private static string[] ReadShared(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n');
     }
 
     private static Process Start(string args)

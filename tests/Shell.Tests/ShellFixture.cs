@@ -1,20 +1,23 @@
 using System.Numerics;
+using com.kelvane;
 using Tintway.Engine;
 using Tintway.Game.Tests.Fixtures;
 
 namespace Tintway.Shell.Tests;
 
 /// <summary>
-/// The real scene "Game" from the app's assets in a <see cref="HeadlessHost"/>, with the chosen ads service
-/// and, optionally, stored settings written before the scene loads. Taps go through the pointer and the
-/// event system, as a player's would.
+/// The real scene "Game" from the app's assets in a <see cref="HeadlessHost"/>, with the chosen ads service,
+/// the system language (English unless given) and, optionally, stored settings written before the scene
+/// loads. Taps go through the pointer and the event system, as a player's would.
 /// </summary>
 public sealed class ShellFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ShellFixture(string ads = "demo", Action? beforeLoad = null, string? dataDirectory = null, Func<IAdsService>? service = null)
+    public ShellFixture(string ads = "demo", Action? beforeLoad = null, string? dataDirectory = null, Func<IAdsService>? service = null,
+        DeviceLanguage systemLanguage = DeviceLanguage.English)
     {
+        DeviceLanguageReader.Override = () => systemLanguage;
         HeadlessHost.ScreenWidth = 540;
         HeadlessHost.ScreenHeight = 960;
         Host = new HeadlessHost(dataDirectory: dataDirectory, assetsDirectory: Path.Combine(RunFixture.RepoRoot, "app", "assets"));
@@ -102,6 +105,7 @@ public sealed class ShellFixture : IDisposable
 
     public void Dispose()
     {
+        DeviceLanguageReader.Override = null;
         AdManager.ServiceFactory = null;
         LocalClock.Use(null);
         Host.Dispose();

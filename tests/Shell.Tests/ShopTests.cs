@@ -12,8 +12,8 @@ public sealed class ShopTests
     private static List<string> Effects() => SoundManager.Instance.EffectSources.Where(s => s.IsPlaying && s.Clip != null).Select(s => s.Clip!.Name).ToList();
 
     [Theory]
-    [InlineData("demo", "Reward Ads", true)]
-    [InlineData("none", "Ads Not Available", false)]
+    [InlineData("demo", "<sprite=2> Free", true)]
+    [InlineData("none", "No ad ready", false)]
     public void Labels_follow_ownership_selection_price_and_advertisement_availability(string ads, string adLabel, bool adClickable)
     {
         using var f = new ShellFixture(ads);
@@ -25,7 +25,7 @@ public sealed class ShopTests
         Assert.Equal("20 <sprite=0>", Cell(f, "Stripes").Label);
         Assert.Equal(adLabel, Cell(f, "Smiley").Label);
         Assert.Equal(adClickable, Cell(f, "Smiley").Control.Clickable);
-        Assert.Equal(adClickable, Cell(f, "Classic").Control.Clickable);   // owned, price 0: clickable only with an advertisement
+        Assert.True(Cell(f, "Classic").Control.Clickable);                 // owned, price 0: selectable with or without an advertisement
         Assert.Equal(adClickable, f.Find("ShopMenu/BallsTab/WatchAd").ActiveSelf);
         Assert.Equal(BallManager.Instance.GetBalls().Count, f.Find("ShopMenu/BallsTab/Scroll/Content").GetComponentsInChildren<CartItem>().Length);
     }
@@ -44,8 +44,9 @@ public sealed class ShopTests
         Assert.Equal("Stripes", f.Data.Data.CurrentBall);
         Assert.Equal("Selected", stripes.Label);
         Assert.Equal("Select", Cell(f, "Classic").Label);
-        Assert.Equal("0<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
         Assert.Contains("ButtonSound", Effects());
+        f.Step(0.6f);                                                 // the balance counts down to what is left
+        Assert.Equal("0<sprite=0>", f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
 
         // Too few stars: refused, nothing changes.
         f.Host.Step(60);
@@ -53,6 +54,127 @@ public sealed class ShopTests
         Assert.Contains("DeniedSound", Effects());
         Assert.False(f.Data.HaveBall("TwoTone"));
         Assert.Equal("Stripes", f.Data.Data.CurrentBall);
+    }
+
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("demo", false)]        // the demo service has not loaded an advertisement yet
+    [InlineData("demo", true)]
+    public void A_free_ball_already_owned_can_be_chosen_again_with_or_without_an_advertisement(string ads, bool adLoaded)
+    {
+        using var f = new ShellFixture(ads);
+        if (adLoaded)
+        {
+            f.WaitForAds();
+        }
+        Assert.Equal(adLoaded, AdManager.CanShowRewarded());
+        f.Data.AddStar(20);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        f.Tap(Cell(f, "Stripes").SceneObject);
+        Assert.Equal("Stripes", f.Data.Data.CurrentBall);
+        foreach (var free in new[] { "Plain", "Classic" })
+        {
+            Assert.True(Cell(f, free).Control.Clickable, free);
+            f.Tap(Cell(f, free).SceneObject);
+            Assert.Equal(free, f.Data.Data.CurrentBall);
+            Assert.Equal("Selected", Cell(f, free).Label);
+        }
+        // Unlocking by an advertisement still needs one for a ball not owned.
+        Assert.Equal(adLoaded, Cell(f, "Smiley").Control.Clickable);
+    }
+
+    [Theory]
+    [InlineData("demo")]
+    [InlineData("none")]
+    public void The_advertisement_offers_follow_the_service_while_the_shop_stays_open(string ads)
+    {
+        using var f = new ShellFixture(ads);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var smiley = Cell(f, "Smiley");
+        var watch = f.Find("ShopMenu/BallsTab/WatchAd");
+        Assert.Equal(("No ad ready", false, false), (smiley.Label, smiley.Control.Clickable, watch.ActiveSelf));
+        f.WaitForAds();
+        bool ready = ads == "demo";
+        Assert.Equal((ready ? "<sprite=2> Free" : "No ad ready", ready, ready), (smiley.Label, smiley.Control.Clickable, watch.ActiveSelf));
+        if (ready)
+        {
+            // Watching one uses it up: the offers go until the next has loaded, then come back.
+            f.Tap(watch);
+            f.Step(DemoAdsService.RewardSeconds + 0.2f);
+            Assert.Equal(("No ad ready", false), (smiley.Label, watch.ActiveSelf));
+            f.WaitForAds();
+            Assert.Equal(("<sprite=2> Free", true), (smiley.Label, watch.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void The_grid_scrolls_with_the_mouse_wheel_and_shows_that_more_lies_below()
+    {
+        using var f = new ShellFixture("none");
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var scroll = f.Find("ShopMenu/BallsTab/Scroll");
+        var view = scroll.GetComponent<ScrollView>()!;
+        var more = f.Find("ShopMenu/BallsTab/MoreBelow");
+        var thumb = f.Find("ShopMenu/BallsTab/ScrollTrack/Thumb").RectTransform!;
+        Assert.Equal(1f, view.NormalizedPosition.Y, 3);              // at the top
+        Assert.True(more.ActiveSelf);
+        Assert.True(f.Find("ShopMenu/BallsTab/ScrollTrack").ActiveSelf);
+        float top = thumb.AnchoredPosition.Y;
+
+        var over = scroll.RectTransform!.ScreenRect.Center;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Host.Wheel(over, -1f);                                  // turned towards the player: down the list
+            f.Host.Step();
+        }
+        Assert.Equal(0f, view.NormalizedPosition.Y, 3);              // at the bottom: the last row in view
+        f.Host.Step();
+        Assert.False(more.ActiveSelf);
+        Assert.True(thumb.AnchoredPosition.Y < top);
+
+        f.Host.Wheel(over, 1f);
+        f.Host.Step(2);
+        Assert.InRange(view.NormalizedPosition.Y, 0.01f, 0.99f);
+        Assert.True(more.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_purchase_counts_the_balance_down_and_bounces_the_bought_entry()
+    {
+        using var f = new ShellFixture("none");
+        f.Data.AddStar(100);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        var label = f.Find("ShopMenu/StarChip/Text").GetComponent<TextLabel>()!;
+        Assert.Equal("100<sprite=0>", label.Text);
+        var stripes = Cell(f, "Stripes");
+        f.Tap(stripes.SceneObject);
+        f.Step(0.1f);
+        int shown = int.Parse(label.Text.Replace("<sprite=0>", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 81, 99);                                // on its way from 100 to 80
+        Assert.True(stripes.Transform.LocalScale.X > 1.01f);
+        f.Step(0.6f);
+        Assert.Equal("80<sprite=0>", label.Text);
+        Assert.Equal(1f, stripes.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_statistics_show_balls_owned_over_balls_and_trails_owned_over_trails()
+    {
+        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 60));
+        f.Data.AddStar(20);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        f.Tap(Cell(f, "Stripes").SceneObject);
+        f.Tap("ShopMenu/ItemsTabButton");
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell2"));
+        f.Tap("ShopMenu/Back");
+        f.Tap("MainMenu/Stats");
+        Assert.Equal("3 / " + BallManager.Instance.GetBalls().Count, f.Find("StatsMenu/Rowballs/Value").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("2 / " + TrailCatalogue.Load()!.Trails.Count, f.Find("StatsMenu/Rowitems/Value").GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -129,42 +251,43 @@ public sealed class ShopTests
     [Fact]
     public void The_item_shop_owns_item_one_on_a_fresh_install_and_sells_for_its_own_balance()
     {
-        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 50));
+        using var f = new ShellFixture("none", beforeLoad: () => StoredSettings.SetInt(ShellKeys.NumberOfStars, 60));
         f.Tap("MainMenu/Shop");
         f.Tap("ShopMenu/ItemsTabButton");
         f.Host.Step();
         Assert.Equal(1, StoredSettings.GetInt("Item1"));
         Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ChoosenItem));
         var balance = f.Find("ShopMenu/ItemsTab/ItemsBalance/ShopMenuNumberOfStarsText").GetComponent<TextLabel>()!;
-        Assert.Equal("50", balance.Text);
+        Assert.Equal("60", balance.Text);
         var one = f.Find("ShopMenu/ItemsTab/Cell1/1");
-        Assert.Equal(0.3f, one.GetComponent<Image>()!.Color.A, 3);
+        Assert.Equal(1f, one.GetComponent<Image>()!.Color.A, 3);     // the chosen item is marked: full and pulsing
+        Assert.True(one.GetComponent<SelectedItemAnimation>()!.Enabled);
 
-        f.Tap(f.Find("ShopMenu/ItemsTab/Cell3/3"));                  // 100: too few
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell3/3"));                  // 120: too few
         Assert.Contains("DeniedSound", Effects());
         Assert.Equal(0, StoredSettings.GetInt("Item3"));
 
         var two = f.Find("ShopMenu/ItemsTab/Cell2/2");
-        f.Tap(two);                                                   // 50: exactly the balance
+        f.Tap(two);                                                   // 60: exactly the balance
         Assert.Equal(0, StoredSettings.GetInt(ShellKeys.NumberOfStars));
+        Assert.Contains("ShopSound", Effects());
+        f.Step(0.6f);                                                 // the balance counts down
         Assert.Equal("0", balance.Text);
         Assert.Equal(1, StoredSettings.GetInt("Item2"));
         Assert.Equal(2, StoredSettings.GetInt(ShellKeys.ChoosenItem));
         Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ItemsOwned));
-        Assert.Equal("3D8BFF", StoredSettings.GetString("ItemColor2"));
+        Assert.Equal("FFFFFF", StoredSettings.GetString("ItemColor2"));
         Assert.Equal(1f, two.GetComponent<Image>()!.Color.A);
         Assert.True(two.GetComponent<SelectedItemAnimation>()!.Enabled);
+        Assert.Equal(0.3f, one.GetComponent<Image>()!.Color.A, 3);
+        Assert.False(one.GetComponent<SelectedItemAnimation>()!.Enabled);
         Assert.Null(SceneObject.Find("Price2"));
-        Assert.Contains("ShopSound", Effects());
 
-        f.Tap(f.Find("ShopMenu/ItemsTab/Cell1/1"));                  // owned: chosen, no charge
+        f.Tap(f.Find("ShopMenu/ItemsTab/Cell1"));                    // owned (a tap on its cell): chosen, no charge
         Assert.Equal(1, StoredSettings.GetInt(ShellKeys.ChoosenItem));
         Assert.False(two.GetComponent<SelectedItemAnimation>()!.Enabled);
         Assert.Equal(new Vector3(1, 1, 0), two.Transform.LocalScale);
-
-        f.Tap("ShopMenu/Back");
-        f.Tap("MainMenu/Stats");
-        Assert.Equal("2 / " + BallManager.Instance.GetBalls().Count, f.Find("StatsMenu/Rowitems/Value").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0, StoredSettings.GetInt(ShellKeys.NumberOfStars));
     }
 
     [Fact]

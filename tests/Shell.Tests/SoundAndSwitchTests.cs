@@ -101,6 +101,50 @@ public sealed class SoundAndSwitchTests
         Assert.Equal(off, background.Color);
     }
 
+    [Theory]
+    [InlineData("MusicRow", "Music", "MusicOff")]
+    [InlineData("SoundRow", "Sound", "Muted")]
+    [InlineData("VibrationRow", "Vibration", "VibrationOff")]
+    public void A_settings_icon_shows_its_off_picture_while_its_switch_is_off(string row, string on, string off)
+    {
+        using var f = new ShellFixture("none");
+        f.Tap("MainMenu/Settings");
+        var icon = f.Find("SettingsMenu/" + row + "/Icon").GetComponent<Image>()!;
+        Sprite Picture(string name) => Resources.Load<Sprite>("Sprites/UI/Icon" + name)!;
+        Assert.Same(Picture(on), icon.Sprite);
+        f.Tap("SettingsMenu/" + row + "/Switch");
+        Assert.Same(Picture(off), icon.Sprite);
+        f.Tap("SettingsMenu/Back");
+        f.Tap("MainMenu/Settings");                             // shown again as stored
+        Assert.Same(Picture(off), icon.Sprite);
+        f.Tap("SettingsMenu/" + row + "/Switch");
+        Assert.Same(Picture(on), icon.Sprite);
+    }
+
+    [Fact]
+    public void The_main_menu_moves_its_ball_gently_and_its_title_through_the_palette()
+    {
+        using var f = new ShellFixture("none");
+        var ball = f.Find("MainMenu/Ball");
+        var title = f.Find("MainMenu/Title").GetComponent<TextLabel>()!;
+        var scales = new HashSet<float>();
+        var heights = new HashSet<float>();
+        var colours = new HashSet<Color>();
+        for (int i = 0; i < 12; i++)
+        {
+            f.Step(0.25f);
+            scales.Add(MathF.Round(ball.Transform.LocalScale.X, 3));
+            heights.Add(MathF.Round(ball.RectTransform!.AnchoredPosition.Y, 1));
+            colours.Add(title.Color);
+        }
+        Assert.True(scales.Count > 3 && scales.All(s => s >= 1f && s <= 1.061f), string.Join(", ", scales));
+        Assert.True(heights.Count > 3 && heights.Max() - heights.Min() <= 28.1f, string.Join(", ", heights));
+        Assert.True(colours.Count > 3);
+        f.Tap("MainMenu/Stats");                                // hidden: back at rest
+        Assert.Equal(1f, ball.Transform.LocalScale.X);
+        Assert.Equal(230f, ball.RectTransform!.AnchoredPosition.Y);
+    }
+
     private static void Set(object target, string field, object value) =>
         target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(target, value);
 }

@@ -37,6 +37,28 @@ public class EventTests
     }
 
     [Fact]
+    public void A_listener_that_throws_is_logged_and_the_others_and_the_change_go_on()
+    {
+        using var log = new LogCapture();
+        var asset = Kit.Make<IntAsset>("Lives");
+        asset.onChange = Kit.Make<VEvent>("Lives.changed");
+        var after = new Counter();
+        var enumEvent = Kit.Make<EnumTests.PhaseEvent>();
+        asset.onChange.AddListener(() => throw new InvalidOperationException("listener broke"), once: true);
+        asset.onChange.AddListener(after.Hit, false);
+        enumEvent.AddListener(EnumTests.Phase.Play, () => throw new InvalidOperationException("chain broke"));
+        enumEvent.AddListener(EnumTests.Phase.Play, after.Hit);
+
+        Assert.True(asset.SetValue(3, null, null, true));
+        enumEvent.SetData(EnumTests.Phase.Play, true);
+        asset.Value = 4;
+
+        Assert.Equal(4, asset.Value);
+        Assert.Equal(3, after.Count);
+        Assert.Equal(new[] { "listener broke", "chain broke" }, log.Entries.Where(e => e.Type == Tintway.Engine.LogType.Exception).Select(e => e.Message.Split(": ").Last()));
+    }
+
+    [Fact]
     public void RemoveListener_keeps_a_pending_one_shot_removal()
     {
         var evt = Kit.Make<VEvent>();

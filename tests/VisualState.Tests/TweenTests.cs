@@ -190,6 +190,50 @@ public class TweenTests : WorldTest
         Assert.Equal(0, VisualStateHelper.Instance.OnUpdate.Count);
     }
 
+    [Theory]
+    [InlineData("update change of another")]
+    [InlineData("after change of another")]
+    [InlineData("own update change, looping")]
+    public void A_forced_change_made_inside_a_state_event_stands(string where)
+    {
+        var other = new SceneObject("other").AddComponent<Probe>();
+        var a = Animated();
+        a.animTime = 0.5f;
+        var b = MakeState(2, Prop(other, "number", "0", "50"));
+        b.useAnim = true;
+        b.animTime = 2f;
+        Host.Step(1, 0.25f);
+        a.SetState(1);
+        b.SetState(1); // b's tween runs after a's in each frame
+        var own = where.StartsWith("own", StringComparison.Ordinal);
+        var forced = own ? a : b;
+        var once = false;
+        void Force()
+        {
+            // Once; in a's own event, in the frame its tween completes (a loop would start another one).
+            if (!once && (!own || a.countTime >= a.animTime))
+            {
+                once = true;
+                forced.state = 0;
+            }
+        }
+        if (where.StartsWith("after", StringComparison.Ordinal))
+        {
+            a.OnAfterChange.AddListener(Force);
+        }
+        else
+        {
+            a.loopType = own ? LoopType.Pingpong : LoopType.None;
+            a.OnUpdateChange.AddListener(Force);
+        }
+
+        Host.Step(4, 0.25f);
+
+        Assert.Equal(0, forced.state);
+        Assert.False(forced.isTweening);
+        Assert.Equal(0f, forced == a ? _probe.number : other.number);
+    }
+
     [Fact]
     public void Writing_state_is_a_forced_immediate_change()
     {

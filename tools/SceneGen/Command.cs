@@ -43,6 +43,7 @@ internal static class Command
         assets = Path.GetFullPath(assets);
 
         var files = Generator.Make();
+        NoteMissingTexts(assets, output);
         if (check)
         {
             var drift = files.Compare(assets);
@@ -65,6 +66,30 @@ internal static class Command
         }
         output.WriteLine(files.Paths.Count + " generated files in " + assets + ", " + written.Count + " changed");
         return 0;
+    }
+
+    /// <summary>
+    /// Lists the texts of the panels that the text table lacks, as lines ready to fill in (a note: the
+    /// panels show their English meanwhile, and the shell's tests fail until the line is there).
+    /// </summary>
+    private static void NoteMissingTexts(string assets, TextWriter output)
+    {
+        var table = Path.Combine(assets, "Localisation", "Texts.tsv");
+        if (!File.Exists(table))
+        {
+            return;
+        }
+        var rows = Loc.ReadTable(table);
+        var missing = Loc.Used.Where(u => !rows.ContainsKey(u.Key)).ToList();
+        if (missing.Count == 0)
+        {
+            return;
+        }
+        output.WriteLine("note: " + missing.Count + " text(s) of the panels have no line in Localisation/Texts.tsv; add (id, English, German, Spanish, Vietnamese, tab-separated):");
+        foreach (var (id, english) in missing)
+        {
+            output.WriteLine("  " + id + "\t" + english.Replace("\n", "\\n") + "\t...\t...\t...");
+        }
     }
 
     private static string Describe(Drift kind) => kind switch

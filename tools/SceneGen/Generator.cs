@@ -5,8 +5,10 @@ internal static class Generator
 {
     public static GeneratedFiles Make()
     {
+        Loc.Clear();
         var files = new GeneratedFiles();
         UiSprites.Make(files);
+        Trails.Make(files);
         Sound.Make(files);
         ShopCell.Make(files);
         BootAndSetup.Make(files);

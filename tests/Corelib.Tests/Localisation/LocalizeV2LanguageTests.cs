@@ -201,4 +201,18 @@ public class LocalizeV2LanguageTests : LocalisationFixture
     {
         Assert.Equal(expected, DeviceLanguageReader.FromLocaleName(name));
     }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, "de_DE.UTF-8", null, DeviceLanguage.German)]
+    [InlineData("C", null, "de_DE.UTF-8", null, DeviceLanguage.Unknown)]                // LC_ALL wins, also when it says C
+    [InlineData(null, "es_ES.UTF-8", "de_DE.UTF-8", null, DeviceLanguage.Spanish)]       // LC_MESSAGES before LANG
+    [InlineData(null, null, "vi_VN.UTF-8", null, DeviceLanguage.Vietnamese)]
+    [InlineData(null, null, "de_DE.UTF-8", "xx:fr_FR:de", DeviceLanguage.French)]       // LANGUAGE's first known language first
+    [InlineData(null, null, "C.UTF-8", "de", DeviceLanguage.Unknown)]                   // ... but not with the C locale
+    [InlineData(null, null, null, "de", DeviceLanguage.Unknown)]
+    public void The_locale_variables_name_the_language_in_their_order_of_precedence(string? lcAll, string? lcMessages, string? lang, string? language, DeviceLanguage expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang, ["LANGUAGE"] = language };
+        Assert.Equal(expected, DeviceLanguageReader.FromEnvironment(name => env.GetValueOrDefault(name)));
+    }
 }

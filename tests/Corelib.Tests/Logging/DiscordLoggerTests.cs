@@ -126,6 +126,35 @@ public class DiscordLoggerTests : ReporterWorld
         Assert.Equal(0, ReportSender.Started);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failure_seen_before_an_address_was_set_is_not_sent_later(bool withReporter)
+    {
+        if (withReporter)
+        {
+            AddReporter("");
+            Log.Write("boom", "early-stack", LogType.Exception);
+        }
+        else
+        {
+            DiscordLogger.HandleLog("boom", "early-stack", LogType.Exception);
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            if (i == 1)
+            {
+                EngineObject.DestroyImmediate(SceneObject.Find("Reporter"));
+                AddReporter();
+            }
+            DiscordLogger.DevLog("dev");
+        }
+        Log.Write("boom again", "early-stack", LogType.Exception);
+        Log.Write("fresh", "fresh-stack", LogType.Exception);
+
+        Assert.Equal(new[] { "```css\n[Exception]: \nfresh\n```" }, Flush().Select(p => p.Form[0].Text));
+    }
+
     [Fact]
     public void In_authoring_mode_nothing_is_sent()
     {

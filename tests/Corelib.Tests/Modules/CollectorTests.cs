@@ -35,6 +35,18 @@ public class CollectorTests : ModuleFixture
     }
 
     [Fact]
+    public void Textures_are_found_by_their_text_form_with_their_resource_name()
+    {
+        var star = Sprite("Star");
+        var registry = DataAsset.Create<TextureCollector>();
+        registry.list = new() { star, Sprite("Sky") };
+
+        Assert.Same(star, registry.Get("Star (Sprite)"));
+        Assert.Equal(new[] { "Sky (Sprite)", "Star (Sprite)" }, registry.cacheIds);
+        Assert.Equal(1, registry.IndexOf("Star (Sprite)"));
+    }
+
+    [Fact]
     public void Ids_sort_in_ordinal_order_whatever_the_culture()
     {
         var before = CultureInfo.CurrentCulture;

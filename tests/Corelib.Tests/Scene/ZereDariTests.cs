@@ -73,6 +73,40 @@ public class ZereDariTests : KelvWorld
     }
 
     [Fact]
+    public void A_second_return_of_a_waiting_object_is_ignored_with_a_warning()
+    {
+        var pool = AddPool();
+        var go = ZereDari.Get(_sample)!;
+        ZereDari.Return(go);
+        ZereDari.Return(go);
+        pool.ReturnToPool("Bullet", go);
+
+        Assert.Equal(1, Waiting(pool, "Bullet"));
+        Assert.Equal(2, Host.LogEntries.Count(e => e.Type == LogType.Warning && e.Message.Contains("already waiting", StringComparison.Ordinal)));
+        Assert.Same(go, ZereDari.Get("Bullet"));
+        Assert.NotSame(go, ZereDari.Get("Bullet"));
+    }
+
+    [Fact]
+    public void Destroyed_objects_are_forgotten()
+    {
+        AddPool();
+        var returned = ZereDari.Get(_sample)!;
+        EngineObject.DestroyImmediate(returned);
+        ZereDari.Return(returned);
+        Assert.False(ZereDari.map.ContainsKey(returned));
+
+        // Objects destroyed elsewhere, never returned: the map stays bounded by the live ones.
+        for (var i = 0; i < 500; i++)
+        {
+            EngineObject.DestroyImmediate(ZereDari.Get(_sample));
+        }
+        var live = ZereDari.Get(_sample)!;
+        Assert.InRange(ZereDari.map.Count, 1, 64);
+        Assert.Equal("Bullet", ZereDari.map[live]);
+    }
+
+    [Fact]
     public void An_object_that_never_came_from_a_static_get_is_not_taken_back()
     {
         var pool = AddPool();

@@ -43,6 +43,14 @@ public sealed class Holder : Behaviour
     public void Click() => Clicks++;
 }
 
+/// <summary>A component that only code can make (it has no constructor without arguments).</summary>
+public sealed class Unmakeable : Behaviour
+{
+    public Unmakeable(int size) => Size = size;
+
+    public int Size { get; }
+}
+
 public sealed class TuningAsset : DataAsset
 {
     public int StarPerLevel;
@@ -150,6 +158,13 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "Tintway.Engine.Tests.Core.Holder", "Nope": 1 } ] } }""", "root.components[0].Nope", "no serialized field")]
     [InlineData("""{ "root": { "name": "X", "position": [1] } }""", "root.position", "expected an array of 2 to 3 numbers")]
     [InlineData("""{ "root": { "name": "X", """, "line 1", "not valid JSON")]
+    [InlineData("""{ "root": { "name": "X\uD800" } }""", "root.name", "lone surrogate")]
+    [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "Tintway.Engine.Tests.Core.Holder", "Title": "a\uDFFFb" } ] } }""", "root.components[0].Title", "lone surrogate")]
+    [InlineData("""{ "root": { "n\uDFFFme": "X", "name": "Y" } }""", "root", "a key with an escape of a lone surrogate")]
+    [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "" } ] } }""", "root.components[0].$type", "\"\" is not a known component type")]
+    [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "Tintway.Engine.Tests.Core.Unmakeable" } ] } }""", "root.components[0].$type", "cannot be made from a file")]
+    [InlineData("""{ "$type": "" }""", "$type", "\"\" is not a known data asset type")]
+    [InlineData("""{ "$type": "Tintway.Engine.Tests.Core.TuningAsset", "StarPerLevel": 2, "Note": "\uD800" }""", "Note", "lone surrogate")]
     public void A_malformed_file_names_the_file_the_place_and_what_was_expected(string json, string place, string expected)
     {
         File.WriteAllText(Path.Combine(_assets, "Bad.json"), json);
@@ -157,6 +172,18 @@ public sealed class TemplateTests : IDisposable
         var error = Assert.Single(_host.LogEntries, e => e.Type == LogType.Error).Message;
         Assert.StartsWith("Bad.json: at " + place, error);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A\uDBFF" } ] }""", "objects[0].name")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "$type": "" } ] } ] }""", "objects[0].components[0].$type")]
+    public void A_malformed_scene_is_not_loaded_and_names_the_place(string json, string place)
+    {
+        File.WriteAllText(Path.Combine(_assets, "Scenes", "Bad.json"), json);
+        Assert.False(Scenes.LoadNow("Bad"));
+        var error = Assert.Single(_host.LogEntries, e => e.Type == LogType.Error).Message;
+        Assert.StartsWith("Scenes/Bad.json: at " + place + ": ", error);
+        Assert.Null(SceneObject.Find("A"));
     }
 
     [Fact]

@@ -117,9 +117,14 @@ public class JsonRecordsTests
     [InlineData("{\"name\":\"ünï\",\n\"count\":tru}", 2, 12, "", "")]
     [InlineData("{\"name\":\"ünï\",\"count\":tru}", 1, 26, "", "")]
     [InlineData("{\"name\":\"ünï\", \"count\":\"x\"}", 1, 24, "expected an integer, found a string", "count")]
+    [InlineData("{\"name\":\"a\\uD800\"}", 1, 9, "lone surrogate", "name")]
+    [InlineData("{\"inner\":{\"id\":\"\\uDFFFx\"}}", 1, 16, "lone surrogate", "inner.id")]
+    [InlineData("{\"n\\uDFFFme\":1}", 1, 2, "lone surrogate", "")]
+    [InlineData("{\"shade\":\"\\uD800\"}", 1, 10, "lone surrogate", "shade")]
     public void InvalidTextNamesThePlace(string text, int line, int position, string expected, string field)
     {
         var e = Assert.Throws<JsonRecordException>(() => JsonRecords.FromJson<AllKinds>(text));
+        Assert.Equal(e.Message, Assert.Throws<JsonRecordException>(() => JsonRecords.FromJsonOverwrite(text, new AllKinds())).Message);
         Assert.IsAssignableFrom<FormatException>(e);
         Assert.Equal((line, position), (e.LineNumber, e.Position));
         Assert.Contains("line " + line + ", position " + position, e.Message, StringComparison.Ordinal);

@@ -56,6 +56,49 @@ public class EffectTests
     }
 
     [Fact]
+    public void A_smoothed_trail_path_runs_through_its_points_and_rounds_a_corner_without_overshooting()
+    {
+        using var host = new HeadlessHost(openSettings: false);
+        var so = new SceneObject("Ball");
+        var trail = so.AddComponent<TrailRenderer>();
+        trail.Time = 5f;
+        trail.MinVertexDistance = 0.01f;
+        trail.Smoothing = 4;
+        Vector2[] corner = [new(0, 0), new(0, 1), new(0, 2), new(1, 2), new(2, 2)];
+        foreach (var p in corner)
+        {
+            so.Transform.Position = new Vector3(p, 0f);
+            host.Step(1, 0.02f);
+        }
+        var path = new List<TrailVertex>();
+        trail.GetPath(path);
+
+        Assert.Equal((corner.Length - 1) * 5 + 1, path.Count);
+        for (int i = 0; i < corner.Length; i++)
+        {
+            Assert.Equal(corner[i], path[i * 5].Position);
+        }
+        // Round, not kinked: the straight path turns 90° at (0, 2); the curve spreads the turn over its points,
+        // and swings out past the corner by less than a tenth of a segment.
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            var a = Vector2.Normalize(path[i].Position - path[i - 1].Position);
+            var b = Vector2.Normalize(path[i + 1].Position - path[i].Position);
+            Assert.True(Vector2.Dot(a, b) > MathF.Cos(45f * MathF.PI / 180f), $"a kink at {path[i].Position}");
+        }
+        Assert.All(path, v => Assert.True(v.Position.X > -0.1f && v.Position.Y < 2.1f, v.ToString()));
+        for (int i = 1; i < path.Count; i++)
+        {
+            Assert.True(path[i].Place <= path[i - 1].Place + 1e-6f);
+        }
+        Assert.Equal(0f, path[^1].Place, 4);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        trail.GetPath(path);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void A_burst_plays_with_its_child_effects_lives_its_lifetime_and_repeats_exactly_with_its_seed()
     {
         using var host = new HeadlessHost(openSettings: false);

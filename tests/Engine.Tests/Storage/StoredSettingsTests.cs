@@ -129,6 +129,44 @@ public class StoredSettingsTests
         Assert.Single(Directory.GetFiles(sandbox.Folder, "settings.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWriteAheadLogWithoutItsDatabaseIsKeptAsideAndLogged(bool realLog)
+    {
+        using var sandbox = new SettingsSandbox();
+        byte[] log;
+        if (realLog)
+        {
+            // The log of a store whose database file was then deleted by hand.
+            StoredSettings.Open(sandbox.DatabasePath);
+            StoredSettings.SetString("PlayerData", "{\"Stars\":40}");
+            log = File.ReadAllBytes(sandbox.DatabasePath + "-wal");
+            StoredSettings.Close();
+            File.Delete(sandbox.DatabasePath);
+            StoredSettings.DeleteAll();
+        }
+        else
+        {
+            log = "not a log at all"u8.ToArray();
+        }
+        Assert.NotEmpty(log);
+        File.WriteAllBytes(sandbox.DatabasePath + "-wal", log);
+
+        StoredSettings.Open(sandbox.DatabasePath);
+
+        Assert.True(StoredSettings.IsOpen);
+        var aside = Assert.Single(Directory.GetFiles(sandbox.Folder, "settings.db.corrupt-*"));
+        Assert.EndsWith("-wal", aside);
+        Assert.Equal(log, File.ReadAllBytes(aside));
+        Assert.Contains(sandbox.Entries, e => e.Type == LogType.Error && e.Message.Contains(aside, StringComparison.Ordinal));
+        Assert.False(StoredSettings.HasKey("PlayerData"));
+        StoredSettings.SetInt("BestScore", 5);
+        StoredSettings.Close();
+        StoredSettings.Open(sandbox.DatabasePath);
+        Assert.Equal(5, StoredSettings.GetInt("BestScore"));
+    }
+
     [Fact]
     public void UnopenablePathIsLeftAloneAndTheSessionRunsInMemory()
     {

@@ -177,6 +177,28 @@ public sealed class ControlTests : UiFixture
     }
 
     [Fact]
+    public void The_mouse_wheel_scrolls_the_view_under_the_pointer_and_stops_at_the_ends()
+    {
+        var view = MakeScrollView(out var content);
+        Add<Image>("Beside", new Vector2(400, 0), new Vector2(200, 200));
+        view.WheelStep = 300f;
+        Host.Wheel(Px(0, 0), -1f);                     // towards the player: further down the list
+        Host.Step();
+        Assert.Equal(300f, content.AnchoredPosition.Y, 3);
+        Host.Wheel(Px(400, 0), -1f);                   // over another control: not this view's turn
+        Host.Step();
+        Assert.Equal(300f, content.AnchoredPosition.Y, 3);
+        Host.Wheel(Px(0, 0), -5f);
+        Host.Step();
+        Assert.Equal(800f, content.AnchoredPosition.Y, 3);
+        Host.Wheel(Px(0, 0), 2f);
+        Host.Step();
+        Assert.Equal(200f, content.AnchoredPosition.Y, 3);
+        Host.Step();                                   // one turn scrolls once
+        Assert.Equal(200f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void Dragging_a_scroll_view_over_a_button_in_it_does_not_click_the_button()
     {
         MakeScrollView(out var content);

@@ -18,10 +18,19 @@ public sealed class RunFixture : IDisposable
     private static readonly Lazy<string> SharedAssets = new(CopyAssets);
 
     public RunFixture(int seed = 1)
+        : this(PortraitHost(seed))
     {
-        HeadlessHost.ScreenWidth = Width;
-        HeadlessHost.ScreenHeight = Height;
-        Host = new HeadlessHost(seed: seed, assetsDirectory: SharedAssets.Value);
+    }
+
+    /// <summary>A run in a window of <paramref name="width"/> × <paramref name="height"/>, whose game view the app's bounds hold (<see cref="GameView"/>).</summary>
+    public RunFixture(int width, int height, int seed = 1)
+        : this(new HeadlessHost(GameView.Fit(new HostOptions { Width = width, Height = height, Seed = seed, AssetsDirectory = SharedAssets.Value })))
+    {
+    }
+
+    private RunFixture(HeadlessHost host)
+    {
+        Host = host;
         Vars.ResetRun();
         Vars.GameOverPaused = false;
         Assert.True(Scenes.LoadNow("TestRun"), string.Join("\n", Host.LogEntries.Select(e => e.Message)));
@@ -30,6 +39,13 @@ public sealed class RunFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    private static HeadlessHost PortraitHost(int seed)
+    {
+        HeadlessHost.ScreenWidth = Width;
+        HeadlessHost.ScreenHeight = Height;
+        return new HeadlessHost(seed: seed, assetsDirectory: SharedAssets.Value);
+    }
 
     public Camera Camera => Camera.Main!;
 
@@ -168,7 +184,8 @@ public sealed class RunFixture : IDisposable
           "components": [
             { "$type": "Camera", "OrthographicSize": 5 },
             { "$type": "Tintway.CameraFollow", "enabled": false },
-            { "$type": "Tintway.CameraSize" }
+            { "$type": "Tintway.CameraSize" },
+            { "$type": "Tintway.CameraShake" }
           ] },
         { "name": "Canvas",
           "rect": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "AnchoredPosition": [0, 0], "SizeDelta": [1080, 1920], "Pivot": [0.5, 0.5] },

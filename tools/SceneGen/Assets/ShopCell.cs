@@ -35,7 +35,7 @@ internal static class ShopCell
             ui.Obj("Picture", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -40), (200, 200)), [
                 new JsonObject { ["$type"] = "Image", ["PreserveAspect"] = true, ["RaycastTarget"] = false },
             ], id: 10),
-            ui.Obj("Label", Rect((0, 0), (1, 0), (0.5, 0), (0, 30), (-30, 80)), [Text("Select", 40, Theme.Text)], id: 11),
+            ui.Obj("Label", Rect((0, 0), (1, 0), (0.5, 0), (0, 30), (-30, 80)), [Text("Select", 40, Theme.Text, byCode: true)], id: 11),
         ], id: 1);
         files.Add("UI/ShopCell.json", new JsonObject { ["root"] = cell });
     }

@@ -8,7 +8,7 @@ internal static class UiSprites
     private static readonly string[] Icons =
     [
         "Star", "Pause", "Play", "Home", "Back", "Close", "Check", "Music", "Sound", "Vibration",
-        "Settings", "Shop", "Stats", "Gift", "Lock", "Video",
+        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted", "Symbols", "Ghost",
     ];
 
     public static void Make(GeneratedFiles files)
@@ -29,16 +29,32 @@ internal static class UiSprites
         RoundedRect(files, "CellSelected", 150, 190, 22, ["#222C55", Theme.Gold], border: 5);
         RoundedRect(files, "ItemCell", 150, 150, 22, ["#222C55", "#34406E"], border: 3);
         RoundedRect(files, "Badge", 110, 44, 22);
+        RoundedRect(files, "ItemCellSelected", 150, 200, 22, ["#222C55", Theme.Gold], border: 5);
+        RoundedRect(files, "ItemCellFrame", 150, 200, 22, ["#222C55", "#34406E"], border: 3);
+        RoundedRect(files, "ScrollBar", 8, 64, 4);
+        Sprite(files, "FadeDown", Gradient("Vertical", 8, 64, "#0C122400", "#0C1224F0"));
         Sprite(files, "Circle", new JsonObject { ["Kind"] = "Circle", ["Width"] = 128 });
         Sprite(files, "Disc", new JsonObject { ["Kind"] = "Circle", ["Width"] = 128, ["Colors"] = new JsonArray("#FFFFFF") });
-        files.Add("UI/StarSheet.json", new JsonObject { ["$type"] = "SpriteSheet", ["Sprites"] = new JsonArray(Ui.Asset("Sprites/UI/IconStar")) });
+        // The inline sprites of texts: 0 the star, 1 the paint drop (the trail currency), 2 the video of an advertisement.
+        files.Add("UI/StarSheet.json", new JsonObject
+        {
+            ["$type"] = "SpriteSheet",
+            ["Sprites"] = new JsonArray(Ui.Asset("Sprites/UI/IconStar"), Ui.Asset("Sprites/UI/IconDrop"), Ui.Asset("Sprites/UI/IconVideo")),
+        });
         BuiltIn(files, "ToggleTrack", "ToggleTrack");
         BuiltIn(files, "ToggleKnob", "ToggleKnob");
         foreach (var icon in Icons)
         {
             BuiltIn(files, "Icon" + icon, "Icon/" + icon);
         }
+        foreach (var icon in ShellIcons)
+        {
+            Sprite(files, "Icon" + icon, new JsonObject { ["Kind"] = "ShellIcon", ["Style"] = icon, ["Width"] = 128 });
+        }
     }
+
+    /// <summary>The icons the shell draws itself (shell/Content/ShellArt.cs).</summary>
+    private static readonly string[] ShellIcons = ["MusicOff", "VibrationOff", "Globe", "Drop"];
 
     private static JsonObject Gradient(string style, int width, int height, string from, string to) => new()
     {

@@ -59,13 +59,19 @@ internal class Ui
         return c;
     }
 
-    /// <summary>A text label; it never catches the pointer.</summary>
-    public static JsonObject Text(string text, int size, string color = Theme.Text, string align = "Center", bool wrap = false, int? id = null)
+    /// <summary>
+    /// A text label; it never catches the pointer. The object it is put on (<see cref="Obj"/>) shrinks its
+    /// font to fit the box, and binds a text with words to its row of the text table (id
+    /// <paramref name="locId"/>, else made from the English text, see <see cref="Loc"/>) unless the text is
+    /// set by code (<paramref name="byCode"/>: the label starts empty, the English only says here what
+    /// the code writes).
+    /// </summary>
+    public static JsonObject Text(string text, int size, string color = Theme.Text, string align = "Center", bool wrap = false, int? id = null, string? locId = null, bool byCode = false)
     {
         var c = new JsonObject
         {
             ["$type"] = "TextLabel",
-            ["Text"] = text,
+            ["Text"] = byCode ? "" : text,
             ["FontSize"] = size,
             ["Color"] = color,
             ["Alignment"] = align,
@@ -76,7 +82,44 @@ internal class Ui
         {
             c["$id"] = i;
         }
+        c[LocKey] = byCode || !Loc.HasWords(text) ? "" : locId ?? Loc.IdOf(text);
         return c;
+    }
+
+    /// <summary>Where <see cref="Text"/> leaves a label's id for <see cref="Obj"/> (removed there, never written).</summary>
+    private const string LocKey = "$loc";
+
+    /// <summary>After each text label: its binding to the text table (when it has an id) and its fit to the box.</summary>
+    private static JsonNode[] WithTextParts(JsonNode[] components, int objectId)
+    {
+        if (!components.Any(c => c is JsonObject o && o.ContainsKey(LocKey)))
+        {
+            return components;
+        }
+        var list = new List<JsonNode>();
+        foreach (var c in components)
+        {
+            list.Add(c);
+            if (c is JsonObject o && o[LocKey] is { } marker)
+            {
+                o.Remove(LocKey);
+                var id = (string)marker!;
+                if (id.Length > 0)
+                {
+                    var english = (string)o["Text"]!;
+                    Loc.Use(id, english);
+                    list.Add(new JsonObject
+                    {
+                        ["$type"] = "com.kelvane.LocalizeV2_Text",
+                        ["target"] = Ref(objectId),
+                        ["locID"] = id,
+                        ["defaultText"] = english,
+                    });
+                }
+                list.Add(Component("Tintway.FitText"));
+            }
+        }
+        return [.. list];
     }
 
     /// <summary>A button making <paramref name="calls"/> on click, tinting <paramref name="targetGraphic"/> when pressed.</summary>
@@ -102,7 +145,8 @@ internal class Ui
     /// <summary>A UI object; without <paramref name="id"/> it takes the next id once its parts are built.</summary>
     public JsonObject Obj(string name, UiRect rect, JsonNode[]? components = null, JsonNode[]? children = null, bool active = true, int? id = null, string? tag = null)
     {
-        var o = new JsonObject { ["name"] = name, ["$id"] = id ?? NextId(), ["rect"] = rect.ToJson() };
+        var objectId = id ?? NextId();
+        var o = new JsonObject { ["name"] = name, ["$id"] = objectId, ["rect"] = rect.ToJson() };
         if (!active)
         {
             o["active"] = false;
@@ -113,7 +157,7 @@ internal class Ui
         }
         if (components is { Length: > 0 })
         {
-            o["components"] = new JsonArray(components);
+            o["components"] = new JsonArray(WithTextParts(components, objectId));
         }
         if (children is { Length: > 0 })
         {
@@ -152,14 +196,15 @@ internal class Ui
     public static JsonObject Component(string type) => new() { ["$type"] = type };
 
     /// <summary>An object showing one text.</summary>
-    public JsonObject Label(string name, UiRect rect, string text, int size, string color = Theme.Text, string align = "Center", int? id = null) =>
-        Obj(name, rect, [Text(text, size, color, align)], id: id);
+    public JsonObject Label(string name, UiRect rect, string text, int size, string color = Theme.Text, string align = "Center", int? id = null, string? locId = null, bool wrap = false) =>
+        Obj(name, rect, [Text(text, size, color, align, wrap, locId: locId)], id: id);
 
     /// <summary>
     /// A rounded button with a caption, and an icon on the left when <paramref name="icon"/> is given
     /// (the icon is half the button's height).
     /// </summary>
-    public JsonObject PillButton(string name, UiRect rect, string sprite, string color, string caption, int size, JsonObject[] calls, string? icon = null, int? id = null)
+    public JsonObject PillButton(string name, UiRect rect, string sprite, string color, string caption, int size, JsonObject[] calls, string? icon = null, int? id = null,
+        string? captionId = null, bool captionByCode = false)
     {
         var buttonId = id ?? NextId();
         var graphicId = NextId();
@@ -168,17 +213,20 @@ internal class Ui
         {
             var side = rect.Size.Y * 0.5;
             children.Add(Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (46, 0), (side, side)), [Image("Icon" + icon, raycast: false)]));
-            children.Add(Obj("Label", Rect((0, 0), (1, 1), (0.5, 0.5), (30, 0), (-60, 0)), [Text(caption, size)]));
+            // Clear of the icon on the left and of the rounded end on the right.
+            var iconRoom = 46 + side.Value + 10;
+            children.Add(Obj("Label", Rect((0, 0), (1, 1), (0, 0.5), (iconRoom, 0), (-(iconRoom + 32), 0)), [Text(caption, size, locId: captionId, byCode: captionByCode)]));
         }
         else
         {
-            children.Add(Obj("Label", Full(), [Text(caption, size)]));
+            children.Add(Obj("Label", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-60, 0)), [Text(caption, size, locId: captionId, byCode: captionByCode)]));
         }
         return Obj(name, rect, [Image(sprite, color, id: graphicId), Button(calls, graphicId)], [.. children], id: buttonId);
     }
 
     /// <summary>A round icon button (the icon is 55% of its width), with an optional caption below it.</summary>
-    public JsonObject RoundButton(string name, UiRect rect, string icon, string color, JsonObject[] calls, string? caption = null)
+    public JsonObject RoundButton(string name, UiRect rect, string icon, string color, JsonObject[] calls, string? caption = null,
+        JsonNode[]? extraChildren = null, JsonNode[]? extraComponents = null, int? id = null)
     {
         var graphicId = NextId();
         var side = rect.Size.X * 0.55;
@@ -188,18 +236,20 @@ internal class Ui
         };
         if (caption is not null)
         {
-            children.Add(Obj("Caption", Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -8), (260, 56)), [Text(caption, 34, Theme.Muted)]));
+            children.Add(Obj("Caption", Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -8), (240, 56)), [Text(caption, 34, Theme.Muted)]));
         }
-        return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId)], [.. children]);
+        children.AddRange(extraChildren ?? []);
+        return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId), .. extraComponents ?? []], [.. children], id: id);
     }
 
     /// <summary>The full-screen gradient behind a panel.</summary>
     public JsonObject Backdrop() => Obj("Backdrop", Full(), [Image("Backdrop")]);
 
     /// <summary>A panel's title along the top and its back button in the top-left corner.</summary>
-    public JsonObject[] Header(string title, JsonObject[] backCalls) =>
+    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null) =>
     [
-        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (0, 140)), [Text(title, 68, Theme.Text, "Center")]),
+        // Between the back button and the star chip's side of the screen.
+        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-440, 140)), [Text(title, 68, Theme.Text, "Center", locId: titleId)]),
         RoundButton("Back", Rect((0, 1), (0, 1), (0.5, 0.5), (110, -140), (120, 120)), "Back", Theme.Row, backCalls),
     ];
 }

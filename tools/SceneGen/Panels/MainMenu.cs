@@ -4,7 +4,10 @@ namespace Tintway.SceneGen;
 
 internal sealed partial class GameScene
 {
-    /// <summary>The title panel: star balance, title, current ball, best score, PLAY and the four round buttons.</summary>
+    /// <summary>
+    /// The title panel: star balance, title (in the palette's colours), the current ball (turning and
+    /// breathing), best score, PLAY and the four round buttons; the gift button wears a badge while a gift waits.
+    /// </summary>
     private JsonObject MainMenu() => Obj("MainMenu", Full(), null, [
         Backdrop(),
         Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-40, -50), (300, 100)), [Image("Chip300x100", Theme.Row, raycast: false)], [
@@ -13,23 +16,32 @@ internal sealed partial class GameScene
                 Component("Tintway.StarBalanceLabel"),
             ]),
         ]),
-        Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -300), (0, 200)), "TINTWAY", 170, Theme.Text),
-        Label("Tagline", Rect((0, 1), (1, 1), (0.5, 1), (0, -500), (0, 70)), "steer through your colour", 44, Theme.Muted),
+        Obj("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -300), (0, 200)), [Text("TINTWAY", 170, Theme.Text), Component("Tintway.TitleColours")]),
+        Label("Tagline", Rect((0, 1), (1, 1), (0.5, 1), (0, -500), (-80, 70)), "steer through your colour", 44, Theme.Muted, locId: "GUI_ID_STRING_TAGLINE"),
         Obj("Ball", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 230), (300, 300)), [
             new JsonObject { ["$type"] = "Image", ["PreserveAspect"] = true, ["RaycastTarget"] = false },
             Component("Tintway.CurrentBallPreview"),
+            Component("Tintway.MenuBallMotion"),
         ]),
-        Label("BestCaption", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (600, 60)), "BEST SCORE", 40, Theme.Muted),
+        Label("BestCaption", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (700, 60)), "BEST SCORE", 40, Theme.Muted),
         Obj("BestScore", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -80), (600, 110)), [Text("0", 96, Theme.Gold, id: _ids.BestScore)]),
         PillButton("Play", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -300), (560, 170)), "Pill560x170", Theme.Primary, "PLAY", 76,
             [Call(_ids.Menus, "StartTheGameFadeInFadeOutAnimation")], icon: "Play"),
         MenuButton("Stats", -375, "ShowStatsMenu"),
         MenuButton("Shop", -125, "ShowShopMenu"),
-        MenuButton("Gift", 125, "ShowGiftMenu"),
+        GiftButton(),
         MenuButton("Settings", 375, "ShowSettingsMenu"),
     ], id: _ids.MainMenu);
 
     /// <summary>One of the round buttons along the bottom of the main menu, captioned with its name.</summary>
-    private JsonObject MenuButton(string name, int x, string menusMethod) =>
-        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 430), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name);
+    private JsonObject MenuButton(string name, int x, string menusMethod, JsonNode[]? extraChildren = null, JsonNode[]? extraComponents = null) =>
+        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 430), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name,
+            extraChildren, extraComponents);
+
+    /// <summary>The gift button with its badge in the top-right corner (hidden until a gift waits).</summary>
+    private JsonObject GiftButton() => MenuButton("Gift", 125, "ShowGiftMenu",
+        [Obj("Badge", Rect((1, 1), (1, 1), (0.5, 0.5), (-18, -18), (64, 64)), [Image("Circle", Theme.Red, raycast: false)], [
+            Obj("Mark", Full(), [Text("!", 44, Theme.Text)]),
+        ], active: false, id: _ids.GiftBadge)],
+        [new JsonObject { ["$type"] = "Tintway.GiftBadge", ["badge"] = Ref(_ids.GiftBadge) }]);
 }

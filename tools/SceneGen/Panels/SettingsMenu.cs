@@ -11,11 +11,14 @@ internal sealed partial class GameScene
     /// </summary>
     private JsonObject SettingsMenu() => Obj("SettingsMenu", Full(), null, [
         Backdrop(),
-        .. Header("SETTINGS", [Call(_ids.Menus, "HideSettingMenu")]),
-        ToggleRow("MusicRow", "Music", "Music", RowY(0), _ids.MusicToggle, "BGMToggle"),
-        ToggleRow("SoundRow", "Sound effects", "Sound", RowY(1), _ids.SoundToggle, "SFXToggle"),
-        ToggleRow("VibrationRow", "Vibration", "Vibration", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
-        Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (0, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted),
+        .. Header("SETTINGS", [Call(_ids.Menus, "HideSettingMenu")], Loc.Prefix + "SETTINGS_TITLE"),
+        ToggleRow("MusicRow", "Music", "Music", "MusicOff", RowY(0), _ids.MusicToggle, "BGMToggle"),
+        ToggleRow("SoundRow", "Sound effects", "Sound", "Muted", RowY(1), _ids.SoundToggle, "SFXToggle"),
+        ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
+        LanguageRow(RowY(3)),
+        SymbolsRow(),
+        GhostRow(),
+        Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (-80, 120)), "Esc goes back · F11 full screen", 38, Theme.Muted, locId: Loc.Prefix + "SETTINGS_HINT"),
     ], active: false, id: _ids.SettingsMenu);
 
     /// <summary>The top of the first settings row, in canvas units from the panel's top.</summary>
@@ -27,20 +30,35 @@ internal sealed partial class GameScene
     /// <summary>The top of settings row <paramref name="index"/> (0: music, 1: sound, 2: vibration, 3: language, 4: symbols, 5: ghost).</summary>
     private static int RowY(int index) => FirstRowY - index * RowStep;
 
+    /// <summary>The colour symbols row: its own switch component stores the setting (the game reads it).</summary>
+    private JsonObject SymbolsRow()
+    {
+        var row = ToggleRow("SymbolsRow", "Symbols", "Symbols", "Symbols", RowY(4), _ids.SymbolsToggle, "Flip", target: _ids.SymbolsSwitch);
+        row["components"]!.AsArray().Add(new JsonObject
+        {
+            ["$type"] = "Tintway.ColourSymbolsSwitch",
+            ["$id"] = _ids.SymbolsSwitch,
+            ["_toggle"] = Ref(_ids.SymbolsToggle),
+        });
+        return row;
+    }
+
     /// <summary>
     /// A row with an icon, a caption and a sliding switch; a click flips the switch and tells the menus
-    /// controller (<paramref name="menusMethod"/>), which stores the setting.
+    /// controller (<paramref name="menusMethod"/>), or the given <paramref name="target"/>, which stores the
+    /// setting. The icon shows <paramref name="offIcon"/> while the switch is off.
     /// </summary>
-    private JsonObject ToggleRow(string name, string caption, string icon, int y, int toggleId, string menusMethod)
+    private JsonObject ToggleRow(string name, string caption, string icon, string offIcon, int y, int toggleId, string menusMethod, int? target = null)
     {
         var trackImage = NextId();
         var knob = NextId();
+        var iconImage = NextId();
         return Obj(name, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 150)), [Image("Row920x150", Theme.Row, raycast: false)], [
-            Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("Icon" + icon, raycast: false)]),
-            Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-400, 0)), [Text(caption, 52, Theme.Text, "Left")]),
+            Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("Icon" + icon, raycast: false, id: iconImage)]),
+            Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-420, 0)), [Text(caption, 52, Theme.Text, "Left")]),
             Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [
                 Image("ToggleTrack", "#4A557A", id: trackImage),
-                Button([Call(toggleId, "Toggle"), Call(_ids.Menus, menusMethod)], trackImage),
+                Button([Call(toggleId, "Toggle"), Call(target ?? _ids.Menus, menusMethod)], trackImage),
                 new JsonObject
                 {
                     ["$type"] = "Tintway.SliderToggle",
@@ -49,9 +67,36 @@ internal sealed partial class GameScene
                     ["_untoggledColor"] = "#4A557A",
                     ["_toggledColor"] = Theme.Green,
                     ["_background"] = Ref(trackImage),
+                    ["_icon"] = Ref(iconImage),
+                    ["_onSprite"] = Asset("Sprites/UI/Icon" + icon),
+                    ["_offSprite"] = Asset("Sprites/UI/Icon" + offIcon),
                 },
             ], [
                 Obj("Knob", Rect((0, 0.5), (0, 0.5), (0, 0.5), (0, 0), (100, 100)), [Image("ToggleKnob", raycast: false)], id: knob),
+            ]),
+        ]);
+    }
+
+    /// <summary>
+    /// The language row: the globe, the caption, and a control naming the language in use in its own
+    /// words; a click changes to the next language of the text table.
+    /// </summary>
+    private JsonObject LanguageRow(int y)
+    {
+        var rowId = NextId();
+        var pillImage = NextId();
+        return Obj("LanguageRow", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 150)), [
+            Image("Row920x150", Theme.Row, raycast: false),
+            new JsonObject { ["$type"] = "Tintway.LanguageRow", ["$id"] = rowId, ["languageName"] = Ref(_ids.LanguageName) },
+        ], [
+            Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("IconGlobe", raycast: false)]),
+            Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-540, 0)), [Text("Language", 52, Theme.Text, "Left")]),
+            Obj("Choice", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (330, 100)), [
+                Image("Pill300x110", Theme.Primary, id: pillImage),
+                Button([Call(rowId, "Next")], pillImage),
+            ], [
+                Obj("Name", Rect((0, 0), (1, 1), (0, 0.5), (24, 0), (-88, 0)), [Text("English", 44, Theme.Text, byCode: true)], id: _ids.LanguageName),
+                Obj("Next", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-18, 0), (44, 60)), [Text("▶", 34, Theme.Text)]),
             ]),
         ]);
     }

@@ -5,13 +5,7 @@ namespace Tintway.SceneGen;
 
 internal sealed partial class GameScene
 {
-    /// <summary>The trail colours of the items tab, with their prices in stars (the first is free).</summary>
-    private static readonly (string Color, int Price)[] Items =
-    [
-        ("#FF4D6D", 0), ("#3D8BFF", 50), ("#2EC27E", 100), ("#FFC83A", 150), ("#8E5CFF", 250), ("#FF8A3D", 400),
-    ];
-
-    /// <summary>The shop panel: star balance, two tab buttons, the balls tab (a scrolling grid) and the items tab.</summary>
+    /// <summary>The shop panel: star balance, two tab buttons, the balls tab (a scrolling grid) and the trails tab.</summary>
     private JsonObject ShopMenu()
     {
         var ballsTab = BallsTab();
@@ -30,21 +24,36 @@ internal sealed partial class GameScene
             },
         ], [
             Backdrop(),
-            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")]),
+            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")], Loc.Prefix + "SHOP_TITLE"),
             Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-40, -80), (300, 100)), [Image("Chip300x100", Theme.Row, raycast: false)], [
-                Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [Text("0<sprite=0>", 52, "#FFE9A8", "Center", id: _ids.ShopStars)]),
+                Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [
+                    Text("0<sprite=0>", 52, "#FFE9A8", "Center", id: _ids.ShopStars),
+                    Component("Tintway.CountingLabel"),
+                ]),
             ]),
             PillButton("BallsTabButton", Rect((0.5, 1), (0.5, 1), (0.5, 1), (-235, -230), (460, 110)), "Tab", Theme.Primary, "BALLS", 46,
                 [Call(_ids.ShopTabs, "ShowBalls")], id: _ids.BallsTabButton),
-            PillButton("ItemsTabButton", Rect((0.5, 1), (0.5, 1), (0.5, 1), (235, -230), (460, 110)), "Tab", Theme.Row, "ITEMS", 46,
+            PillButton("ItemsTabButton", Rect((0.5, 1), (0.5, 1), (0.5, 1), (235, -230), (460, 110)), "Tab", Theme.Row, "TRAILS", 46,
                 [Call(_ids.ShopTabs, "ShowItems")], id: _ids.ItemsTabButton),
             ballsTab,
             itemsTab,
         ], active: false, id: _ids.ShopMenu);
     }
 
-    /// <summary>The balls tab: a vertical scroll over a grid of shop cells that fills itself, and the rewarded ad button.</summary>
-    private JsonObject BallsTab() => Obj("BallsTab", Full(), null, [
+    /// <summary>
+    /// The balls tab: a vertical scroll (drag or mouse wheel) over a grid of shop cells that fills itself,
+    /// with a scroll bar and a marker while more lies below, and the rewarded ad button.
+    /// </summary>
+    private JsonObject BallsTab() => Obj("BallsTab", Full(), [
+        new JsonObject
+        {
+            ["$type"] = "Tintway.ScrollHint",
+            ["view"] = Ref(_ids.ShopScroll),
+            ["track"] = Ref(_ids.ShopScrollTrack),
+            ["thumb"] = Ref(_ids.ShopScrollThumb),
+            ["moreBelow"] = Ref(_ids.ShopMoreBelow),
+        },
+    ], [
         Obj("Scroll", Rect((0, 0), (1, 1), (0.5, 1), (0, -430), (-60, -760)), [
             new JsonObject { ["$type"] = "ScrollView", ["Content"] = Ref(_ids.ShopContent), ["Horizontal"] = false, ["Vertical"] = true },
             Image(null, "#00000001"),
@@ -76,42 +85,75 @@ internal sealed partial class GameScene
                     ["_autoScale"] = Ref(_ids.ShopAutoScale),
                 },
             ], id: _ids.ShopContent),
-        ]),
-        PillButton("WatchAd", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 180), (640, 140)), "Pill640x140", Theme.Green, "+10<sprite=0>  Watch an ad", 50,
-            [Call(_ids.Menus, "ShowRewardedAds")], icon: "Video", id: _ids.RewardedAdButton),
+        ], id: _ids.ShopScroll),
+        Obj("MoreBelow", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (-60, 110)), [Image("FadeDown", raycast: false)], [
+            Obj("Arrow", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 6), (80, 50)), [Text("▼", 36, Theme.Muted)]),
+        ], active: false, id: _ids.ShopMoreBelow),
+        Obj("ScrollTrack", Rect((1, 1), (1, 1), (1, 1), (-8, -440), (12, 1140)), [Image("ScrollBar", "#FFFFFF1C", raycast: false)], [
+            Obj("Thumb", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (12, 300)), [Image("ScrollBar", Theme.Primary, raycast: false)], id: _ids.ShopScrollThumb),
+        ], id: _ids.ShopScrollTrack),
+        PillButton("WatchAd", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 180), (700, 140)), "Pill640x140", Theme.Green, "+10<sprite=0>  Watch an ad", 50,
+            [Call(_ids.Menus, "ShowRewardedAds")], icon: "Video", id: _ids.RewardedAdButton, captionId: Loc.Prefix + "WATCH_AN_AD"),
     ], id: _ids.BallsTab);
 
-    /// <summary>The items tab: its own balance and a 3 × 2 grid of trail colours, locked until bought.</summary>
+    /// <summary>
+    /// The trails tab: how paint is earned, its balance, and a 3 × 2 grid of trails. A cell shows the
+    /// trail's name and picture; one not owned is dimmed under a lock, with its price in paint and what it
+    /// still needs; a click anywhere on the cell selects or buys it.
+    /// </summary>
     private JsonObject ItemsTab()
     {
         var cells = new List<JsonNode>();
-        for (int i = 0; i < Items.Length; i++)
+        for (int i = 0; i < Trails.All.Length; i++)
         {
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var (color, price) = Items[i];
             var x = -330 + i % 3 * 330;
-            var y = -480 - i / 3 * 360;
+            var y = -540 - i / 3 * 430;
+            var frameId = NextId();
+            var statusId = NextId();
             var cellChildren = new List<JsonNode>
             {
-                Obj(n, Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 20), (200, 200)), [
-                    Image("IconLock", color + "4D"),
+                Obj("Name", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -16), (270, 56)), [Text(Trails.All[i].English, 38, Theme.Text, locId: Trails.NameId(i))]),
+                Obj(n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -78), (180, 180)), [
+                    Image(Trails.Sprite(i), i == 0 ? "#FFFFFF" : "#FFFFFF59"),
                     Button([Call(_ids.SelectItem, "Select")]),
                     new JsonObject { ["$type"] = "Tintway.SelectedItemAnimation", ["enabled"] = false },
-                    new JsonObject { ["$type"] = "Tintway.UnlockItem", ["itemImage"] = Asset("Sprites/UI/Disc") },
+                    new JsonObject { ["$type"] = "Tintway.UnlockItem", ["itemImage"] = Asset("Sprites/UI/" + Trails.Sprite(i)) },
                 ], tag: "ShopItem"),
             };
             if (i > 0)
             {
-                cellChildren.Add(Obj("Price" + n, Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 20), (220, 80)), [Image("Badge", Theme.Gold, raycast: false)], [
-                    Obj("Text", Full(), [Text(price.ToString(CultureInfo.InvariantCulture), 44, "#10162A")]),
+                cellChildren.Add(Obj("Lock" + n, Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (0, -168), (80, 80)), [Image("IconLock", "#FFFFFFD9", raycast: false)]));
+                cellChildren.Add(Obj("Price" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -272), (200, 60)), [Image("Badge", Theme.Gold, raycast: false)], [
+                    Obj("Text", Rect((0, 0), (1, 1), (0, 0.5), (16, 0), (-80, 0)), [Text(Trails.All[i].Price.ToString(CultureInfo.InvariantCulture), 40, "#10162A", "Right")]),
+                    Obj("Icon", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-16, 0), (44, 44)), [Image("IconDrop", raycast: false, preserveAspect: true)]),
                 ]));
             }
-            cells.Add(Obj("Cell" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (x, y), (300, 300)), [Image("ItemCell", raycast: false)], [.. cellChildren]));
+            cellChildren.Add(Obj("Status", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 14), (276, 48)), [Text("Select", 34, Theme.Muted, byCode: true)], id: statusId));
+            cells.Add(Obj("Cell" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (x, y), (300, 400)), [
+                Image("ItemCellFrame", id: frameId),
+                Button([Call(_ids.SelectItem, "Select")], frameId),
+                new JsonObject
+                {
+                    ["$type"] = "Tintway.TrailCell",
+                    ["number"] = i + 1,
+                    ["status"] = Ref(statusId),
+                    ["frame"] = Ref(frameId),
+                    ["frameSprite"] = Asset("Sprites/UI/ItemCellFrame"),
+                    ["selectedFrameSprite"] = Asset("Sprites/UI/ItemCellSelected"),
+                    ["ReadyColor"] = Theme.Text,
+                    ["NeedColor"] = Theme.Muted,
+                },
+            ], [.. cellChildren]));
         }
         return Obj("ItemsTab", Full(), [new JsonObject { ["$type"] = "Tintway.SelectItem", ["$id"] = _ids.SelectItem }], [
-            Label("ItemsCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -340), (0, 60)), "Trail colours: a separate balance", 40, Theme.Muted),
-            Obj("ItemsBalance", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -400), (400, 70)), [Image("Chip300x100", Theme.Row, raycast: false)], [
-                Obj("ShopMenuNumberOfStarsText", Full(), [Text("0", 48, "#FFE9A8")]),
+            Label("ItemsCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -362), (-80, 60)), "Every gate you pass earns 1<sprite=1>", 40, Theme.Muted, locId: Loc.Prefix + "TRAILS_INFO"),
+            Obj("ItemsBalance", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -430), (300, 84)), [Image("Chip300x100", Theme.Row, raycast: false)], [
+                Obj("ShopMenuNumberOfStarsText", Rect((0, 0), (1, 1), (0, 0.5), (20, 0), (-100, 0)), [
+                    Text("0", 48, "#CFEFFF", "Right"),
+                    new JsonObject { ["$type"] = "Tintway.CountingLabel", ["Format"] = "{0}" },
+                ]),
+                Obj("Icon", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-24, 0), (56, 56)), [Image("IconDrop", raycast: false, preserveAspect: true)]),
             ]),
             .. cells,
         ], active: false, id: _ids.ItemsTab);

@@ -20,6 +20,7 @@ internal static class BootAndSetup
             ui.Obj("Loading", Rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, -80), (0, 80)), [Text("loading…", 44, Theme.Muted)], id: 4),
         ], id: 1);
         files.Add("Scenes/Boot.json", Scene(
+            World("Localisation", null, [Component("Tintway.LanguageSetup")]),
             World("Main Camera", null, [
                 new JsonObject { ["$type"] = "Camera", ["OrthographicSize"] = 5, ["BackgroundColor"] = "#0A0F1F" },
             ], tag: "MainCamera", position: [0, 0, -10]),

@@ -54,4 +54,21 @@ internal sealed class GameIds(Ui ui)
     public readonly int Hud = ui.NextId();
     public readonly int FadeImage = ui.NextId();
     public readonly int GameManager = ui.NextId();
+
+    public readonly int BallsOwned = ui.NextId();
+    public readonly int ShopScroll = ui.NextId();
+    public readonly int ShopScrollTrack = ui.NextId();
+    public readonly int ShopScrollThumb = ui.NextId();
+    public readonly int ShopMoreBelow = ui.NextId();
+    public readonly int GiftBadge = ui.NextId();
+    public readonly int LanguageName = ui.NextId();
+
+    public readonly int PauseButton = ui.NextId();
+    public readonly int SymbolsToggle = ui.NextId();
+    public readonly int SymbolsSwitch = ui.NextId();
+    public readonly int GameOverAnimation = ui.NextId();
+    public readonly int GameOverCard = ui.NextId();
+    public readonly int GameOverCardGroup = ui.NextId();
+    public readonly int GameOverDim = ui.NextId();
+    public readonly int GameOverNewBest = ui.NextId();
 }

@@ -49,6 +49,8 @@ internal sealed partial class GameScene : Ui
             },
         ]);
         return Scene(
+            // First, so every text of the scene finds the table and the language when it is made.
+            World("Localisation", NextId(), [Component("Tintway.LanguageSetup")]),
             Placed("Gameplay/Managers", NextId()),
             World("PlayerDataManager", NextId(), [Component("Tintway.PlayerDataManager")]),
             sound,
@@ -57,15 +59,17 @@ internal sealed partial class GameScene : Ui
                 new JsonObject { ["$type"] = "Camera", ["OrthographicSize"] = 5, ["BackgroundColor"] = "#0E1530" },
                 new JsonObject { ["$type"] = "Tintway.CameraFollow", ["enabled"] = false },
                 Component("Tintway.CameraSize"),
+                // After the follower: the shake is added once the camera has followed the ball.
+                Component("Tintway.CameraShake"),
             ], tag: "MainCamera", position: [0, 0, -10]),
             World("EventSystem", NextId(), [Component("EventSystem")]),
             canvas,
             GameManager());
     }
 
-    /// <summary>The pause button shown during a run.</summary>
+    /// <summary>The pause button shown during a run (the menus' HUD object hidden from a fatal contact on, since it does nothing then).</summary>
     private JsonObject GameplayMenu() => Obj("GameplayMenu", Full(), null, [
-        RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")]),
+        RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")], id: _ids.PauseButton),
     ], active: false, id: _ids.GameplayMenu);
 
     /// <summary>The menus controller (every panel and the widgets it updates) and the fade between panels.</summary>
@@ -89,7 +93,9 @@ internal sealed partial class GameScene : Ui
             ["gameOverMenu"] = Ref(_ids.GameOverMenu),
             ["menuAnimation"] = Ref(_ids.Fade),
             ["RewardedAdsButton"] = Ref(_ids.RewardedAdButton),
-            ["Flyback"] = Ref(_ids.Hud),
+            // The HUD object hidden from a fatal contact until a continuation: the pause button, so the
+            // score stays on screen while the run ends.
+            ["Flyback"] = Ref(_ids.PauseButton),
             ["GameOverRetryButton"] = Ref(_ids.ContinueButton),
             ["GameOverBestScore"] = Ref(_ids.GameOverBest),
             ["GameOverScore"] = Ref(_ids.GameOverScore),

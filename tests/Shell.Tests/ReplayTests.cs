@@ -1,0 +1,267 @@
+using System.Numerics;
+using Tintway.App;
+using Tintway.Engine;
+
+namespace Tintway.Shell.Tests;
+
+/// <summary>Runs recorded in the real game scene and played back in a fresh one, the ghost, the library and the crash-report copy.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly List<IDisposable> _fixtures = new();
+    private readonly List<Action> _cleanups = new();
+
+    public void Dispose()
+    {
+        foreach (var cleanup in _cleanups)
+        {
+            cleanup();
+        }
+        foreach (var f in _fixtures)
+        {
+            f.Dispose();
+        }
+        RunReplays.NextSeed = null;
+        AdManager.Answers = null;
+    }
+
+    [Fact]
+    public void A_run_with_a_continue_recorded_in_a_session_plays_back_exactly_in_a_fresh_game_and_changed_input_is_caught()
+    {
+        var recording = RecordRunWithContinue(out int score, out long continues);
+
+        var player = Play(recording);
+
+        Assert.True(player.Verified, player.Divergence);
+        Assert.True(player.Checked >= 2, player.Checked + " fingerprints compared");
+        Assert.Equal(continues, Menus.Continues - _continuesBeforePlay);
+        Assert.Equal(score, ReplayLibrary.ScoreOf(recording.Runs[0]));
+
+        // The same recording with the finger moved in one frame no longer passes as exact.
+        var run = recording.Runs[0];
+        var frames = run.Frames.ToArray();
+        int at = frames.Length / 3;
+        while (!frames[at].Input.PointerHeld)
+        {
+            at++;
+        }
+        frames[at] = frames[at] with { Input = frames[at].Input with { PointerPosition = frames[at].Input.PointerPosition + new Vector2(120, 0) } };
+        var changed = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [Copy(run, frames)] };
+
+        var wrong = Play(changed);
+
+        Assert.False(wrong.Verified);
+        Assert.InRange(wrong.DivergedAt, at, frames.Length);
+    }
+
+    [Fact]
+    public void A_copy_taken_while_a_run_is_on_holds_its_frames_so_far_and_plays_up_to_there()
+    {
+        var f = Fixture();
+        var recorder = Recorder(f, null);
+        f.WaitForAds();
+        f.Play();
+        Steer(f, 400);
+
+        var bytes = recorder.SnapshotInProgress()!;
+        var attachment = RunRecording.CrashAttachment(recorder);
+
+        var copy = ReplayFile.Read(bytes);
+        var run = Assert.Single(copy.Runs);
+        Assert.Equal(ReplayRunEnd.InProgress, run.End);
+        Assert.Null(run.EndHash);
+        Assert.InRange(run.Frames.Count, 400, 430);
+        var file = Assert.Single(attachment);
+        Assert.Equal(("replay", "run.replay"), (file.FieldName, file.FileName));
+        Assert.Contains("tintway --replay run.replay", file.Note);
+        recorder.Uninstall();
+        f.Dispose();
+        _fixtures.Remove(f);
+
+        var player = Play(copy);
+
+        Assert.True(player.Verified, player.Divergence);
+        Assert.Equal(run.Frames.Count, player.FramesPlayed);
+    }
+
+    [Fact]
+    public void The_best_run_races_along_as_a_ghost_at_its_recorded_place_that_touches_nothing_and_the_switch_turns_it_off()
+    {
+        var data = Directory.CreateTempSubdirectory("tintway-ghost-").FullName;
+        _cleanups.Add(() => Directory.Delete(data, true));
+        var track = Enumerable.Range(0, 200).Select(i => new TrackSample(0.1f * (i + 1), MathF.Sin(i * 0.1f), -5f + 0.25f * i)).ToArray();
+        Directory.CreateDirectory(Path.Combine(data, ReplayLibrary.FolderName));
+        ReplayFile.WriteFileAtomic(Path.Combine(data, ReplayLibrary.FolderName, ReplayLibrary.BestFile), ReplayFile.Write(new ReplayRecording
+        {
+            GameVersion = "any",
+            Runs = [new ReplayRun { Seed = 1, StartState = Started, Properties = [new(RunStartValues.Score, "500")], Frames = [new ReplayFrame(0.016f, default)], EndHash = 1, Track = track }],
+        }));
+
+        var f = Fixture(data, ads: "none");
+        Recorder(f, null);
+        f.Play();
+        f.Step(3f);
+
+        var ghost = SceneObject.Find(GhostBall.ObjectName)!.GetComponent<GhostBall>()!;
+        Assert.True(ghost.TryPlace(ghost.RunTime, out var expected));
+        Assert.Equal(new Vector3(expected, 0), ghost.Transform.Position);
+        // Where the best run's ball was at the same moment of its run (its track climbs 0.25 every 0.1 s).
+        Assert.InRange(ghost.RunTime, 3f, 3.8f);
+        Assert.Equal(-5f + 0.25f * (ghost.RunTime / 0.1f - 1f), ghost.Transform.Position.Y, 2);
+        Assert.Null(ghost.GetComponentInChildren<Collider2D>(true));
+        Assert.Null(ghost.GetComponentInChildren<Rigidbody2D>(true));
+        Assert.Equal(GhostBall.ObjectName, ghost.Name);
+        Assert.Equal("Untagged", ghost.SceneObject.Tag == "" ? "Untagged" : ghost.SceneObject.Tag);
+
+        // Off in the settings: the next run has no ghost.
+        f.Tap("GameplayMenu/Pause");
+        f.Tap("PauseMenu/Card/Home");
+        f.Step(1f);
+        Assert.True(SceneObject.Find(GhostBall.ObjectName) == null);
+        f.Tap("MainMenu/Settings");
+        f.Tap("SettingsMenu/GhostRow/Switch");
+        Assert.False(GhostSetting.On);
+        f.Tap("SettingsMenu/Back");
+        f.Play();
+        f.Step(1f);
+        Assert.True(SceneObject.Find(GhostBall.ObjectName) == null);
+    }
+
+    [Fact]
+    public void The_library_keeps_the_best_run_and_the_last_twenty_each_file_whole_and_reads_a_damaged_best_as_none()
+    {
+        var data = Directory.CreateTempSubdirectory("tintway-library-").FullName;
+        _cleanups.Add(() => Directory.Delete(data, true));
+        var library = new ReplayLibrary(data);
+        library.Open();
+        int[] scores = [5, 40, 12, 40, 3, 99, 7, 1, 2, 8, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24];
+        foreach (var s in scores)
+        {
+            library.Save(ScoredRun(s));
+        }
+        Assert.True(library.Flush(TimeSpan.FromSeconds(30)));
+
+        var last = library.LastRuns();
+        Assert.Equal(ReplayLibrary.KeepLast, last.Count);
+        Assert.EndsWith("run-00000006.replay", last[0]);
+        Assert.EndsWith("run-00000025.replay", last[^1]);
+        Assert.Equal(99, ReplayLibrary.ScoreOf(ReplayFile.ReadFile(Path.Combine(library.Folder, ReplayLibrary.BestFile)).Runs[0]));
+        Assert.Empty(Directory.GetFiles(library.Folder, "*.tmp"));
+
+        File.WriteAllBytes(Path.Combine(library.Folder, ReplayLibrary.BestFile), [1, 2, 3]);
+        var again = new ReplayLibrary(data);
+        again.Open();
+        Assert.Equal(-1, again.Best!.Score);
+        again.Save(ScoredRun(0));
+        Assert.True(again.Flush(TimeSpan.FromSeconds(30)));
+        Assert.EndsWith("run-00000026.replay", again.LastRuns()[^1]);
+        Assert.Equal(0, ReplayLibrary.ScoreOf(ReplayFile.ReadFile(Path.Combine(library.Folder, ReplayLibrary.BestFile)).Runs[0]));
+    }
+
+    private long _continuesBeforePlay;
+
+    // Plays in the real game scene with the pointer: drags, a loss, the continue through the rewarded
+    // advertisement, a second loss, and back to the menu through the interstitial.
+    private ReplayRecording RecordRunWithContinue(out int score, out long continues)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("tintway-rec-").FullName, "r.replay");
+        _cleanups.Add(() => Directory.Delete(Path.GetDirectoryName(file)!, true));
+        var f = Fixture();
+        var recorder = Recorder(f, file);
+        f.WaitForAds();
+        long before = Menus.Continues;
+        f.Play();
+        Steer(f, 120);
+        Assert.True(f.Host.StepUntil(() => f.Menus.gameOverMenu.ActiveSelf, 60 * 120), "the ball never crashed");
+        f.Tap("GameOverMenu/Card/Continue");
+        f.Step(DemoAdsService.RewardSeconds + 0.3f);
+        Assert.Equal(before + 1, Menus.Continues);
+        Assert.True(f.Host.StepUntil(() => f.Menus.gameOverMenu.ActiveSelf, 60 * 180), "the ball never crashed again");
+        score = Vars.score;
+        f.Tap("GameOverMenu/Card/Home");
+        var close = f.Find(DemoAdsView.CardName + "/Panel/" + DemoAdsView.CloseName);
+        f.Step(DemoAdsService.InterstitialCloseDelay + 0.2f);
+        f.Tap(close);
+        Assert.True(f.Host.StepUntil(() => f.Menus.mainMenu.ActiveSelf && !f.Menus.menuAnimation.Enabled, 300));
+        continues = Menus.Continues - before;
+        recorder.Finish(TimeSpan.FromSeconds(30));
+        recorder.Uninstall();
+        f.Dispose();
+        _fixtures.Remove(f);
+        var recording = ReplayFile.ReadFile(file);
+        Assert.Equal(ReplayRunEnd.Left, Assert.Single(recording.Runs).End);
+        return recording;
+    }
+
+    private ReplayPlayer Play(ReplayRecording recording)
+    {
+        var f = Fixture();
+        _continuesBeforePlay = Menus.Continues;
+        var player = new ReplayPlayer(recording, null);
+        player.Install();
+        _cleanups.Insert(0, player.Uninstall);
+        f.Host.InputSource = player;
+        f.Host.Clock = player;
+        for (int i = 0; i < 200_000 && f.Host.RunFrame(); i++)
+        {
+        }
+        player.Uninstall();
+        f.Host.InputSource = null;
+        f.Dispose();
+        _fixtures.Remove(f);
+        return player;
+    }
+
+    private ShellFixture Fixture(string? data = null, string ads = "demo")
+    {
+        var f = new ShellFixture(ads, dataDirectory: data);
+        _fixtures.Add(f);
+        return f;
+    }
+
+    private RunRecorder Recorder(ShellFixture f, string? file)
+    {
+        var library = new ReplayLibrary(f.Host.DataDirectory);
+        library.Open();
+        var recorder = new RunRecorder(library, file);
+        recorder.Install();
+        _cleanups.Insert(0, recorder.Uninstall);
+        return recorder;
+    }
+
+    // A finger that goes down low on the screen and drags from side to side.
+    private static void Steer(ShellFixture f, int frames)
+    {
+        f.Host.PointerDown(new Vector2(270, 200));
+        for (int i = 0; i < frames; i++)
+        {
+            f.Host.PointerMove(new Vector2(270 + 120 * MathF.Sin(i * 0.05f), 200 + i % 7));
+            f.Host.Step();
+        }
+        f.Host.PointerUp();
+        f.Host.Step();
+    }
+
+    private static readonly FrameStartState Started = new() { FixedDeltaTime = 0.02f, MaximumDeltaTime = 1f / 3f, TimeScale = 1f };
+
+    private static ReplayRun ScoredRun(int score) => new()
+    {
+        Seed = score,
+        StartState = Started,
+        Properties = [new(RunStartValues.Score, score.ToString(System.Globalization.CultureInfo.InvariantCulture))],
+        Frames = [new ReplayFrame(1f / 60f, default)],
+        EndHash = 7,
+    };
+
+    private static ReplayRun Copy(ReplayRun run, ReplayFrame[] frames) => new()
+    {
+        Seed = run.Seed,
+        End = run.End,
+        StartState = run.StartState,
+        Properties = run.Properties,
+        Frames = frames,
+        Events = run.Events,
+        Checkpoints = run.Checkpoints,
+        EndHash = run.EndHash,
+        Track = run.Track,
+    };
+}

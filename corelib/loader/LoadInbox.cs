@@ -1,10 +1,12 @@
 namespace com.kelvane;
 
 /// <summary>
-/// Events handed from any thread to the main thread. Posting pushes onto a lock-free stack; the main
-/// thread takes everything posted so far in one exchange and restores the order it was posted in. The
-/// main thread never waits here: a thread stopped half-way through posting (the scheduler took its core)
-/// only makes its event wait for the next frame, where a queue's reader would spin until it resumed.
+/// Events handed from any thread to the main thread. Posting pushes onto a lock-free stack; at the start
+/// of its step the main thread takes everything posted so far in one exchange (<see cref="BeginStep"/>)
+/// and restores the order it was posted in, so a step applies what happened before it began and what
+/// happens meanwhile waits for the next one. The main thread never waits here: a thread stopped half-way
+/// through posting (the scheduler took its core) only makes its event wait for the next frame, where a
+/// queue's reader would spin until it resumed.
 /// </summary>
 internal sealed class LoadInbox
 {
@@ -32,24 +34,34 @@ internal sealed class LoadInbox
         }
     }
 
-    /// <summary>The next event in the order posted (main thread only).</summary>
-    public bool TryTake(out LoadEvent e)
+    /// <summary>Takes what was posted so far, after what an earlier step left (main thread only).</summary>
+    public void BeginStep()
     {
+        var newest = Interlocked.Exchange(ref _posted, null);
+        if (newest is null)
+        {
+            return;
+        }
         if (_next >= _taken.Count)
         {
             _taken.Clear();
             _next = 0;
-            var newest = Interlocked.Exchange(ref _posted, null);
-            if (newest is null)
-            {
-                e = default;
-                return false;
-            }
-            for (var node = newest; node is not null; node = node.Next)
-            {
-                _taken.Add(node.Event);
-            }
-            _taken.Reverse();
+        }
+        int from = _taken.Count;
+        for (var node = newest; node is not null; node = node.Next)
+        {
+            _taken.Add(node.Event);
+        }
+        _taken.Reverse(from, _taken.Count - from);
+    }
+
+    /// <summary>The next event taken by <see cref="BeginStep"/>, in the order posted (main thread only).</summary>
+    public bool TryTake(out LoadEvent e)
+    {
+        if (_next >= _taken.Count)
+        {
+            e = default;
+            return false;
         }
         e = _taken[_next];
         _taken[_next++] = default;

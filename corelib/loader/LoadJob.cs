@@ -52,4 +52,7 @@ internal sealed class LoadJob
 
     /// <summary>Set once the job's last event is handed to the main thread.</summary>
     public volatile bool Finished;
+
+    /// <summary>The request running for the job, once one has started (the last one, for a read and then a download).</summary>
+    public volatile LDRequest? Request;
 }

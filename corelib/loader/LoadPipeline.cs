@@ -83,15 +83,12 @@ internal sealed class LoadPipeline
 
     /// <summary>
     /// Takes the jobs of one frame: <paramref name="looks"/> look for a current cached copy (then read it,
-    /// or download the file), <paramref name="downloads"/> download, at once while slots are free. The
-    /// lists are emptied.
+    /// or download the file), <paramref name="downloads"/> download, at once while slots are free.
     /// </summary>
     public void Take(List<LoadJob> looks, List<LoadJob> downloads)
     {
         if (looks.Count + downloads.Count == 0 || _closed)
         {
-            looks.Clear();
-            downloads.Clear();
             return;
         }
         Interlocked.Add(ref _pending, looks.Count + downloads.Count);
@@ -103,8 +100,6 @@ internal sealed class LoadPipeline
         {
             _downloads.Enqueue(job);
         }
-        looks.Clear();
-        downloads.Clear();
         WakeReaders();
         StartWaiting();
     }
@@ -293,6 +288,7 @@ internal sealed class LoadPipeline
         request.PrepareText = job.DataType == typeof(string);
         request.Completed = _requestEnded;
         _running[request] = true;
+        job.Request = request;
         Interlocked.Increment(ref _runningCount);
         Post(new LoadEvent(job.Item, cached ? LoadEventKind.LocalStarted : LoadEventKind.WebStarted, request));
         request.Send();

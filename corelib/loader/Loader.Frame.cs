@@ -49,6 +49,18 @@ public partial class Loader
             }
         }
         pipeline.Take(_looks, _downloads);
+        foreach (var job in _downloads)
+        {
+            // Started in this step (its own event is applied in the next): the item shows it at once.
+            if (job.Request is { } request)
+            {
+                job.Item.wbStatus = LDStatus.Start;
+                job.Item.webRequest = request;
+                Track(job.Item);
+            }
+        }
+        _looks.Clear();
+        _downloads.Clear();
     }
 
     private static void Take(LDInfo item, LoadPipeline pipeline)

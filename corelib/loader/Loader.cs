@@ -138,7 +138,8 @@ public partial class Loader : Behaviour
 
     /// <summary>
     /// One frame of work: the delayed calls, the cache writes that landed, the items queued since the
-    /// last step, what the background did, and the callbacks of finished items (newest in the queue first).
+    /// last step, what the background did before the step began, and the callbacks of finished items
+    /// (newest in the queue first). An item is so reported at the earliest in the step after it was taken.
     /// </summary>
     internal void iStep()
     {
@@ -153,9 +154,12 @@ public partial class Loader : Behaviour
         pipeline.StallSeconds = stallTimeout;
         pipeline.MaxBodyBytes = maxBodyBytes;
         pipeline.Pump();
+        pipeline.Events.BeginStep();
         try
         {
-            TakeQueued(pipeline, until);
+            // A third of the budget at most for new items, then what the background did before this step
+            // began (at most half of what is left), then the callbacks.
+            TakeQueued(pipeline, started + ((until - started) / 3));
             TakeEvents(pipeline, until);
             CallBack(pipeline, until);
             ReportProgress();

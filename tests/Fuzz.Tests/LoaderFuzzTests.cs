@@ -176,6 +176,7 @@ public sealed class LoaderFuzzTests : IDisposable
             throw new TimeoutException("the item was not done within " + HangGuard.TotalSeconds + " s");
         }
         LoadEvent last = default;
+        pipeline.Events.BeginStep();
         while (pipeline.Events.TryTake(out var e))
         {
             Assert.Same(item, e.Item);

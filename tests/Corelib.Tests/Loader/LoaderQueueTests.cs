@@ -69,8 +69,9 @@ public class LoaderQueueTests
     public void A_freed_slot_starts_the_next_download_at_once_without_waiting_for_a_frame()
     {
         using var fx = new LoaderFixture(maxWebRequest: 4);
+        var release = new TaskCompletionSource();
         fx.Server.Stall("slow");
-        fx.Server.Serve("quick", "q");
+        fx.Server.ServeAfter("quick", "q", release.Task);
         var items = new[] { "quick", "slow", "slow", "slow", "quick", "quick" }
             .Select(p => com.kelvane.Loader.Load<string>(fx.Server.Url(p))!).ToArray();
 
@@ -78,6 +79,8 @@ public class LoaderQueueTests
         Assert.Equal(new[] { true, true, true, true, false, false }, items.Select(i => i.wbStatus != LDStatus.Idle));
 
         // No frame is stepped: the three quick downloads still go one after the other through the free slot.
+        fx.StepUntilServer(() => fx.Server.Hits("slow") == 3 && fx.Server.Active == 4, "the first four requests reached the server");
+        release.SetResult();
         fx.StepUntilServer(() => fx.Server.Hits("quick") == 3, "the three quick downloads were served");
         LoaderFixture.WaitForItems(items[0], items[4], items[5]);
         fx.Step();

@@ -64,6 +64,10 @@ internal sealed class LoopbackServer : IDisposable
     public void Lie(string path, long announced, byte[] body, Task? release = null, bool reset = false) =>
         _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Announced: announced, Release: release, Reset: reset, Close: true);
 
+    /// <summary>Serves <paramref name="text"/>, each answer only once <paramref name="release"/> has completed.</summary>
+    public void ServeAfter(string path, string text, Task release) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8", Before: release);
+
     /// <summary>Sends <paramref name="body"/> with no length, ended by closing the connection.</summary>
     public void Unsized(string path, byte[] body) =>
         _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Announced: -1, Close: true);
@@ -133,6 +137,16 @@ internal sealed class LoopbackServer : IDisposable
                 while (now > (seen = Volatile.Read(ref _maxActive)) && Interlocked.CompareExchange(ref _maxActive, now, seen) != seen)
                 {
                 }
+                // A request stops counting just before the last bytes of its answer go out: the client
+                // cannot send its next request before they arrive, so the count never runs one ahead.
+                int counted = 1;
+                void Done()
+                {
+                    if (Interlocked.Exchange(ref counted, 0) == 1)
+                    {
+                        Interlocked.Decrement(ref _active);
+                    }
+                }
                 try
                 {
                     if (Hold > TimeSpan.Zero)
@@ -140,11 +154,15 @@ internal sealed class LoopbackServer : IDisposable
                         await Task.Delay(Hold, _stop.Token);
                     }
                     var route = _routes.TryGetValue(routeKey, out var r) ? r : new Route(404, "not found"u8.ToArray(), "text/plain");
+                    if (route.Before is { } before)
+                    {
+                        await before.WaitAsync(_stop.Token);
+                    }
                     if (route.Stall)
                     {
                         await Task.Delay(Timeout.Infinite, _stop.Token);
                     }
-                    await Answer(stream, route);
+                    await Answer(stream, route, Done);
                     if (route.Close)
                     {
                         if (route.Release is { } release)
@@ -161,7 +179,7 @@ internal sealed class LoopbackServer : IDisposable
                 }
                 finally
                 {
-                    Interlocked.Decrement(ref _active);
+                    Done();
                 }
             }
         }
@@ -171,7 +189,7 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private async Task Answer(NetworkStream stream, Route route)
+    private async Task Answer(NetworkStream stream, Route route, Action beforeLastWrite)
     {
         var reason = route.Status switch { 200 => "OK", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
         var length = route.Announced switch
@@ -182,6 +200,10 @@ internal sealed class LoopbackServer : IDisposable
         };
         var location = route.Location is null ? "" : "Location: " + route.Location + "\r\n";
         var head = "HTTP/1.1 " + route.Status + " " + reason + "\r\nContent-Type: " + route.ContentType + "\r\n" + length + location + "\r\n";
+        if (route.Body.Length == 0)
+        {
+            beforeLastWrite();
+        }
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
         int pieces = Math.Max(1, route.Pieces);
         int size = (route.Body.Length + pieces - 1) / pieces;
@@ -190,6 +212,10 @@ internal sealed class LoopbackServer : IDisposable
             if (offset > 0 && route.Pause > TimeSpan.Zero)
             {
                 await Task.Delay(route.Pause, _stop.Token);
+            }
+            if (offset + size >= route.Body.Length)
+            {
+                beforeLastWrite();
             }
             await stream.WriteAsync(route.Body.AsMemory(offset, Math.Min(size, route.Body.Length - offset)), _stop.Token);
             await stream.FlushAsync(_stop.Token);
@@ -207,5 +233,6 @@ internal sealed class LoopbackServer : IDisposable
         long? Announced = null,
         Task? Release = null,
         bool Reset = false,
-        bool Close = false);
+        bool Close = false,
+        Task? Before = null);
 }

@@ -1,9 +1,22 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Tintway.Bench.Corelib;
 
 namespace Tintway.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher).</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher), or the loader's paced
+/// side-by-side harness with <c>--loader-harness [rounds]</c>.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--loader-harness")
+        {
+            LoaderHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

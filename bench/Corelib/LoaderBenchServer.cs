@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace Tintway.Bench.Corelib;
 
-/// <summary>An HttpListener on 127.0.0.1 serving generated files "/f{i}" of a fixed size.</summary>
+/// <summary>An HttpListener on 127.0.0.1 serving <c>count</c> generated files "/f{i}" of a fixed size.</summary>
 internal sealed class LoaderBenchServer : IDisposable
 {
     private readonly HttpListener _listener = new();

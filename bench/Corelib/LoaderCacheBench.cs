@@ -4,7 +4,10 @@ using Tintway.Engine;
 
 namespace Tintway.Bench.Corelib;
 
-/// <summary>1,000 cached texts read back at <c>maxFileIOPerFrame</c> 10: the frames it takes and the time.</summary>
+/// <summary>
+/// 1,000 cached texts read back (in the background, <c>maxFileIOPerFrame</c> 10 at once), frames stepped as
+/// fast as they go: the time until the queue is empty, and the frames it took.
+/// </summary>
 [MemoryDiagnoser]
 public class LoaderCacheBench
 {
@@ -33,7 +36,7 @@ public class LoaderCacheBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine("// LoaderCacheBench: " + Texts + " cached texts drained in " + LastFrames + " queue steps");
+        Console.WriteLine("// LoaderCacheBench: " + Texts + " cached texts drained in " + LastFrames + " frames");
         Directory.Delete(_data, true);
     }
 
@@ -44,7 +47,10 @@ public class LoaderCacheBench
         using var host = new HeadlessHost(_data, openSettings: false);
         var loader = new SceneObject("Loader").AddComponent<com.kelvane.Loader>();
         loader.maxFileIOPerFrame = 10;
-        host.StepUntil(() => loader.iSteps >= 1, 10);
+        while (loader.iSteps < 1)
+        {
+            host.Step();
+        }
         for (int i = 0; i < Texts; i++)
         {
             com.kelvane.Loader.Load<string>("http://127.0.0.1:9/text" + i, null, null, 1)!.SetLocalCacheId("text" + i);

@@ -1,19 +1,50 @@
+using System.Text;
+
 namespace com.kelvane;
 
-/// <summary>File helpers of the loader cache: id checks and atomic replacement of a file.</summary>
+/// <summary>File helpers of the loader cache: id checks, text decoding and atomic replacement of a file.</summary>
 internal static class CacheFiles
 {
+    /// <summary>Longest cache id, in UTF-8 bytes: what common file systems allow for one name.</summary>
+    public const int MaxIdBytes = 255;
+
+    private static readonly string[] DeviceNames =
+    [
+        "CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
+        "COM0", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM\u00B9", "COM\u00B2", "COM\u00B3",
+        "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00B9", "LPT\u00B2", "LPT\u00B3",
+    ];
+
     /// <summary>
-    /// Whether <paramref name="id"/> names a file directly inside the cache folder: no path separator,
-    /// not "." or "..", no drive, not rooted, no character the file system refuses.
+    /// Whether <paramref name="id"/> is a portable file name directly inside the cache folder: not empty,
+    /// no path separator, not "." or "..", no drive, not rooted, no control or bidirectional-override
+    /// character, no lone surrogate, no trailing dot or space, not a Windows device name (with or without
+    /// an extension), and at most <see cref="MaxIdBytes"/> bytes in UTF-8.
     /// </summary>
-    public static bool IsSafeId(string id)
+    public static bool IsSafeId(string? id)
     {
         if (string.IsNullOrEmpty(id) || id == "." || id == "..")
         {
             return false;
         }
-        if (id.IndexOfAny(['/', '\\', '\0']) >= 0 || id.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        for (int i = 0; i < id.Length; i++)
+        {
+            char c = id[i];
+            if (c is '/' or '\\' || char.IsControl(c) || IsBidiControl(c))
+            {
+                return false;
+            }
+            if (char.IsHighSurrogate(c) && i + 1 < id.Length && char.IsLowSurrogate(id[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+        }
+        char last = id[^1];
+        if (last is '.' or ' ')
         {
             return false;
         }
@@ -21,15 +52,72 @@ internal static class CacheFiles
         {
             return false;
         }
-        return !Path.IsPathRooted(id);
+        if (IsDeviceName(id) || Encoding.UTF8.GetByteCount(id) > MaxIdBytes)
+        {
+            return false;
+        }
+        return !Path.IsPathRooted(id) && id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
     }
 
-    /// <summary>Whether <paramref name="path"/> lies directly inside <paramref name="folder"/>.</summary>
-    public static bool IsDirectlyInside(string path, string folder)
+    /// <summary>Embedding, override and isolate controls, and the implicit direction marks.</summary>
+    private static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    /// <summary>A name Windows reserves for a device, whatever follows its first dot ("nul", "Com1.txt", "aux .log").</summary>
+    private static bool IsDeviceName(string id)
     {
-        var parent = Path.GetDirectoryName(Path.GetFullPath(path));
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        return parent is not null && string.Equals(Path.TrimEndingDirectorySeparator(parent), root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+        int dot = id.IndexOf('.');
+        var stem = (dot < 0 ? id : id[..dot]).TrimEnd(' ');
+        foreach (var name in DeviceNames)
+        {
+            if (string.Equals(stem, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// <paramref name="body"/> as text: UTF-8, or the character set the server named; a byte order mark at
+    /// the start selects its own (UTF-8, UTF-16 or UTF-32) and is dropped. Bytes that do not decode become
+    /// replacement characters.
+    /// </summary>
+    public static string DecodeText(ReadOnlySpan<byte> body, string? charset)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"', '\''));
+            }
+            catch (ArgumentException)
+            {
+                encoding = Encoding.UTF8;
+            }
+        }
+        int skip = 0;
+        if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            (encoding, skip) = (Encoding.UTF8, 3);
+        }
+        else if (body.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0x00, 0x00]))
+        {
+            (encoding, skip) = (Encoding.UTF32, 4);
+        }
+        else if (body.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF]))
+        {
+            (encoding, skip) = (new UTF32Encoding(bigEndian: true, byteOrderMark: true), 4);
+        }
+        else if (body.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]))
+        {
+            (encoding, skip) = (Encoding.Unicode, 2);
+        }
+        else if (body.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]))
+        {
+            (encoding, skip) = (Encoding.BigEndianUnicode, 2);
+        }
+        return encoding.GetString(body[skip..]);
     }
 
     /// <summary>
@@ -38,8 +126,11 @@ internal static class CacheFiles
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> data)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..12] + ".part");
+        var folder = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        // The temporary name stays short whatever the id's length: "." + at most 64 characters + a random part.
+        int keep = name.Length <= 64 ? name.Length : char.IsHighSurrogate(name[63]) ? 63 : 64;
+        var temp = Path.Join(folder, "." + name[..keep] + "." + Guid.NewGuid().ToString("N")[..12] + ".part");
         FileStream stream;
         try
         {

@@ -1,5 +1,4 @@
-using System.Text;
-using Tintway.Engine;
+using System.Buffers;
 
 namespace com.kelvane;
 
@@ -25,11 +24,21 @@ internal sealed class CacheWriter
     /// <summary>Least time between two version-file writes, unless a caller waits for the writer.</summary>
     public static readonly TimeSpan VersionSpacing = TimeSpan.FromMilliseconds(200);
 
+    /// <summary>Longest a cache file waits while <see cref="Hold"/> says transfers run.</summary>
+    public static readonly TimeSpan MaxHold = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Most bytes of cache files kept waiting while <see cref="Hold"/> says transfers run.</summary>
+    public const long MaxHeldBytes = 32L * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly LinkedList<FileJob> _files = new();
     private readonly HashSet<string> _pathsInFlight = new(StringComparer.Ordinal);
     private readonly Queue<Outcome> _outcomes = new();
+    private int _outcomeCount;
     private readonly Timer _timer;
+
+    // One version-file write runs at a time, so its text buffer is reused.
+    private readonly ArrayBufferWriter<byte> _versionText = new(4096);
     private VersionJob? _versions;
     private bool _versionsInFlight;
     private int _active;
@@ -39,15 +48,56 @@ internal sealed class CacheWriter
     public CacheWriter()
     {
         _timer = new Timer(static state => ((CacheWriter)state!).WakeForVersions(), this, Timeout.Infinite, Timeout.Infinite);
+        _holdTimer = new Timer(static state => ((CacheWriter)state!).Resume(), this, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    private readonly Timer _holdTimer;
+    private long _queuedBytes;
+
+    /// <summary>
+    /// Asked before a cache file is written: true while the loader's transfers run. Cache files then wait
+    /// (at most <see cref="MaxHold"/>, and <see cref="MaxHeldBytes"/> in all), so writing them never slows
+    /// the downloads or the callbacks that wait for them; call <see cref="Resume"/> when transfers stop.
+    /// </summary>
+    public Func<bool>? Hold { get; set; }
+
+    /// <summary>Lets cache files held for running transfers be written now.</summary>
+    public void Resume()
+    {
+        lock (_gate)
+        {
+            WakeLocked();
+        }
+    }
+
+    /// <summary>Whether queued cache files wait for now; arms the timer that ends the wait.</summary>
+    private bool HoldingLocked()
+    {
+        if (_flushing > 0 || _files.First is not { } oldest || _queuedBytes >= MaxHeldBytes || Hold is not { } hold || !hold())
+        {
+            return false;
+        }
+        long left = oldest.Value.Queued + (long)MaxHold.TotalMilliseconds - Environment.TickCount64;
+        if (left <= 0)
+        {
+            return false;
+        }
+        _holdTimer.Change(left, Timeout.Infinite);
+        return true;
     }
 
     /// <summary>A written (or failed) cache file; or, with no id, a failed version-file save.</summary>
     public readonly record struct Outcome(string? Id, int Version, string? Error);
 
     /// <summary>A cache file to write from <paramref name="Data"/>, or from <paramref name="Pooled"/> (given back once written).</summary>
-    private readonly record struct FileJob(string Path, byte[]? Data, PooledBytes? Pooled, string Id, int Version);
+    private readonly record struct FileJob(string Path, byte[]? Data, PooledBytes? Pooled, string Id, int Version)
+    {
+        public long Queued { get; init; } = Environment.TickCount64;
 
-    private sealed record VersionJob(string Path, FileVersionManager Snapshot);
+        public long Length => Pooled?.Length ?? Data?.Length ?? 0;
+    }
+
+    private sealed record VersionJob(string Path, FileVersionManager Versions);
 
     /// <summary>True while a write waits or runs, or an outcome waits to be taken.</summary>
     public bool Busy
@@ -72,24 +122,45 @@ internal sealed class CacheWriter
         lock (_gate)
         {
             _files.AddLast(job);
+            _queuedBytes += job.Length;
             WakeLocked();
         }
     }
 
-    /// <summary>Queues a save of the version file from <paramref name="snapshot"/>, replacing a save that has not started yet.</summary>
-    public void WriteVersions(string path, FileVersionManager snapshot)
+    /// <summary>
+    /// Queues a save of the version file from <paramref name="versions"/>, replacing a save that has not
+    /// started yet. The entries are copied when the write starts, so however often a save is asked for,
+    /// each write costs one copy of the entries, and it holds the newest of them.
+    /// </summary>
+    public void WriteVersions(string path, FileVersionManager versions)
     {
         lock (_gate)
         {
-            _versions = new VersionJob(path, snapshot);
+            if (_versions is { } waiting && ReferenceEquals(waiting.Versions, versions) && waiting.Path == path)
+            {
+                return;
+            }
+            _versions = new VersionJob(path, versions);
             WakeLocked();
         }
     }
+
+    /// <summary>Version-file writes done so far (tests).</summary>
+    public int VersionWrites => Volatile.Read(ref _versionWrites);
+
+    private int _versionWrites;
 
     public bool TryTakeOutcome(out Outcome outcome)
     {
+        // Asked every frame: no lock while there is nothing to take.
+        if (Volatile.Read(ref _outcomeCount) == 0)
+        {
+            outcome = default;
+            return false;
+        }
         lock (_gate)
         {
+            _outcomeCount = Math.Max(0, _outcomes.Count - 1);
             return _outcomes.TryDequeue(out outcome);
         }
     }
@@ -130,6 +201,7 @@ internal sealed class CacheWriter
         lock (_gate)
         {
             _outcomes.Clear();
+            _outcomeCount = 0;
         }
     }
 
@@ -188,6 +260,7 @@ internal sealed class CacheWriter
                 if (outcome is { } result)
                 {
                     _outcomes.Enqueue(result);
+                    _outcomeCount = _outcomes.Count;
                 }
                 Monitor.PulseAll(_gate);
             }
@@ -197,12 +270,18 @@ internal sealed class CacheWriter
     /// <summary>The oldest queued file whose path no other worker is writing now.</summary>
     private bool TakeFileLocked(out FileJob job)
     {
+        if (HoldingLocked())
+        {
+            job = default;
+            return false;
+        }
         for (var node = _files.First; node is not null; node = node.Next)
         {
             if (_pathsInFlight.Add(node.Value.Path))
             {
                 job = node.Value;
                 _files.Remove(node);
+                _queuedBytes -= job.Length;
                 return true;
             }
         }
@@ -246,11 +325,14 @@ internal sealed class CacheWriter
         }
     }
 
-    private static Outcome? WriteVersionFile(VersionJob job)
+    private Outcome? WriteVersionFile(VersionJob job)
     {
         try
         {
-            CacheFiles.WriteAtomic(job.Path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(job.Snapshot)));
+            _versionText.ResetWrittenCount();
+            job.Versions.Serialize(_versionText);
+            CacheFiles.WriteAtomic(job.Path, _versionText.WrittenSpan);
+            Interlocked.Increment(ref _versionWrites);
             return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

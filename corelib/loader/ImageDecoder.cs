@@ -11,7 +11,26 @@ public static class ImageDecoder
     public static bool LooksLikeImage(ReadOnlySpan<byte> data) =>
         data.StartsWith(PngSignature) || (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF);
 
-    /// <summary>Decodes <paramref name="data"/>; throws <see cref="InvalidDataException"/> when it is no readable PNG or JPEG.</summary>
+    /// <summary>Widest and tallest picture decoded, in pixels (what graphics cards take as one texture).</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>Most pixels of one picture (a 64-megapixel RGBA buffer is 256 MiB).</summary>
+    public const long MaxPixels = 64L * 1024 * 1024;
+
+    private static (int Width, int Height) PngSize(byte[] data)
+    {
+        if (ImageInfo.FromStream(new MemoryStream(data, false)) is not { } header || header.Width <= 0 || header.Height <= 0)
+        {
+            throw new InvalidDataException("broken picture header");
+        }
+        return (header.Width, header.Height);
+    }
+
+    /// <summary>
+    /// Decodes <paramref name="data"/>; throws <see cref="InvalidDataException"/> when it is no readable PNG
+    /// or JPEG, when a JPEG's segments run past its end, or when its header announces a picture larger than
+    /// <see cref="MaxSide"/> or <see cref="MaxPixels"/> (checked before any pixel buffer is made).
+    /// </summary>
     public static DecodedImage Decode(byte[] data)
     {
         if (!LooksLikeImage(data))
@@ -21,7 +40,16 @@ public static class ImageDecoder
         ImageResult result;
         try
         {
+            var (width, height) = data[0] == 0xFF ? JpegMarkers.Check(data) : PngSize(data);
+            if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
+            {
+                throw new InvalidDataException("picture too large: " + width + "x" + height);
+            }
             result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (InvalidDataException)
+        {
+            throw;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -55,6 +55,18 @@ public partial class LDInfo
     /// <summary>The running web request.</summary>
     public LDRequest? webRequest;
 
+    // The loader's bookkeeping: the queue the item is in and its neighbours there, its place in the order
+    // of queueing, and its background work.
+    internal LoadQueue? _queue;
+    internal LDInfo? _queuePrev;
+    internal LDInfo? _queueNext;
+    internal long _seq;
+    internal LoadJob? _job;
+    internal string? _idUrl;
+
+    /// <summary>Whether the loader's background work for this item has handed over its last step (tests).</summary>
+    internal bool iBackgroundDone => _job is { } job ? job.Finished : isDone;
+
     public bool isDone => lcStatus == LDStatus.Success || wbStatus is LDStatus.Failed or LDStatus.Success;
 
     public bool isLoading => lcStatus == LDStatus.Start || wbStatus == LDStatus.Start;
@@ -122,52 +134,6 @@ public partial class LDInfo
         }
     }
 
-    /// <summary>Polls the running request; a finished download is handed to the cache writer.</summary>
-    public void UpdateProgress()
-    {
-        if (lcStatus == LDStatus.Start)
-        {
-            UpdateProgress(ref lcStatus, lcRequest);
-            return;
-        }
-        if (wbStatus == LDStatus.Start && UpdateProgress(ref wbStatus, webRequest))
-        {
-            WriteCache();
-        }
-    }
-
-    /// <summary>Polls <paramref name="request"/> for the path whose state is <paramref name="status"/>; true on a finished success.</summary>
-    public bool UpdateProgress(ref LDStatus status, LDRequest? request)
-    {
-        if (request is null)
-        {
-            status = LDStatus.Failed;
-            return false;
-        }
-        if (!request.IsDone)
-        {
-            CalculateProgress();
-            Call(onProgress);
-            return false;
-        }
-        if (request.Error is { } error)
-        {
-            status = LDStatus.Failed;
-            errorMessage = error;
-            return false;
-        }
-        status = LDStatus.Success;
-        try
-        {
-            CastData(request);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Warning(e.GetType().Name + ": " + e.Message);
-        }
-        return true;
-    }
-
     /// <summary>Sets <see cref="loadedData"/> from a finished request according to <see cref="dataType"/>.</summary>
     public void CastData(LDRequest request)
     {
@@ -193,51 +159,21 @@ public partial class LDInfo
         }
     }
 
-    /// <summary>Starts the download, once the cache turned out to have no current copy.</summary>
-    public void LoadWeb()
+    /// <summary><see cref="CastData"/>, with a failure logged as a warning (the item still succeeds).</summary>
+    internal void CastDataLogged(LDRequest request)
     {
-        if (wbStatus != LDStatus.Idle || lcStatus != LDStatus.Failed)
+        try
         {
-            return;
+            CastData(request);
         }
-        wbStatus = LDStatus.Start;
-        if (LoaderMedia.IsTexture(dataType))
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Request_Texture(url, ref wbStatus, ref webRequest);
-        }
-        else if (LoaderMedia.IsAudioClip(dataType))
-        {
-            Request_AudioClip(url, ref wbStatus, ref webRequest);
-        }
-        else
-        {
-            // A byte-array result is the body itself, and the caller may change it before the cache
-            // writer runs: the request keeps a copy for the cache, made in the background.
-            webRequest = LDRequest.Get(url, timeout);
-            webRequest.CopyBodyForCache = dataType == typeof(byte[]) && !string.IsNullOrEmpty(localId);
-            webRequest.Send();
+            Log.Warning(e.GetType().Name + ": " + e.Message);
         }
     }
 
-    /// <summary>Starts a texture download of <paramref name="link"/> into <paramref name="request"/>.</summary>
-    public void Request_Texture(string link, ref LDStatus status, ref LDRequest? request)
-    {
-        status = LDStatus.Start;
-        request?.Dispose();
-        request = LDRequest.Texture(link).Send();
-    }
-
-    /// <summary>Starts an audio download of <paramref name="link"/> unless a request is attached already.</summary>
-    public void Request_AudioClip(string link, ref LDStatus status, ref LDRequest? request)
-    {
-        if (request is not null)
-        {
-            Log.Warning("Something wrong! " + status);
-            return;
-        }
-        status = LDStatus.Start;
-        request = LDRequest.AudioClip(link).Send();
-    }
+    /// <summary>Calls <see cref="onProgress"/>, a failure logged.</summary>
+    internal void CallProgress() => Call(onProgress);
 
     private void Call(Action<LDInfo>? callback)
     {

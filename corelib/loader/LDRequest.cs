@@ -1,25 +1,37 @@
 using System.Net;
-using System.Text;
 
 namespace com.kelvane;
 
 /// <summary>
 /// One transfer of the loader: an HTTP(S) GET, or a read of a "file://" path, run in the background and
 /// polled on the main thread (<see cref="IsDone"/>, <see cref="DownloadProgress"/>, <see cref="Error"/>).
-/// Texture and audio requests decode their body in the background as well. Storing a body in the cache
-/// is the loader's business (<see cref="CacheWriter"/>), so a request frees its slot once the body is in.
+/// Texture and audio requests decode their body in the background as well. Every request has deadlines: the
+/// whole-request time-out when one is given, and a stall time-out (no data for that long); either ends it
+/// with "Request timeout". The body grows as data arrives (an announced length is only a hint) up to a
+/// largest size; a body cut short of its announced length is an error, never a result.
 /// </summary>
 public sealed class LDRequest : IDisposable
 {
     private const int ChunkSize = 64 * 1024;
+
+    /// <summary>The most an announced length reserves before the bytes arrive.</summary>
+    internal const int InitialReserve = 1024 * 1024;
+
     private const string FileScheme = "file://";
+
+    /// <summary>Stall time-out of a request made without one, in seconds.</summary>
+    public const int DefaultStallSeconds = 30;
+
+    /// <summary>Largest body of a request made without a limit, in bytes.</summary>
+    public const long DefaultMaxBodyBytes = 64L * 1024 * 1024;
 
     private static readonly HttpClient Client = CreateClient();
 
     /// <summary>
     /// The HTTP client every download goes through: connections pooled (renewed every two minutes, so a
     /// changed DNS entry is picked up), as many per server as are asked for, compressed bodies unpacked,
-    /// the system's proxy settings, no client-side time-out (each request carries its own).
+    /// the system's proxy settings, redirects followed (never from https to http), no client-side time-out
+    /// (each request carries its own).
     /// </summary>
     internal static HttpClient CreateClient() => new(new SocketsHttpHandler
     {
@@ -33,13 +45,16 @@ public sealed class LDRequest : IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private long _received;
     private long _length = -1;
+    private long _deadline = long.MaxValue;
     private volatile bool _done;
     private string? _error;
     private byte[]? _body;
+    private int _reserved;
     private string? _charset;
     private string? _text;
-    private bool _sent;
+    private int _sent;
     private volatile bool _aborted;
+    private PooledBytes? _cacheBody;
 
     private LDRequest(string url, RequestKind kind, int timeoutSeconds)
     {
@@ -52,8 +67,14 @@ public sealed class LDRequest : IDisposable
 
     public RequestKind Kind { get; }
 
-    /// <summary>Whole-request time-out in seconds; 0 for none.</summary>
+    /// <summary>Whole-request time-out in seconds; 0 for none (the stall time-out still holds).</summary>
     public int TimeoutSeconds { get; }
+
+    /// <summary>Seconds without any data (connecting, headers, body) after which the request fails; 0 for none.</summary>
+    public int StallSeconds { get; internal set; } = DefaultStallSeconds;
+
+    /// <summary>Largest body accepted, in bytes; a longer one (announced or received) fails the request.</summary>
+    public long MaxBodyBytes { get; internal set; } = DefaultMaxBodyBytes;
 
     /// <summary>True once the transfer (and decoding) ended, well or not.</summary>
     public bool IsDone => _done;
@@ -78,24 +99,32 @@ public sealed class LDRequest : IDisposable
     /// <summary>Body bytes received so far.</summary>
     public long BytesReceived => Interlocked.Read(ref _received);
 
+    /// <summary>Bytes set aside for the body so far (grows with the data, whatever length was announced).</summary>
+    internal int BytesReserved => Volatile.Read(ref _reserved);
+
     /// <summary>
     /// Set before <see cref="Send"/>: keep a second copy of a good body for <see cref="TakeCacheBody"/>,
     /// made in the background, for a caller that hands <see cref="Bytes"/> out and stores the body later.
     /// </summary>
     internal bool CopyBodyForCache { get; set; }
 
-    private PooledBytes? _cacheBody;
+    /// <summary>Set before <see cref="Send"/>: decode the body as text in the background as well.</summary>
+    internal bool PrepareText { get; set; }
+
+    /// <summary>The loader's work this request belongs to, if any.</summary>
+    internal LoadJob? Job { get; set; }
+
+    /// <summary>Whether the request reads a cached copy (not a download).</summary>
+    internal bool FromCache { get; set; }
+
+    /// <summary>Called once, on a background thread, when the request has ended (after <see cref="IsDone"/> turns true).</summary>
+    internal Action<LDRequest>? Completed { get; set; }
 
     /// <summary>
     /// The copy asked for by <see cref="CopyBodyForCache"/>, or null; taken once. The copy lives in a
     /// pooled buffer: whoever takes it gives it back (<see cref="PooledBytes.Return"/>) once written.
     /// </summary>
-    internal PooledBytes? TakeCacheBody()
-    {
-        var copy = _cacheBody;
-        _cacheBody = null;
-        return copy;
-    }
+    internal PooledBytes? TakeCacheBody() => Interlocked.Exchange(ref _cacheBody, null);
 
     /// <summary>The body of a finished, successful request.</summary>
     public byte[]? Bytes => _done && _error is null ? _body : null;
@@ -109,7 +138,7 @@ public sealed class LDRequest : IDisposable
             {
                 return null;
             }
-            return _text ??= DecodeText(body, _charset);
+            return _text ??= CacheFiles.DecodeText(body, _charset);
         }
     }
 
@@ -123,24 +152,24 @@ public sealed class LDRequest : IDisposable
     public static LDRequest Get(string url, int timeoutSeconds = 0) => new(url, RequestKind.Plain, timeoutSeconds);
 
     /// <summary>A texture download (PNG or JPEG).</summary>
-    public static LDRequest Texture(string url) => new(url, RequestKind.Texture, 0);
+    public static LDRequest Texture(string url, int timeoutSeconds = 0) => new(url, RequestKind.Texture, timeoutSeconds);
 
     /// <summary>An audio download (WAV, Ogg Vorbis or MP3, told apart by content).</summary>
-    public static LDRequest AudioClip(string url) => new(url, RequestKind.AudioClip, 0);
+    public static LDRequest AudioClip(string url, int timeoutSeconds = 0) => new(url, RequestKind.AudioClip, timeoutSeconds);
 
     /// <summary>Starts the transfer in the background; a second call does nothing.</summary>
     public LDRequest Send()
     {
-        if (_sent)
+        if (Interlocked.Exchange(ref _sent, 1) != 0)
         {
             return this;
         }
-        _sent = true;
         if (TimeoutSeconds > 0)
         {
-            _cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            _deadline = Environment.TickCount64 + (TimeoutSeconds * 1000L);
         }
-        _ = Task.Run(RunAsync);
+        Rearm();
+        ThreadPool.UnsafeQueueUserWorkItem(static request => _ = request.RunAsync(), this, preferLocal: false);
         return this;
     }
 
@@ -150,26 +179,33 @@ public sealed class LDRequest : IDisposable
         if (!_done)
         {
             _aborted = true;
-            _cancel.Cancel();
+            try
+            {
+                _cancel.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+            }
         }
     }
 
-    internal static string DecodeText(byte[] body, string? charset)
+    /// <summary>Sets the next time-out: the stall time-out from now, or the whole-request deadline when sooner.</summary>
+    private void Rearm()
     {
-        Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charset))
+        long now = Environment.TickCount64;
+        long due = StallSeconds > 0 ? now + (StallSeconds * 1000L) : long.MaxValue;
+        due = Math.Min(due, _deadline);
+        if (due == long.MaxValue)
         {
-            try
-            {
-                encoding = Encoding.GetEncoding(charset.Trim('"', '\''));
-            }
-            catch (ArgumentException)
-            {
-                encoding = Encoding.UTF8;
-            }
+            return;
         }
-        using var reader = new StreamReader(new MemoryStream(body, false), encoding, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        try
+        {
+            _cancel.CancelAfter(TimeSpan.FromMilliseconds(Math.Max(1, due - now)));
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     private async Task RunAsync()
@@ -193,6 +229,10 @@ public sealed class LDRequest : IDisposable
                 {
                     _cacheBody = PooledBytes.CopyOf(_body);
                 }
+                if (error is null && PrepareText && Kind == RequestKind.Plain)
+                {
+                    _text = CacheFiles.DecodeText(_body, _charset);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -203,86 +243,107 @@ public sealed class LDRequest : IDisposable
         {
             error = e.InnerException is { } inner && !string.IsNullOrEmpty(inner.Message) ? e.Message + " (" + inner.Message + ")" : e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidDataException)
         {
-            error = e.Message;
+            error = _cancel.IsCancellationRequested ? (_aborted ? "Request aborted" : "Request timeout") : e.Message;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e.GetType().Name + ": " + e.Message;
         }
+        catch (OutOfMemoryException)
+        {
+            error = "Out of memory while receiving the body";
+        }
+        if (error is not null)
+        {
+            _body = null;
+        }
         _error = error;
         _done = true;
+        _cancel.Dispose();
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Tintway.Engine.Log.Exception(e);
+        }
     }
 
     private async Task<string?> FetchAsync(CancellationToken token)
     {
         using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        Rearm();
         if (!response.IsSuccessStatusCode)
         {
             return "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
         }
         var length = response.Content.Headers.ContentLength;
         _charset = response.Content.Headers.ContentType?.CharSet;
-        Interlocked.Exchange(ref _length, length ?? -1);
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        _body = await ReadAllAsync(stream, length, token).ConfigureAwait(false);
+        _body = await ReadBodyAsync(stream, length, token).ConfigureAwait(false);
         return null;
     }
 
     private async Task ReadFileAsync(string path, CancellationToken token)
     {
-        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
-        Interlocked.Exchange(ref _length, stream.Length);
-        _body = await ReadAllAsync(stream, stream.Length, token).ConfigureAwait(false);
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true);
+        _body = await ReadBodyAsync(stream, stream.Length, token).ConfigureAwait(false);
     }
 
     /// <summary>
-    /// Reads the whole body: straight into an array of the announced length when there is one (a body
-    /// that runs longer goes on through a growing buffer), else through a growing buffer.
+    /// Reads the whole body. An announced length reserves at most <see cref="InitialReserve"/> bytes up front
+    /// (a small body lands in an array of its exact size); the buffer doubles as the bytes arrive. A body
+    /// over <see cref="MaxBodyBytes"/> (announced or received) or shorter than announced throws.
     /// </summary>
-    private async Task<byte[]> ReadAllAsync(Stream stream, long? length, CancellationToken token)
+    private async Task<byte[]> ReadBodyAsync(Stream stream, long? length, CancellationToken token)
     {
-        if (length is >= 0 and < int.MaxValue - 1)
+        if (length is { } announced && announced > MaxBodyBytes)
         {
-            var body = new byte[(int)length.Value];
-            int filled = 0;
-            int n;
-            while (filled < body.Length && (n = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false)) > 0)
-            {
-                filled += n;
-                Interlocked.Add(ref _received, n);
-            }
-            if (filled < body.Length)
-            {
-                return body[..filled];
-            }
-            var probe = new byte[1];
-            if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0)
-            {
-                return body;
-            }
-            Interlocked.Increment(ref _received);
-            var longer = new MemoryStream(body.Length * 2);
-            longer.Write(body);
-            longer.Write(probe);
-            await ReadRestAsync(stream, longer, token).ConfigureAwait(false);
-            return longer.ToArray();
+            throw new InvalidDataException("Body too large: " + announced + " bytes announced, at most " + MaxBodyBytes + " accepted");
         }
-        var buffer = new MemoryStream(ChunkSize);
-        await ReadRestAsync(stream, buffer, token).ConfigureAwait(false);
-        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
-    }
-
-    private async Task ReadRestAsync(Stream stream, MemoryStream buffer, CancellationToken token)
-    {
-        var chunk = new byte[ChunkSize];
-        int n;
-        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        Interlocked.Exchange(ref _length, length ?? -1);
+        long limit = length ?? MaxBodyBytes;
+        var buffer = new byte[(int)Math.Min(limit, length is null ? ChunkSize : InitialReserve)];
+        Volatile.Write(ref _reserved, buffer.Length);
+        int filled = 0;
+        while (true)
         {
-            buffer.Write(chunk, 0, n);
+            if (filled == buffer.Length)
+            {
+                if (filled >= limit)
+                {
+                    if (length is not null)
+                    {
+                        break;
+                    }
+                    // No length announced: one more byte means the body runs over the limit.
+                    var probe = new byte[1];
+                    if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0)
+                    {
+                        break;
+                    }
+                    throw new InvalidDataException("Body too large: over " + MaxBodyBytes + " bytes");
+                }
+                Array.Resize(ref buffer, (int)Math.Min(limit, Math.Min((long)buffer.Length * 2, Array.MaxLength)));
+                Volatile.Write(ref _reserved, buffer.Length);
+            }
+            int n = await stream.ReadAsync(buffer.AsMemory(filled), token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                break;
+            }
+            filled += n;
             Interlocked.Add(ref _received, n);
+            Rearm();
         }
+        if (length is { } expected && filled < expected)
+        {
+            throw new InvalidDataException("The body ended after " + filled + " of " + expected + " bytes");
+        }
+        return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
     private string? DecodeBody(byte[] body)

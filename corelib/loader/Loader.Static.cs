@@ -9,8 +9,8 @@ public partial class Loader
     /// <summary>The one loader.</summary>
     public static Loader? _api;
 
-    /// <summary>Items waiting or running; created on first use.</summary>
-    public static List<LDInfo>? queue;
+    /// <summary>Items waiting or running, in the order queued; created on first use.</summary>
+    public static LoadQueue? queue;
 
     /// <summary>Every group ever created.</summary>
     public static List<LDGroup> allGroups = new();
@@ -26,8 +26,20 @@ public partial class Loader
     /// <summary>The cache folder "data1" of this run, created on first use (worked out once: every item's path lies in it).</summary>
     internal static string CacheFolder => _cacheFolder ??= GetLocalPath("data1", string.Empty, 0, true);
 
-    /// <summary>The background writer of cache files and the version file.</summary>
-    internal static readonly CacheWriter cacheWriter = new();
+    /// <summary>The background writer of cache files and the version file (one per run).</summary>
+    internal static CacheWriter cacheWriter = new();
+
+    private static LoadPipeline? _pipeline;
+
+    /// <summary>The background side of the loader (one per run), made on first use.</summary>
+    internal static LoadPipeline Pipeline => _pipeline ??= new LoadPipeline(CacheFolder, cacheWriter);
+
+    // Items queued since the last step, and the ones a step is taking (a step over its time budget leaves
+    // the rest for the next one, ahead of what was queued meanwhile).
+    private static List<LDInfo> _queued = new();
+    private static List<LDInfo> _taking = new();
+    private static int _takeAt;
+    private static long _lastSeq;
 
     /// <summary>
     /// True while the cache is not yet settled: a cache or version file write waits or runs, a landed
@@ -37,6 +49,12 @@ public partial class Loader
 
     /// <summary>Blocks until the background writer has nothing left to write, or the time is up.</summary>
     internal static bool iWaitForWrites(double seconds = 20) => cacheWriter.WaitIdle(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>
+    /// Blocks until every item taken by the loader has handed its last step to the main thread (reported
+    /// at the next frame), or the time is up; tests and tools.
+    /// </summary>
+    internal static bool iWaitForBackground(double seconds = 20) => _pipeline is not { } pipeline || pipeline.WaitIdle(TimeSpan.FromSeconds(seconds));
 
     /// <summary>
     /// Records the writes that landed since the last frame: each cache file's version goes into the
@@ -68,7 +86,7 @@ public partial class Loader
     /// <summary>Queues a download of <paramref name="url"/> as a <typeparamref name="T"/>; null for an address that is not http:// or https://.</summary>
     public static LDInfo? Load<T>(string url, Action<LDInfo>? onComplete = null, Action<LDInfo>? onError = null, int version = 0)
     {
-        queue ??= new List<LDInfo>();
+        queue ??= new LoadQueue();
         if (string.IsNullOrEmpty(url) || !(url.StartsWith("http://", StringComparison.Ordinal) || url.StartsWith("https://", StringComparison.Ordinal)))
         {
             return null;
@@ -77,6 +95,7 @@ public partial class Loader
         var item = new LDInfo
         {
             url = url,
+            _idUrl = url,
             id = GetAutoId(url),
             version = version,
             dataType = typeof(T),
@@ -86,15 +105,27 @@ public partial class Loader
             lcStatus = LDStatus.Idle,
             wbStatus = LDStatus.Idle,
         };
-        queue.Add(item);
+        Enqueue(item);
         return item;
     }
 
-    /// <summary>Queues a prepared item as it is.</summary>
+    /// <summary>Queues a prepared item as it is; an item already in the queue stays where it is (warning).</summary>
     public static void Load(LDInfo info)
     {
-        queue ??= new List<LDInfo>();
-        queue.Add(info);
+        queue ??= new LoadQueue();
+        if (info._queue is not null)
+        {
+            Log.Warning("The load item of " + info.url + " is queued already");
+            return;
+        }
+        Enqueue(info);
+    }
+
+    private static void Enqueue(LDInfo item)
+    {
+        item._seq = ++_lastSeq;
+        queue!.Add(item);
+        _queued.Add(item);
     }
 
     /// <summary>A new empty group; with no item added, it completes in the next frame.</summary>
@@ -165,9 +196,18 @@ public partial class Loader
     /// </summary>
     internal static void iReset()
     {
+        _pipeline?.Close();
+        _pipeline = null;
         iWaitForWrites();
         cacheWriter.DropOutcomes();
+        cacheWriter = new CacheWriter();
         _cacheFolder = null;
+        _queued = new List<LDInfo>();
+        _taking = new List<LDInfo>();
+        _takeAt = 0;
+        _finished.Clear();
+        _active.Clear();
+        _cacheReads = 0;
         queue = null;
         allGroups = new List<LDGroup>();
         delayCalls = null;

@@ -1,12 +1,15 @@
 using System.Collections;
+using System.Diagnostics;
 using Tintway.Engine;
 
 namespace com.kelvane;
 
 /// <summary>
-/// Drives the process-wide load queue once per frame: cache checks, cached reads (at most
-/// <see cref="maxFileIOPerFrame"/> direct reads a frame), downloads (at most <see cref="maxWebRequest"/>
-/// requests at once), cache writes, conversion and callbacks. One loader exists at a time.
+/// Drives the process-wide load queue. Cache checks, cached reads, downloads, decoding and cache writes run
+/// in the background at the speed of the disk and the network (at most <see cref="maxWebRequest"/>
+/// requests at once); once per frame, on the main thread, the loader takes the items queued since the last
+/// frame and hands finished ones to their callbacks, within <see cref="frameBudgetMs"/>. One loader exists
+/// at a time.
 /// </summary>
 public partial class Loader : Behaviour
 {
@@ -16,8 +19,20 @@ public partial class Loader : Behaviour
     /// <summary>Most requests (downloads and reads of cached textures and clips) running at once.</summary>
     public int maxWebRequest = 4;
 
-    /// <summary>Most direct reads of cached bytes or text started per frame.</summary>
+    /// <summary>Most cached copies of bytes or text looked at and read at once (in the background).</summary>
     public int maxFileIOPerFrame = 10;
+
+    /// <summary>
+    /// Most milliseconds a frame spends taking new items and handing finished ones to their callbacks; the
+    /// rest wait for the next frame (at least one finished item is handed over per frame).
+    /// </summary>
+    public float frameBudgetMs = 1f;
+
+    /// <summary>Seconds without any data after which a request fails with "Request timeout" (0: never).</summary>
+    public int stallTimeout = LDRequest.DefaultStallSeconds;
+
+    /// <summary>Largest body (and cached file) accepted, in bytes; a longer one fails the item.</summary>
+    public long maxBodyBytes = LDRequest.DefaultMaxBodyBytes;
 
     /// <summary>Requests running now; recounted every frame.</summary>
     public int nRequesting;
@@ -87,12 +102,24 @@ public partial class Loader : Behaviour
         }
     }
 
+    /// <summary>
+    /// Reads the version file in the background, waits two frames (and until the file is read), then
+    /// steps the queue once per frame.
+    /// </summary>
     private IEnumerator Process()
     {
-        fvManager = new FileVersionManager();
-        fvManager.Load();
+        var reading = Task.Run(ReadVersionFile);
         yield return null;
         yield return null;
+        while (!reading.IsCompleted)
+        {
+            yield return null;
+        }
+        fvManager = reading.IsCompletedSuccessfully ? reading.Result : EmptyVersions();
+        if (fvManager.NeedsSave)
+        {
+            CallNextFrame(fvManager.Save);
+        }
         while (true)
         {
             iStep();
@@ -100,34 +127,49 @@ public partial class Loader : Behaviour
         }
     }
 
-    /// <summary>One frame of work: the delayed calls, the cache writes that landed, then the queue.</summary>
+    private static FileVersionManager ReadVersionFile()
+    {
+        var manager = new FileVersionManager();
+        manager.Load();
+        return manager;
+    }
+
+    private static FileVersionManager EmptyVersions() => new() { versionMap = new Dictionary<string, FileVersion>(StringComparer.Ordinal) };
+
+    /// <summary>
+    /// One frame of work: the delayed calls, the cache writes that landed, the items queued since the
+    /// last step, what the background did before the step began, and the callbacks of finished items
+    /// (newest in the queue first). An item is so reported at the earliest in the step after it was taken.
+    /// </summary>
     internal void iStep()
     {
+        long started = Stopwatch.GetTimestamp();
+        long until = started + (long)(Math.Max(0f, frameBudgetMs) * Stopwatch.Frequency / 1000.0);
         iSteps++;
         RunDelayCalls();
         RecordLandedWrites();
-        if (queue is not { Count: > 0 } list)
-        {
-            return;
-        }
-        queue = null;
+        var pipeline = Pipeline;
+        pipeline.MaxRequests = maxWebRequest;
+        pipeline.MaxReaders = maxFileIOPerFrame;
+        pipeline.StallSeconds = stallTimeout;
+        pipeline.MaxBodyBytes = maxBodyBytes;
+        pipeline.Pump();
+        pipeline.Events.BeginStep();
         try
         {
-            CheckStatus(list);
-            ProcessQueue(list);
+            // A third of the budget at most for new items, then what the background did before this step
+            // began (at most half of what is left), then the callbacks.
+            TakeQueued(pipeline, started + ((until - started) / 3));
+            TakeEvents(pipeline, until);
+            CallBack(pipeline, until);
+            ReportProgress();
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
-        finally
-        {
-            if (queue is { } added)
-            {
-                list.AddRange(added);
-            }
-            queue = list;
-        }
+        nRequesting = pipeline.Requests;
+        SummariseCacheReads(pipeline);
     }
 
     private static void RunDelayCalls()
@@ -147,102 +189,6 @@ public partial class Loader : Behaviour
             {
                 Log.Exception(e);
             }
-        }
-    }
-
-    /// <summary>Polls every item from the last to the first; finished items leave the list and call back.</summary>
-    public void CheckStatus(List<LDInfo> list)
-    {
-        nRequesting = 0;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count)
-            {
-                continue;
-            }
-            var item = list[i];
-            try
-            {
-                if (item.lcStatus == LDStatus.Idle)
-                {
-                    item.CheckLocal();
-                    continue;
-                }
-                if (item.lcStatus == LDStatus.Start || item.wbStatus == LDStatus.Start)
-                {
-                    item.UpdateProgress();
-                    if (item.lcStatus == LDStatus.Start || item.wbStatus == LDStatus.Start)
-                    {
-                        nRequesting++;
-                    }
-                }
-                if (item.isDone)
-                {
-                    list.RemoveAt(i);
-                    item.TriggerCallbacks();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
-
-    /// <summary>Starts cached reads and downloads within the two limits; the rest waits for later frames.</summary>
-    public void ProcessQueue(List<LDInfo> list)
-    {
-        int free = maxWebRequest - nRequesting;
-        int io = maxFileIOPerFrame;
-        foreach (var item in list)
-        {
-            if (item.lcStatus != LDStatus.LCExist)
-            {
-                continue;
-            }
-            if (item.local_willLoadUsingFileIO)
-            {
-                if (io > 0)
-                {
-                    Guard(item.LoadLocal);
-                    io--;
-                }
-            }
-            else if (free > 0)
-            {
-                nRequesting++;
-                Guard(item.LoadLocal);
-                free--;
-            }
-        }
-        if (free <= 0)
-        {
-            return;
-        }
-        foreach (var item in list)
-        {
-            if (item.lcStatus != LDStatus.Failed || item.wbStatus != LDStatus.Idle)
-            {
-                continue;
-            }
-            nRequesting++;
-            Guard(item.LoadWeb);
-            if (--free <= 0)
-            {
-                break;
-            }
-        }
-    }
-
-    private static void Guard(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
         }
     }
 }

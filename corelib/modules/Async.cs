@@ -5,12 +5,15 @@ namespace com.kelvane;
 
 /// <summary>
 /// Runs callbacks later: after a delay in real seconds, or once a condition holds, optionally under an id
-/// that a newer request replaces or that can be cancelled. One component, created on first use, walks the
-/// pending calls once per frame.
+/// that a newer request replaces or that can be cancelled. One component, created on first use, works
+/// through the pending calls once per frame.
 /// </summary>
 /// <remarks>
 /// Delays count real seconds (the game's time scale and pauses do not matter). Calls may be scheduled from any
 /// thread; callbacks, conditions and <see cref="onFrameUpdate"/> always run on the main thread inside the step.
+/// The scheduler's object is made on the main thread only: a call from another thread before it exists is
+/// kept, and the object is made at the end of that frame. Pending calls sit in a heap by due time, so a
+/// step costs O(due + log n) and a kill by id or group touches only what it removes.
 /// A failing callback is logged and handed to <see cref="DiscordLogger.HandleLog"/>, a failing condition or
 /// frame subscriber is logged; the step goes on with the other entries. Once the scheduler's object is
 /// destroyed (also by unloading its scene) scheduling is refused for the rest of the process.
@@ -25,12 +28,14 @@ public partial class Async : Behaviour
     /// <summary>Invoked once per frame, at the start of the scheduler's step.</summary>
     public static Action? onFrameUpdate;
 
-    private static object _locker = new();
-    private static List<AsyncCallback> _queue = new();
-    private static Dictionary<string, AsyncCallback> _idMap = new();
-    private static Async? _api;
-    private static bool _isDestroyed;
+    // One lock and one queue for the whole process: made once, never replaced, so no call is lost to a
+    // scheduler object that is made (or made twice) while other threads schedule.
+    private static readonly object _locker = new();
+    private static readonly AsyncQueue _queue = new();
+    private static volatile Async? _api;
+    private static volatile bool _isDestroyed;
     private static bool _isPlaying;
+    private static int _creationRequested;
 
     /// <summary>The real-time clock, read at the start of the current step.</summary>
     public static float realTime;
@@ -41,10 +46,13 @@ public partial class Async : Behaviour
     /// <summary>The entry being examined during a step; null outside the step.</summary>
     public static AsyncCallback? current;
 
-    // Reused between steps so that a step over a long queue allocates nothing.
-    private static AsyncCallback[] _walk = new AsyncCallback[64];
+    // Reused between steps so that a step allocates nothing.
+    private static readonly List<AsyncCallback> _walk = new();
 
-    /// <summary>The scheduler, created on demand; null once it was destroyed or outside play mode.</summary>
+    /// <summary>
+    /// The scheduler, created on demand on the main thread; null once it was destroyed, outside play mode,
+    /// or on another thread before it exists (it is then made at the end of the frame).
+    /// </summary>
     public static Async? Api
     {
         get
@@ -53,49 +61,56 @@ public partial class Async : Behaviour
             {
                 return null;
             }
-            if (_isPlaying)
+            var api = _api;
+            if (_isPlaying && api != null)
             {
-                return _api;
+                return api;
             }
             return AuthoringMode.Enabled ? null : CreateInstance();
         }
     }
 
-    /// <summary>Makes the scheduler (scene object "~Async") unless one exists; null once destroyed or in authoring mode.</summary>
+    /// <summary>
+    /// Makes the scheduler (scene object "~Async") unless one exists; null once destroyed or in authoring
+    /// mode. Off the main thread it makes nothing: the object is made at the end of the frame.
+    /// </summary>
     public static Async? CreateInstance()
     {
         if (_isDestroyed || AuthoringMode.Enabled)
         {
             return null;
         }
-        if (!Exists(_api))
+        var api = _api;
+        if (api != null)
         {
-            new SceneObject("~Async").AddComponent<Async>();
+            return api;
         }
+        if (!EngineLoop.IsMainThread)
+        {
+            RequestCreation();
+            return null;
+        }
+        new SceneObject("~Async").AddComponent<Async>();
         return _api;
     }
 
     /// <summary>Runs <paramref name="action"/> once, <paramref name="delay"/> real seconds from now.</summary>
-    public static AsyncCallback? Call(Action action, float delay = 0f, string? id = null)
-    {
-        var api = Api;
-        return Exists(api) ? api!.iCall(action, null, delay, id) : null;
-    }
+    public static AsyncCallback? Call(Action action, float delay = 0f, string? id = null) => Schedule(action, null, delay, id);
 
     /// <summary>After <paramref name="delay"/> seconds, runs <paramref name="action"/> in the first step in which <paramref name="wait"/> holds.</summary>
-    public static AsyncCallback? Wait(Func<bool> wait, Action action, float delay = 0f, string? id = null)
-    {
-        var api = Api;
-        return Exists(api) ? api!.iCall(action, wait, delay, id) : null;
-    }
+    public static AsyncCallback? Wait(Func<bool> wait, Action action, float delay = 0f, string? id = null) => Schedule(action, wait, delay, id);
 
     /// <summary>Cancels the pending entry with that id.</summary>
     public static void Kill(string? id)
     {
         var api = Api;
-        if (Exists(api))
+        if (api != null)
         {
-            api!.iKill(id);
+            api.iKill(id);
+        }
+        else if (Accepting())
+        {
+            Unscheduled(id, "Kill");
         }
     }
 
@@ -103,15 +118,65 @@ public partial class Async : Behaviour
     public static void KillGroup(string? group)
     {
         var api = Api;
-        if (Exists(api))
+        if (api != null)
         {
-            api!.iKillGroup(group);
+            api.iKillGroup(group);
+        }
+        else if (Accepting())
+        {
+            KillGroupNow(group);
+        }
+    }
+
+    private static AsyncCallback? Schedule(Action action, Func<bool>? wait, float delay, string? id)
+    {
+        var api = Api;
+        if (api != null)
+        {
+            return api.iCall(action, wait, delay, id);
+        }
+        // Another thread before the scheduler exists: the call is kept, and the object made on the main thread.
+        return Accepting() ? Enqueue(action, wait, delay, id) : null;
+    }
+
+    /// <summary>Whether calls are taken although no scheduler object exists yet (another thread asked first).</summary>
+    private static bool Accepting() => !_isDestroyed && !AuthoringMode.Enabled && !EngineLoop.IsMainThread;
+
+    private static void Unscheduled(string? id, string what)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            Log.Warning(what + " Error - id should not be null or empty");
+            return;
+        }
+        lock (_locker)
+        {
+            _queue.Kill(id);
+        }
+    }
+
+    private static void RequestCreation()
+    {
+        if (Interlocked.Exchange(ref _creationRequested, 1) == 0)
+        {
+            EngineLoop.FrameEnded += CreateAtFrameEnd;
+        }
+    }
+
+    private static void CreateAtFrameEnd()
+    {
+        EngineLoop.FrameEnded -= CreateAtFrameEnd;
+        Volatile.Write(ref _creationRequested, 0);
+        if (!_isDestroyed && !AuthoringMode.Enabled && _api == null)
+        {
+            CreateInstance();
         }
     }
 
     protected override void Awake()
     {
-        if (Exists(_api) && !ReferenceEquals(_api, this))
+        var api = _api;
+        if (api != null && !ReferenceEquals(api, this))
         {
             Log.Warning("Multiple Async found!!!");
             Destroy(this);
@@ -120,9 +185,6 @@ public partial class Async : Behaviour
         _api = this;
         _isDestroyed = false;
         _isPlaying = true;
-        _locker = new object();
-        _queue = new List<AsyncCallback>();
-        _idMap = new Dictionary<string, AsyncCallback>();
     }
 
     protected override void OnEnable()
@@ -142,74 +204,53 @@ public partial class Async : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_api, this))
+        if (!ReferenceEquals(_api, this))
         {
-            _isDestroyed = true;
+            return;
+        }
+        _isDestroyed = true;
+        lock (_locker)
+        {
+            // Nothing scheduled earlier runs any more.
+            _queue.Clear();
         }
     }
 
-    /// <summary>Queues one entry (<see cref="Call"/> and <see cref="Wait"/>); a non-empty id replaces the entry that held it.</summary>
-    public AsyncCallback iCall(Action action, Func<bool>? waitFunc, float delay, string? id)
+    /// <summary>
+    /// Queues one entry (<see cref="Call"/> and <see cref="Wait"/>); a non-empty id replaces the entry that
+    /// held it. The delay counts from the real-time clock of the current frame.
+    /// </summary>
+    public AsyncCallback iCall(Action action, Func<bool>? waitFunc, float delay, string? id) => Enqueue(action, waitFunc, delay, id);
+
+    private static AsyncCallback Enqueue(Action action, Func<bool>? waitFunc, float delay, string? id)
     {
         var cb = new AsyncCallback
         {
             id = id,
             callback = action,
             WaitFunc = waitFunc,
-            time = realTime + delay,
         };
+        // The frame's clock, not the one of the last step: while the scheduler is disabled its steps stop,
+        // and a delay counted from the last one would fall due too early.
+        cb.SetTimeUnqueued(Time.RealtimeSinceStartup + delay);
         lock (_locker)
         {
-            if (!string.IsNullOrEmpty(id))
-            {
-                if (_idMap.TryGetValue(id, out var old))
-                {
-                    Unqueue(old);
-                }
-                _idMap[id] = cb;
-            }
-            cb.queued = true;
             _queue.Add(cb);
         }
         return cb;
     }
 
     /// <summary>Instance form of <see cref="Kill"/>; an empty id warns.</summary>
-    public void iKill(string? id)
-    {
-        if (string.IsNullOrEmpty(id))
-        {
-            Log.Warning("Kill Error - id should not be null or empty");
-            return;
-        }
-        lock (_locker)
-        {
-            if (_idMap.Remove(id, out var cb))
-            {
-                Unqueue(cb);
-            }
-        }
-    }
+    public void iKill(string? id) => Unscheduled(id, "Kill");
 
     /// <summary>Instance form of <see cref="KillGroup"/>.</summary>
-    public void iKillGroup(string? group)
+    public void iKillGroup(string? group) => KillGroupNow(group);
+
+    private static void KillGroupNow(string? group)
     {
         lock (_locker)
         {
-            for (var i = _queue.Count - 1; i >= 0; i--)
-            {
-                var cb = _queue[i];
-                if (cb.group != group)
-                {
-                    continue;
-                }
-                cb.queued = false;
-                _queue.RemoveAt(i);
-                if (!string.IsNullOrEmpty(cb.id) && _idMap.TryGetValue(cb.id, out var owner) && ReferenceEquals(owner, cb))
-                {
-                    _idMap.Remove(cb.id);
-                }
-            }
+            _queue.KillGroup(group);
         }
     }
 
@@ -223,7 +264,7 @@ public partial class Async : Behaviour
         }
         lock (_locker)
         {
-            return _idMap.TryGetValue(id, out var cb) ? cb : null;
+            return _queue.Find(id);
         }
     }
 
@@ -236,15 +277,7 @@ public partial class Async : Behaviour
         }
         lock (_locker)
         {
-            if (!string.IsNullOrEmpty(cb.id) && _idMap.TryGetValue(cb.id, out var owner) && ReferenceEquals(owner, cb))
-            {
-                _idMap.Remove(cb.id);
-            }
-            cb.id = newId;
-            if (!string.IsNullOrEmpty(newId))
-            {
-                _idMap[newId] = cb;
-            }
+            _queue.SetId(cb, newId);
         }
     }
 
@@ -258,37 +291,32 @@ public partial class Async : Behaviour
         }
     }
 
-    /// <summary>One step of the scheduler: publish the clocks, call the frame subscribers, walk the queue.</summary>
+    /// <summary>
+    /// One step of the scheduler: publish the clocks, call the frame subscribers, then run the entries due
+    /// (and those whose condition is asked again), newest first. Entries queued during the step wait for
+    /// the next one; an entry killed or replaced meanwhile (by a callback or another thread) is passed over.
+    /// </summary>
     internal static void Step()
     {
         realTime = Time.RealtimeSinceStartup;
         gameTime = Time.TimeSinceStart;
         InvokeFrameUpdate();
 
-        int count;
+        var walk = _walk;
         lock (_locker)
         {
-            count = _queue.Count;
-            if (count == 0)
-            {
-                return;
-            }
-            if (_walk.Length < count)
-            {
-                _walk = new AsyncCallback[Math.Max(count, _walk.Length * 2)];
-            }
-            _queue.CopyTo(_walk);
+            _queue.TakeDue(realTime, walk);
         }
-
-        // The walk goes over the entries queued when the step began, newest first; an entry killed or
-        // replaced meanwhile (by a callback or another thread) is no longer queued and is passed over.
-        var walk = _walk;
+        if (walk.Count == 0)
+        {
+            return;
+        }
+        int next = 0;
         try
         {
-            for (var i = count - 1; i >= 0; i--)
+            while (next < walk.Count)
             {
-                var cb = walk[i];
-                walk[i] = null!;
+                var cb = walk[next++];
                 if (!cb.queued)
                 {
                     continue;
@@ -296,28 +324,52 @@ public partial class Async : Behaviour
                 current = cb;
                 if (cb.time > realTime)
                 {
+                    // Its due time was moved while it was taken.
+                    Reschedule(cb);
                     continue;
                 }
                 if (cb.isDie || cb.repeatCount < 0)
                 {
                     cb.isDie = true;
-                    Retire(cb, i);
+                    lock (_locker)
+                    {
+                        _queue.Retire(cb);
+                    }
                     continue;
                 }
                 if (cb.WaitFunc != null && !AskCondition(cb))
                 {
+                    lock (_locker)
+                    {
+                        _queue.Wait(cb);
+                    }
                     continue;
                 }
                 cb.WaitFunc = null;
                 cb.repeatCount--;
-                cb.time = (cb.speedUp ? cb.time : realTime) + cb.repeatDelay;
+                cb.SetTimeUnqueued((cb.speedUp ? cb.time : realTime) + cb.repeatDelay);
                 RunCallback(cb);
+                // A one-shot entry is due again at once and leaves the queue (freeing its id) in the next step.
+                Reschedule(cb);
             }
         }
         finally
         {
-            Array.Clear(walk, 0, count);
+            for (var i = next; i < walk.Count; i++)
+            {
+                // An entry the walk did not reach (the step was torn off) goes back under its time.
+                Reschedule(walk[i]);
+            }
+            walk.Clear();
             current = null;
+        }
+    }
+
+    private static void Reschedule(AsyncCallback cb)
+    {
+        lock (_locker)
+        {
+            _queue.Reschedule(cb);
         }
     }
 
@@ -377,49 +429,6 @@ public partial class Async : Behaviour
         }
     }
 
-    private static void Retire(AsyncCallback cb, int hint)
-    {
-        lock (_locker)
-        {
-            if (!cb.queued)
-            {
-                return;
-            }
-            if (!string.IsNullOrEmpty(cb.id) && _idMap.TryGetValue(cb.id, out var owner) && ReferenceEquals(owner, cb))
-            {
-                _idMap.Remove(cb.id);
-            }
-            Unqueue(cb, hint);
-        }
-    }
-
-    // Callers hold the lock.
-    private static void Unqueue(AsyncCallback cb, int hint = -1)
-    {
-        if (!cb.queued)
-        {
-            return;
-        }
-        cb.queued = false;
-        if (hint >= 0 && hint < _queue.Count && ReferenceEquals(_queue[hint], cb))
-        {
-            _queue.RemoveAt(hint);
-            return;
-        }
-        // Entries are only ever appended, so an entry sits at or before the index it had in an earlier copy.
-        var from = Math.Min(hint < 0 ? _queue.Count - 1 : hint, _queue.Count - 1);
-        for (var i = from; i >= 0; i--)
-        {
-            if (ReferenceEquals(_queue[i], cb))
-            {
-                _queue.RemoveAt(i);
-                return;
-            }
-        }
-    }
-
-    private static bool Exists(Async? api) => api != null;
-
     /// <summary>Number of pending entries (for tests and diagnostics).</summary>
     internal static int PendingCount
     {
@@ -438,8 +447,9 @@ public partial class Async : Behaviour
         lock (_locker)
         {
             _queue.Clear();
-            _idMap.Clear();
         }
+        EngineLoop.FrameEnded -= CreateAtFrameEnd;
+        _creationRequested = 0;
         _api = null;
         _isDestroyed = false;
         _isPlaying = false;

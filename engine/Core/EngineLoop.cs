@@ -36,6 +36,14 @@ public static class EngineLoop
     /// </summary>
     public static bool HostPausesMuted { get; set; }
 
+    private static volatile int _mainThreadId;
+
+    /// <summary>
+    /// Whether the caller runs on the engine's main thread: the one that reset the engine (made the host)
+    /// and steps its frames. Scene objects are made and changed there only. True before any host exists.
+    /// </summary>
+    public static bool IsMainThread => _mainThreadId == 0 || _mainThreadId == Environment.CurrentManagedThreadId;
+
     /// <summary>Clears the world and the clocks: the state of a freshly started engine.</summary>
     public static void Reset()
     {
@@ -50,6 +58,7 @@ public static class EngineLoop
         Phase = FramePhase.None;
         Recorder = null;
         HostPausesMuted = false;
+        _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
     /// <summary>
@@ -77,6 +86,7 @@ public static class EngineLoop
     private static void AdvanceTimeAndSampleInput(float frameSeconds)
     {
         Phase = FramePhase.TimeAndInput;
+        _mainThreadId = Environment.CurrentManagedThreadId;
         var recorder = Recorder;
         var before = recorder is null ? default : FrameStartState.Capture();
         Time.FrameCount++;

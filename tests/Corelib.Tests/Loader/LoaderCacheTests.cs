@@ -58,11 +58,10 @@ public class LoaderCacheTests
         var second = Queue();
         fx.StepUntil(() => second.isDone, "the cached copy was read");
 
-        fx.Step(); // a direct read is reported in the step after it
         Assert.Equal(1, fx.Server.Hits("Dir/File.Dat"));
         Assert.Equal((LDStatus.Success, LDStatus.Idle), (second.lcStatus, second.wbStatus));
         Assert.Equal(1f, second.progress);
-        Assert.Contains(fx.Messages(LogType.Log), m => m.StartsWith("A cached v[1] with localId <" + id + "> found!\n"));
+        Assert.Contains("1 file read from the cache", fx.Messages(LogType.Log));
         switch (kind)
         {
             case "bytes":
@@ -141,6 +140,7 @@ public class LoaderCacheTests
 
         var again = com.kelvane.Loader.Load<string>(fx.Server.Url("d.txt"), null, null, 2)!;
         fx.StepUntil(() => again.isDone, "the file was fetched again");
+        fx.SettleCache(); // the fresh copy is written in the background, after the item is done
 
         Assert.Equal((LDStatus.Failed, LDStatus.Success, "fresh"), (again.lcStatus, again.wbStatus, again.loadedData));
         Assert.Equal(2, fx.Server.Hits("d.txt"));
@@ -149,6 +149,34 @@ public class LoaderCacheTests
             : "Invalid cached v[2] with localId <" + again.localId + "> (length = 0)";
         Assert.Contains(expected, fx.Messages(LogType.Log));
         Assert.Equal("fresh", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("texture")]
+    [InlineData("clip")]
+    public void A_cached_picture_or_sound_that_no_longer_decodes_is_downloaded_again_and_replaced(string kind)
+    {
+        using var fx = new LoaderFixture();
+        var body = kind == "texture" ? MediaFiles.Png(4, 4, (x, y) => (10, 20, 30, 255)) : MediaFiles.Wav([1000, -1000], 1, 8000);
+        fx.Server.Serve("media", body);
+        LDInfo Queue() => kind == "texture"
+            ? com.kelvane.Loader.Load<LoaderTexture>(fx.Server.Url("media"))!
+            : com.kelvane.Loader.Load<LoaderClip>(fx.Server.Url("media"))!;
+        var first = Queue();
+        fx.StepUntil(() => first.isDone, "the download finished");
+        fx.SettleCache();
+        var path = fx.CacheFile(first.localId);
+        File.WriteAllBytes(path, body[..10]); // damaged on disk
+
+        fx.Restart();
+        var again = Queue();
+        fx.StepUntil(() => again.isDone, "the file was fetched again");
+        fx.SettleCache();
+
+        Assert.Equal((LDStatus.Failed, LDStatus.Success), (again.lcStatus, again.wbStatus));
+        Assert.NotNull(again.loadedData);
+        Assert.Equal(2, fx.Server.Hits("media"));
+        Assert.Equal(body, File.ReadAllBytes(path));
     }
 
     [Fact]
@@ -169,6 +197,42 @@ public class LoaderCacheTests
         Assert.Equal(LDStatus.Success, item.wbStatus);
         var reread = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
         Assert.Equal(item.localId, Assert.Single(reread.files).id);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(fx.VersionFile)!, "version.json.corrupt-*"));
+        Assert.Equal("{\"files\":[{\"id\":\"x\",\"version\":", File.ReadAllText(aside));
+        Assert.Contains(fx.Messages(LogType.Warning), m => m.StartsWith("The cache version file could not be read"));
+    }
+
+    public static TheoryData<string, string> DamagedVersionFiles => new()
+    {
+        { "a null entry", "{\"files\":[null,{\"id\":\"a\",\"version\":1}]}" },
+        { "an entry with no id", "{\"files\":[{\"version\":3},{\"id\":\"a\",\"version\":1}]}" },
+        { "an entry with a null id", "{\"files\":[{\"id\":null,\"version\":3},{\"id\":\"a\",\"version\":1}]}" },
+        { "a repeated id", "{\"files\":[{\"id\":\"a\",\"version\":1},{\"id\":\"a\",\"version\":2},{\"id\":\"b\",\"version\":3}]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedVersionFiles))]
+    public void A_version_file_with_entries_it_cannot_index_keeps_a_copy_and_every_later_save_reads_back(string damage, string text)
+    {
+        using var fx = new LoaderFixture(boot: false);
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.VersionFile)!);
+        File.WriteAllText(fx.VersionFile, text);
+        fx.Boot();
+        Assert.True(com.kelvane.Loader.fvManager!.GetVersion("a") == 1, damage);
+
+        fx.Server.Serve("n.txt", "new");
+        var item = com.kelvane.Loader.Load<string>(fx.Server.Url("n.txt"), null, null, 5)!;
+        fx.StepUntil(() => item.isDone, "the download finished");
+        fx.SettleCache();
+        Assert.DoesNotContain(fx.Logs, e => e.Type == LogType.Exception);
+        Assert.Contains(fx.Messages(LogType.Warning), m => m.Contains("entries that could not be used"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(fx.VersionFile)!, "version.json.corrupt-*"))));
+
+        fx.Restart();
+        var versions = com.kelvane.Loader.fvManager!;
+        Assert.Equal((1, 5), (versions.GetVersion("a"), versions.GetVersion(item.localId)));
+        Assert.Equal(["a", item.localId], versions.files.Select(f => f.id));
+        Assert.DoesNotContain(fx.Messages(LogType.Warning), m => m.Contains("could not be"));
     }
 
     [Fact]
@@ -192,14 +256,12 @@ public class LoaderCacheTests
             return com.kelvane.Loader.Load<string>(fx.Server.Url(p))!;
         }).ToArray();
         fx.Step();
-        LoaderFixture.WaitForTransfers(items);
-
-        fx.Step(); // all three finish here; their bodies go to the background writer
-        Assert.All(items, i => Assert.True(i.isSuccess));
+        LoaderFixture.WaitForItems(items); // downloaded, and their bodies handed to the background writer
         LoaderFixture.WaitForCacheWrites();
-        Assert.All(items, i => Assert.Equal(i.url[^1..], File.ReadAllText(fx.CacheFile(i.localId))));
+        Assert.All(items, i => Assert.Equal(i.url[^1..], File.ReadAllText(fx.CacheFile(Path.GetFileName(i.localPath!)))));
 
-        fx.Step(); // the three landed writes are recorded together
+        fx.Step(); // all three finish here, and their landed writes are recorded together
+        Assert.All(items, i => Assert.True(i.isSuccess));
         Assert.False(File.Exists(fx.VersionFile));
         var save = Assert.Single(com.kelvane.Loader.delayCalls!.GetInvocationList());
         Assert.Equal(nameof(FileVersionManager.Save), save.Method.Name);
@@ -209,12 +271,13 @@ public class LoaderCacheTests
         var saved = JsonRecords.FromJson<FileVersionManager>(File.ReadAllText(fx.VersionFile));
         Assert.Equal(items.Select(i => i.localId).OrderBy(s => s, StringComparer.Ordinal), saved.files.Select(f => f.id).OrderBy(s => s, StringComparer.Ordinal));
         Assert.Null(com.kelvane.Loader.delayCalls);
+        Assert.Equal(1, com.kelvane.Loader.cacheWriter.VersionWrites);
     }
 
     [Fact]
-    public void Fifteen_cached_texts_are_read_ten_in_one_frame_and_five_in_the_next()
+    public void Fifteen_cached_texts_are_read_in_the_background_and_call_back_in_one_step_latest_queued_first()
     {
-        using var fx = new LoaderFixture(maxFileIOPerFrame: 10, boot: false);
+        using var fx = new LoaderFixture(maxFileIOPerFrame: 2, boot: false);
         Directory.CreateDirectory(Path.Combine(fx.DataFolder, "data1"));
         Directory.CreateDirectory(Path.GetDirectoryName(fx.VersionFile)!);
         var entries = Enumerable.Range(0, 15).Select(i => "{\"id\":\"t" + i + "\",\"version\":0}");
@@ -224,20 +287,53 @@ public class LoaderCacheTests
             File.WriteAllText(fx.CacheFile("t" + i), "text " + i);
         }
         fx.Boot();
+        var order = new List<int>();
         var items = Enumerable.Range(0, 15)
-            .Select(i => com.kelvane.Loader.Load<string>(fx.Server.Url("t" + i))!.SetLocalCacheId("t" + i)).ToArray();
+            .Select(i => com.kelvane.Loader.Load<string>(fx.Server.Url("t" + i), _ => order.Add(i))!.SetLocalCacheId("t" + i)).ToArray();
 
         fx.Step();
-        Assert.Equal(10, items.Count(i => i.lcStatus == LDStatus.Success));
-        Assert.Equal(5, items.Count(i => i.lcStatus == LDStatus.LCExist));
-        Assert.All(items.Take(10), i => Assert.Equal(LDStatus.Success, i.lcStatus));
+        Assert.All(items, i => Assert.Equal(LDStatus.Start, i.lcStatus));
+        LoaderFixture.WaitForBackground();
+        Assert.Empty(order);
+
         fx.Step();
-        Assert.Equal(15, items.Count(i => i.lcStatus == LDStatus.Success));
-        Assert.Equal(5, com.kelvane.Loader.queue!.Count);
-        fx.Step();
+        Assert.Equal(Enumerable.Range(0, 15).Reverse(), order);
+        Assert.All(items, i => Assert.Equal((LDStatus.Success, LDStatus.Idle), (i.lcStatus, i.wbStatus)));
         Assert.Empty(com.kelvane.Loader.queue!);
         Assert.Equal(Enumerable.Range(0, 15).Select(i => "text " + i), items.Select(i => (string)i.loadedData!));
         Assert.Equal(0, fx.Server.TotalHits);
+        Assert.Equal(["15 files read from the cache"], fx.Messages(LogType.Log).Where(m => m.Contains("from the cache")));
+    }
+
+    [Fact]
+    public void With_no_time_left_in_a_frame_finished_items_call_back_one_a_frame_latest_queued_first()
+    {
+        using var fx = new LoaderFixture(boot: false);
+        Directory.CreateDirectory(Path.Combine(fx.DataFolder, "data1"));
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.VersionFile)!);
+        File.WriteAllText(fx.VersionFile, "{\"files\":[" + string.Join(",", Enumerable.Range(0, 4).Select(i => "{\"id\":\"b" + i + "\",\"version\":0}")) + "]}");
+        for (int i = 0; i < 4; i++)
+        {
+            File.WriteAllBytes(fx.CacheFile("b" + i), [(byte)i]);
+        }
+        fx.Boot();
+        fx.Loader.frameBudgetMs = 0f;
+        var order = new List<int>();
+        var items = Enumerable.Range(0, 4)
+            .Select(i => com.kelvane.Loader.Load<byte[]>(fx.Server.Url("b" + i), _ => order.Add(i))!.SetLocalCacheId("b" + i)).ToArray();
+        fx.Step();
+        LoaderFixture.WaitForBackground();
+
+        var seen = new List<int[]>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            fx.Step();
+            seen.Add(order.ToArray());
+        }
+
+        Assert.Equal(new[] { new[] { 3 }, [3, 2], [3, 2, 1], [3, 2, 1, 0], [3, 2, 1, 0] }, seen);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => (byte)i), items.Select(i => ((byte[])i.loadedData!)[0]));
+        Assert.Empty(com.kelvane.Loader.queue!);
     }
 
     [Fact]
@@ -253,28 +349,38 @@ public class LoaderCacheTests
         Assert.Empty(com.kelvane.Loader.fvManager!.files);
     }
 
-    [Theory]
-    [InlineData("../escaped.txt")]
-    [InlineData("..")]
-    [InlineData("sub/inner.txt")]
-    [InlineData("sub\\inner.txt")]
-    [InlineData("/tmp/absolute.txt")]
-    [InlineData("C:escaped.txt")]
-    public void A_cache_id_that_leaves_the_cache_folder_is_refused(string localId)
+    public static TheoryData<string> RefusedIds => new()
     {
+        // Ids that leave the cache folder.
+        "../escaped.txt", "..", "sub/inner.txt", "sub\\inner.txt", "/tmp/absolute.txt", "C:escaped.txt",
+        // Names that are not portable: device names, control characters, trailing dots or spaces,
+        // bidirectional overrides, a lone surrogate, a name longer than a file system takes.
+        "con", "NUL", "Com1.txt", "aux .log", "x\ny", "tab\tname", " ", "....", "name.", "name ", "a\u202Eb.txt",
+        "\u2066isolate", "lone surrogate", new string('n', 256),
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedIds))]
+    public void A_cache_id_that_is_not_a_portable_name_inside_the_cache_folder_is_refused(string localId)
+    {
+        if (localId == "lone surrogate")
+        {
+            localId = "\uD800x"; // built here: the test runner's case names cannot carry it
+        }
         using var fx = new LoaderFixture();
         fx.Server.Serve("e.txt", "payload");
         var item = com.kelvane.Loader.Load<string>(fx.Server.Url("e.txt"))!.SetLocalCacheId(localId);
         fx.StepUntil(() => item.isDone, "the download finished");
-        fx.Step();
+        fx.SettleCache();
 
         Assert.Equal("payload", item.loadedData);
         Assert.Null(item.localPath);
         Assert.Contains(fx.Messages(LogType.Warning), m => m.Contains("<" + localId + ">"));
         Assert.Empty(com.kelvane.Loader.fvManager!.files);
-        var written = Directory.EnumerateFiles(fx.DataFolder, "*", SearchOption.AllDirectories).Select(Path.GetFileName);
-        Assert.DoesNotContain(written, n => n!.Contains("escaped") || n.Contains("inner") || n.Contains("absolute"));
+        var cache = Path.Combine(fx.DataFolder, "data1");
+        Assert.Empty(Directory.Exists(cache) ? Directory.EnumerateFileSystemEntries(cache) : []);
         Assert.False(File.Exists("/tmp/absolute.txt"));
+        Assert.False(File.Exists(Path.Combine(fx.DataFolder, "escaped.txt")));
     }
 
     [Fact]

@@ -37,8 +37,8 @@ internal sealed class LoaderFixture : IDisposable
 
     public IEnumerable<string> Messages(LogType type) => Logs.Where(e => e.Type == type).Select(e => e.Message);
 
-    /// <summary>Steps frames until the loader has run its first queue step.</summary>
-    public void Boot() => Assert.True(_host.StepUntil(() => Loader.iSteps >= 1, 10), "the loader never stepped its queue");
+    /// <summary>Steps frames until the loader has read the version file (in the background) and run its first queue step.</summary>
+    public void Boot() => StepUntil(() => Loader.iSteps >= 1, "the loader stepped its queue");
 
     public void Step(int frames = 1) => _host.Step(frames);
 
@@ -53,14 +53,26 @@ internal sealed class LoaderFixture : IDisposable
         Assert.True(condition(), "timed out waiting until " + what);
     }
 
-    /// <summary>Waits, without stepping, until every item's running request is finished.</summary>
-    public static void WaitForTransfers(params LDInfo[] items)
+    /// <summary>
+    /// Waits, without stepping, until the background work of every item the loader has taken is over
+    /// (its outcome is handed over at the next step).
+    /// </summary>
+    public static void WaitForBackground() => Assert.True(com.kelvane.Loader.iWaitForBackground(), "the loader's background work never ended");
+
+    /// <summary>Waits, without stepping, until the background work of these items is over (reported at the next step).</summary>
+    public static void WaitForItems(params LDInfo[] items) => WaitFor(() => items.All(i => i.iBackgroundDone), "the items' background work ended");
+
+    /// <summary>Waits, without stepping a frame, until a condition on the server (or anything off the frame loop) holds.</summary>
+    public void StepUntilServer(Func<bool> condition, string what) => WaitFor(condition, what);
+
+    private static void WaitFor(Func<bool> condition, string what)
     {
         var until = DateTime.UtcNow.AddSeconds(20);
-        while (items.Any(i => (i.webRequest ?? i.lcRequest) is { IsDone: false }) && DateTime.UtcNow < until)
+        while (!condition() && DateTime.UtcNow < until)
         {
-            Thread.Sleep(2);
+            Thread.Sleep(1);
         }
+        Assert.True(condition(), "timed out waiting until " + what);
     }
 
     /// <summary>Waits, without stepping, until the background cache writer has written everything queued.</summary>
@@ -112,6 +124,9 @@ internal sealed class LoaderFixture : IDisposable
         Loader = owner.AddComponent<com.kelvane.Loader>();
         Loader.maxWebRequest = MaxWebRequest;
         Loader.maxFileIOPerFrame = MaxFileIOPerFrame;
+        // Steps here take as long as they need (a test's first steps compile code): what a frame hands
+        // over must not depend on the machine's speed. The budget has its own test.
+        Loader.frameBudgetMs = 60_000f;
         if (boot)
         {
             Boot();

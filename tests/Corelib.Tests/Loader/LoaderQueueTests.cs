@@ -47,11 +47,13 @@ public class LoaderQueueTests
         Assert.Equal(4, items.Count(i => i.wbStatus == LDStatus.Start));
         Assert.Equal(16, items.Count(i => i.wbStatus == LDStatus.Idle));
 
+        // Requests running, as the loader counts them each frame (an item whose transfer has ended may
+        // still wait for its callback, so the items' own states are not the count).
         int mostRunning = 0;
         fx.StepUntil(
             () =>
             {
-                mostRunning = Math.Max(mostRunning, items.Count(i => i.isLoading));
+                mostRunning = Math.Max(mostRunning, fx.Loader.nRequesting);
                 return items.All(i => i.isDone);
             },
             "all twenty finished");
@@ -64,24 +66,28 @@ public class LoaderQueueTests
     }
 
     [Fact]
-    public void A_fifth_download_starts_in_the_step_that_sees_one_of_four_finish()
+    public void A_freed_slot_starts_the_next_download_at_once_without_waiting_for_a_frame()
     {
         using var fx = new LoaderFixture(maxWebRequest: 4);
+        var release = new TaskCompletionSource();
         fx.Server.Stall("slow");
-        fx.Server.Serve("quick", "q");
+        fx.Server.ServeAfter("quick", "q", release.Task);
         var items = new[] { "quick", "slow", "slow", "slow", "quick", "quick" }
             .Select(p => com.kelvane.Loader.Load<string>(fx.Server.Url(p))!).ToArray();
-        items[1].timeout = items[2].timeout = items[3].timeout = 30;
 
         fx.Step();
-        Assert.Equal(new[] { true, true, true, true, false, false }, items.Select(i => i.wbStatus == LDStatus.Start));
+        Assert.Equal(new[] { true, true, true, true, false, false }, items.Select(i => i.wbStatus != LDStatus.Idle));
 
-        LoaderFixture.WaitForTransfers(items[0]);
+        // No frame is stepped: the three quick downloads still go one after the other through the free slot.
+        fx.StepUntilServer(() => fx.Server.Hits("slow") == 3 && fx.Server.Active == 4, "the first four requests reached the server");
+        release.SetResult();
+        fx.StepUntilServer(() => fx.Server.Hits("quick") == 3, "the three quick downloads were served");
+        LoaderFixture.WaitForItems(items[0], items[4], items[5]);
         fx.Step();
-        Assert.True(items[0].isSuccess);
-        Assert.Equal(LDStatus.Start, items[4].wbStatus);
-        Assert.Equal(LDStatus.Idle, items[5].wbStatus);
-        Assert.Equal(4, fx.Loader.nRequesting);
+        Assert.All(new[] { items[0], items[4], items[5] }, i => Assert.Equal("q", i.loadedData));
+        Assert.All(items[1..4], i => Assert.Equal(LDStatus.Start, i.wbStatus));
+        Assert.Equal(3, fx.Loader.nRequesting);
+        Assert.Equal(4, fx.Server.MaxActive);
     }
 
     public static TheoryData<string, string> Failures => new()
@@ -150,7 +156,7 @@ public class LoaderQueueTests
         var a = com.kelvane.Loader.Load<string>(fx.Server.Url("a"), _ => throw new InvalidOperationException("caller bug"))!;
         var b = com.kelvane.Loader.Load<string>(fx.Server.Url("b"), i => calls.Add((string)i.loadedData!))!;
         fx.Step();
-        LoaderFixture.WaitForTransfers(a, b);
+        LoaderFixture.WaitForItems(a, b);
         fx.Step();
 
         Assert.Equal(["B"], calls);

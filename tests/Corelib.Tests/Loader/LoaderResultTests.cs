@@ -74,18 +74,57 @@ public class LoaderResultTests
         }
     }
 
-    [Fact]
-    public void A_body_that_is_no_picture_fails_the_texture_and_is_not_cached()
+    public static TheoryData<string, string> BrokenPictures => new()
     {
-        using var fx = new LoaderFixture();
-        fx.Server.Serve("fake.png", "<html>not a picture</html>");
-        var item = com.kelvane.Loader.Load<LoaderTexture>(fx.Server.Url("fake.png"))!;
+        { "no picture", "not a PNG or JPEG" },
+        { "a JPEG segment running past the end", "segment runs past the end" }, // the decoder looped for ever on it
+        { "a PNG announcing 16000 x 16000", "picture too large" }, // 1 GiB of pixels, before a byte of them
+    };
 
-        fx.StepUntil(() => item.isDone, "the request ended");
+    [Theory]
+    [MemberData(nameof(BrokenPictures))]
+    public void A_body_that_is_no_usable_picture_fails_the_texture_is_not_cached_and_frees_its_slot(string kind, string error)
+    {
+        using var fx = new LoaderFixture(maxWebRequest: 1);
+        byte[] body = kind switch
+        {
+            "no picture" => Encoding.UTF8.GetBytes("<html>not a picture</html>"),
+            "a JPEG segment running past the end" => Convert.FromBase64String(
+                "/9j/2wBDAAEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQH//v/AAAsIAAgACAEBEQD/xAAVAAACAAAAAAAAAAAAAAAAAAAACv/EABQQAAEAAAAAAAAAAAAAAAAAAAD/2gAIAQEAAD8AZAP/2Q=="),
+            _ => HugePng(),
+        };
+        fx.Server.Serve("bad", body);
+        fx.Server.Serve("good.png", MediaFiles.Png(2, 2, (x, y) => (1, 2, 3, 255)));
+        var item = com.kelvane.Loader.Load<LoaderTexture>(fx.Server.Url("bad"))!;
+        var next = com.kelvane.Loader.Load<LoaderTexture>(fx.Server.Url("good.png"))!;
+
+        fx.StepUntil(() => item.isDone && next.isDone, "both requests ended");
+        fx.SettleCache();
 
         Assert.True(item.isFailed);
         Assert.StartsWith("Failed to decode texture", item.errorMessage);
+        Assert.Contains(error, item.errorMessage);
         Assert.False(File.Exists(fx.CacheFile(item.localId)));
+        Assert.Equal(2, MediaView.Texture(next.loadedData).Width);
+    }
+
+    /// <summary>A valid small PNG whose header (with its checksum) says 16000 x 16000 pixels.</summary>
+    private static byte[] HugePng()
+    {
+        var png = MediaFiles.Png(2, 2, (x, y) => (0, 0, 0, 255));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 16_000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 16_000);
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in png.AsSpan(12, 17))
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+            }
+        }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), ~crc);
+        return png;
     }
 
     [Fact]
@@ -96,6 +135,7 @@ public class LoaderResultTests
         var item = com.kelvane.Loader.Load<int>(fx.Server.Url("n.bin"))!;
 
         fx.StepUntil(() => item.isDone, "the request ended");
+        fx.SettleCache(); // the cache file is written in the background, after the item is done
 
         Assert.True(item.isSuccess);
         Assert.Null(item.loadedData);

@@ -7,7 +7,8 @@ namespace Corelib.Tests.Loader;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 (keep-alive, Content-Length bodies) serving what the test puts
-/// in it. It counts the requests it is answering at once, and can hold, stall or trickle an answer.
+/// in it. It counts the requests it is answering at once, and can hold, stall or trickle an answer,
+/// redirect, send a body without a length, lie about the length, and close or reset the connection.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -51,6 +52,25 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>Sends the body in <paramref name="pieces"/> parts, each after <paramref name="pause"/>.</summary>
     public void Trickle(string path, byte[] body, int pieces, TimeSpan pause) =>
         _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Pieces: pieces, Pause: pause);
+
+    /// <summary>Answers with a redirect to <paramref name="location"/> (a path of this server or any address).</summary>
+    public void Redirect(string path, string location, int status = 302) =>
+        _routes["/" + path.TrimStart('/')] = new Route(status, [], "text/plain", Location: location.StartsWith('/') ? Url(location) : location);
+
+    /// <summary>
+    /// Announces <paramref name="announced"/> bytes, sends <paramref name="body"/>, then waits for
+    /// <paramref name="release"/> (if given) and closes the connection (with a reset when <paramref name="reset"/>).
+    /// </summary>
+    public void Lie(string path, long announced, byte[] body, Task? release = null, bool reset = false) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Announced: announced, Release: release, Reset: reset, Close: true);
+
+    /// <summary>Serves <paramref name="text"/>, each answer only once <paramref name="release"/> has completed.</summary>
+    public void ServeAfter(string path, string text, Task release) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8", Before: release);
+
+    /// <summary>Sends <paramref name="body"/> with no length, ended by closing the connection.</summary>
+    public void Unsized(string path, byte[] body) =>
+        _routes["/" + path.TrimStart('/')] = new Route(200, body, "application/octet-stream", Announced: -1, Close: true);
 
     public int Hits(string path) => _hits.TryGetValue("/" + path.TrimStart('/'), out var n) ? n : 0;
 
@@ -117,6 +137,16 @@ internal sealed class LoopbackServer : IDisposable
                 while (now > (seen = Volatile.Read(ref _maxActive)) && Interlocked.CompareExchange(ref _maxActive, now, seen) != seen)
                 {
                 }
+                // A request stops counting just before the last bytes of its answer go out: the client
+                // cannot send its next request before they arrive, so the count never runs one ahead.
+                int counted = 1;
+                void Done()
+                {
+                    if (Interlocked.Exchange(ref counted, 0) == 1)
+                    {
+                        Interlocked.Decrement(ref _active);
+                    }
+                }
                 try
                 {
                     if (Hold > TimeSpan.Zero)
@@ -124,15 +154,32 @@ internal sealed class LoopbackServer : IDisposable
                         await Task.Delay(Hold, _stop.Token);
                     }
                     var route = _routes.TryGetValue(routeKey, out var r) ? r : new Route(404, "not found"u8.ToArray(), "text/plain");
+                    if (route.Before is { } before)
+                    {
+                        await before.WaitAsync(_stop.Token);
+                    }
                     if (route.Stall)
                     {
                         await Task.Delay(Timeout.Infinite, _stop.Token);
                     }
-                    await Answer(stream, route);
+                    await Answer(stream, route, Done);
+                    if (route.Close)
+                    {
+                        if (route.Release is { } release)
+                        {
+                            await release.WaitAsync(_stop.Token);
+                        }
+                        if (route.Reset)
+                        {
+                            client.Client.LingerState = new LingerOption(true, 0);
+                        }
+                        client.Client.Close();
+                        return;
+                    }
                 }
                 finally
                 {
-                    Interlocked.Decrement(ref _active);
+                    Done();
                 }
             }
         }
@@ -142,10 +189,21 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private async Task Answer(NetworkStream stream, Route route)
+    private async Task Answer(NetworkStream stream, Route route, Action beforeLastWrite)
     {
-        var reason = route.Status switch { 200 => "OK", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
-        var head = "HTTP/1.1 " + route.Status + " " + reason + "\r\nContent-Type: " + route.ContentType + "\r\nContent-Length: " + route.Body.Length + "\r\n\r\n";
+        var reason = route.Status switch { 200 => "OK", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
+        var length = route.Announced switch
+        {
+            -1 => "Connection: close\r\n",
+            null => "Content-Length: " + route.Body.Length + "\r\n",
+            { } n => "Content-Length: " + n + "\r\n",
+        };
+        var location = route.Location is null ? "" : "Location: " + route.Location + "\r\n";
+        var head = "HTTP/1.1 " + route.Status + " " + reason + "\r\nContent-Type: " + route.ContentType + "\r\n" + length + location + "\r\n";
+        if (route.Body.Length == 0)
+        {
+            beforeLastWrite();
+        }
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
         int pieces = Math.Max(1, route.Pieces);
         int size = (route.Body.Length + pieces - 1) / pieces;
@@ -155,10 +213,26 @@ internal sealed class LoopbackServer : IDisposable
             {
                 await Task.Delay(route.Pause, _stop.Token);
             }
+            if (offset + size >= route.Body.Length)
+            {
+                beforeLastWrite();
+            }
             await stream.WriteAsync(route.Body.AsMemory(offset, Math.Min(size, route.Body.Length - offset)), _stop.Token);
             await stream.FlushAsync(_stop.Token);
         }
     }
 
-    private sealed record Route(int Status, byte[] Body, string ContentType, bool Stall = false, int Pieces = 1, TimeSpan Pause = default);
+    private sealed record Route(
+        int Status,
+        byte[] Body,
+        string ContentType,
+        bool Stall = false,
+        int Pieces = 1,
+        TimeSpan Pause = default,
+        string? Location = null,
+        long? Announced = null,
+        Task? Release = null,
+        bool Reset = false,
+        bool Close = false,
+        Task? Before = null);
 }

@@ -234,6 +234,90 @@ public class AsyncTests : KelvWorld
     }
 
     [Fact]
+    public void Entries_due_in_one_step_run_newest_first_whatever_their_due_times()
+    {
+        var ran = new List<string>();
+        Async.Call(() => ran.Add("a"), 0.05f);
+        Async.Call(() => ran.Add("b"), 0f);
+        Async.Call(() => ran.Add("c"), 0.03f);
+        Async.Call(() => ran.Add("later"), 0.5f);
+        Step(1, 0.1f);
+        Assert.Equal(new[] { "c", "b", "a" }, ran);
+        Assert.Equal(4, Async.PendingCount); // the three run entries leave in the next step
+        Step(1, 0.1f);
+        Assert.Equal(1, Async.PendingCount);
+    }
+
+    [Fact]
+    public void A_killed_or_regrouped_entry_leaves_the_queue_wherever_it_waits()
+    {
+        var ran = new List<string>();
+        var open = false;
+        Async.Wait(() => open, () => ran.Add("waiting"), 0f, "w");
+        var moved = Async.Call(() => ran.Add("moved"), 0.2f)!;
+        Async.Call(() => ran.Add("stays"), 0.2f, "s")!.group = "keep";
+        moved.group = "fx";
+        moved.time = 0.1f;
+        Step(2);
+        Async.Kill("w"); // asked twice already, now cancelled while waiting
+        open = true;
+        Async.KillGroup("fx");
+        Step(20);
+        Assert.Equal(new[] { "stays" }, ran);
+        Assert.Equal(0, Async.PendingCount);
+    }
+
+    [Fact]
+    public void The_first_calls_from_many_threads_at_once_make_one_scheduler_on_the_main_thread_and_all_run()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var roots = EngineLoop.RootObjects.Count;
+        var ran = new int[8 * 100];
+        var ranOn = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using var start = new Barrier(8);
+        var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 100; i++)
+            {
+                var n = t * 100 + i;
+                Assert.NotNull(Async.Call(() =>
+                {
+                    ran[n]++;
+                    ranOn.Add(Environment.CurrentManagedThreadId);
+                }, 0f, i % 2 == 0 ? null : "t" + n));
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        // Nothing touched the scene off the main thread; the scheduler is made at the end of the next frame.
+        Assert.Equal(roots, EngineLoop.RootObjects.Count);
+        Assert.Equal(ran.Length, Async.PendingCount);
+        Step();
+        Assert.Single(EngineLoop.RootObjects, o => o.Name == "~Async");
+        Step(3);
+        Assert.All(ran, r => Assert.Equal(1, r));
+        Assert.All(ranOn, id => Assert.Equal(mainThread, id));
+        Assert.Equal(0, Async.PendingCount);
+        Assert.DoesNotContain("Multiple Async found!!!", Logged(LogType.Warning));
+    }
+
+    [Fact]
+    public void A_call_made_while_the_scheduler_is_disabled_counts_its_delay_from_the_frame_it_was_made_in()
+    {
+        var api = Async.Api!;
+        api.Enabled = false;
+        Step(500); // about 8.3 s with no scheduler step
+        float madeAt = Time.RealtimeSinceStartup;
+        float ranAt = -1f;
+        Async.Call(() => ranAt = Async.realTime, 5f);
+        api.Enabled = true;
+        Assert.True(Host.StepUntil(() => ranAt >= 0f, 1000));
+        Assert.InRange(ranAt, madeAt + 5f, madeAt + 5f + (1f / 60f) + 1e-3f);
+    }
+
+    [Fact]
     public void Outside_play_mode_there_is_no_scheduler()
     {
         AuthoringMode.Enabled = true;

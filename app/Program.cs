@@ -31,6 +31,13 @@ public static class Program
         {
             return DesktopStart.WriteIcon(icon);
         }
+        if (!options.Headless)
+        {
+            // The window's start: the code the last start compiled is compiled on other cores meanwhile, and
+            // the drawing library loads on a worker while the display is checked.
+            JitProfile.Start();
+            WindowStart.LoadLibrary();
+        }
         if (DesktopStart.DisplayProblem(options) is { } problem)
         {
             Console.Error.WriteLine("tintway: " + problem);
@@ -83,24 +90,42 @@ public static class Program
         // SQLite opens on one worker and the content is registered on another while the window opens.
         var store = new StoreOpening(data, startup);
         var content = StartupWork.Start();
+        SetUpWork? setUp = null;
         try
         {
             startup.SetupDone();
-            host = CreateHost(options, data, content, store);
-            startup.WindowDone();
-            RunFigures.Install();
-            ReplayFigures.Install();
-            var stats = host.Stats;
-            events = new EventFrames(() => stats.Count);
-            _ = new PlayPrewarm();
-            recorder = replay is null ? RunRecording.Start(host, options, data) : null;
-            replay?.Attach(host);
-            RemoteReports.Start(data);
-            if (!Scenes.LoadNow(GameOptions.FirstScene))
+            if (options.Headless)
             {
-                throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
+                content.WindowOpened();
+                content.Wait();
+                store.Wait();
+                host = CreateHeadless(options, data);
+                startup.WindowDone();
+                (recorder, events) = SetUp(host, options, data, replay);
+                LoadFirstScene();
+                startup.SceneDone();
             }
-            startup.SceneDone();
+            else
+            {
+                // The window opens on this thread while a worker sets the engine up and loads the first scene.
+                var window = DesktopOptionsFor(options, data);
+                WindowStart.Prepare(window);
+                setUp = SetUpWork.Start(window, options, data, replay, content, store, startup);
+                try
+                {
+                    WindowStart.Open(window);
+                }
+                finally
+                {
+                    content.WindowOpened();
+                    setUp.WindowOpened();
+                }
+                setUp.Wait();
+                var desktop = setUp.Host!;
+                (host, recorder, events) = (desktop, setUp.Recorder, setUp.Events);
+                desktop.OpenWindow();
+                startup.WindowDone();
+            }
             host.Run(options.Frames, () =>
             {
                 replay?.BeforeFrame();
@@ -117,6 +142,14 @@ public static class Program
         }
         finally
         {
+            if (setUp is not null)
+            {
+                // A set-up that failed, or that the window's failure left behind, ends before the engine is taken down.
+                setUp.Finish();
+                host ??= setUp.Host;
+                recorder ??= setUp.Recorder;
+                events ??= setUp.Events;
+            }
             // The game is told it quits (it saves), then the window and the stored settings close.
             recorder?.Uninstall();
             Finish(store.Wait);
@@ -151,68 +184,68 @@ public static class Program
         return status;
     }
 
-    /// <summary>
-    /// The host of this run: the window, or with --headless the same loop without one; either way the game
-    /// view is held within the run's portrait shapes (<see cref="GameView"/>).
-    /// </summary>
-    private static GameHost CreateHost(AppOptions options, string data, StartupWork content, StoreOpening store)
-    {
-        var seed = options.Seed ?? Environment.TickCount;
-        if (options.Headless)
+    /// <summary>The headless host of this run: the same loop without a window, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
+    private static GameHost CreateHeadless(AppOptions options, string data) =>
+        new HeadlessHost(GameView.Fit(new HostOptions
         {
-            content.WindowOpened();
-            content.Wait();
-            store.Wait();
-        }
-        return options.Headless
-            ? new HeadlessHost(GameView.Fit(new HostOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                Seed = seed,
-                DataDirectory = data,
-                PointerFromGame = options.Autoplay,
-                KeepLog = false,
-                OpenSettings = false,
-            }))
-            : OpenWindow(content, store, GameView.Fit(new DesktopOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                Seed = seed,
-                DataDirectory = data,
-                PointerFromGame = options.Autoplay,
-                KeepLog = false,
-                OpenSettings = false,
-                Fullscreen = options.Fullscreen,
-                SizeGiven = options.SizeGiven,
-                IconSprite = AppIcon.Name,
-                NoAudio = options.NoAudio,
-                FontFile = options.FontFile,
-                ScreenshotFolder = data,
-            }));
+            Width = options.Width,
+            Height = options.Height,
+            Seed = SessionSeed(options),
+            DataDirectory = data,
+            PointerFromGame = options.Autoplay,
+            KeepLog = false,
+            OpenSettings = false,
+        }));
+
+    /// <summary>The seed given, else one from the clock (each run draws its own seed from it; a replay keeps that).</summary>
+    private static int SessionSeed(AppOptions options) => options.Seed ?? Environment.TickCount;
+
+    /// <summary>The window of this run, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
+    private static DesktopOptions DesktopOptionsFor(AppOptions options, string data)
+    {
+        var window = GameView.Fit(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Seed = SessionSeed(options),
+            DataDirectory = data,
+            PointerFromGame = options.Autoplay,
+            KeepLog = false,
+            OpenSettings = false,
+            Fullscreen = options.Fullscreen,
+            SizeGiven = options.SizeGiven,
+            IconSprite = AppIcon.Name,
+            NoAudio = options.NoAudio,
+            FontFile = options.FontFile,
+            ScreenshotFolder = data,
+        });
+        // The glyphs the layout needs at the game view's size, with every language's letters.
+        window.TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, window.Width, window.Height);
+        window.TextCharacters = () => LocalisationTexts.Read(Resources.RootDirectory);
+        return window;
     }
 
-    /// <summary>
-    /// The window first (the longest step; the set-up work and the store open meanwhile), then the host that
-    /// takes it over (with the store open: the window's stored place applies before it shows).
-    /// </summary>
-    private static DesktopHost OpenWindow(StartupWork content, StoreOpening store, DesktopOptions options)
+    /// <summary>What the run needs before its first scene: the figures, the moments, the prewarm, the recorder or replay, remote reports.</summary>
+    internal static (RunRecorder? Recorder, EventFrames Events) SetUp(GameHost host, AppOptions options, string data, ReplaySession? replay)
     {
-        // The glyphs the layout needs at the game view's size, with every language's letters.
-        options.TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, options.Width, options.Height);
-        options.TextCharacters = () => LocalisationTexts.Read(Resources.RootDirectory);
-        try
+        RunFigures.Install();
+        ReplayFigures.Install();
+        var stats = host.Stats;
+        var events = new EventFrames(() => stats.Count);
+        _ = new PlayPrewarm();
+        var recorder = replay is null ? RunRecording.Start(host, options, data) : null;
+        replay?.Attach(host);
+        RemoteReports.Start(data);
+        return (recorder, events);
+    }
+
+    /// <summary>Loads the first scene ("Boot") now.</summary>
+    internal static void LoadFirstScene()
+    {
+        if (!Scenes.LoadNow(GameOptions.FirstScene))
         {
-            WindowStart.Open(options);
+            throw new InvalidOperationException("The first scene \"" + GameOptions.FirstScene + "\" cannot be loaded from " + Resources.RootDirectory + ".");
         }
-        finally
-        {
-            content.WindowOpened();
-        }
-        content.Wait();
-        store.Wait();
-        return new DesktopHost(options);
     }
 
     /// <summary>Waits for a start-up worker before the end (its failure, if any, was already the start's).</summary>

@@ -7,7 +7,8 @@ namespace Tintway.App;
 /// Where the start-up's time goes, for --report's <c>startupMs</c> (milliseconds): <c>runtime</c> from the
 /// process start to Main, <c>setup</c> from Main to the window (data folder, log, content), <c>store</c>
 /// opening the stored settings (on a worker, while the window opens), <c>window</c> opening the window
-/// until it is ready to show (with the store opened), <c>scene</c> loading the first scene, and
+/// until it is ready to show (with the store open and, for a windowed start, the first scene loaded on a
+/// worker meanwhile), <c>scene</c> loading the first scene (that worker's part, in a windowed start), and
 /// <c>firstFrame</c> the first frame, up to its being shown.
 /// </summary>
 internal sealed class StartupTimes
@@ -42,6 +43,14 @@ internal sealed class StartupTimes
     public double Window { get; private set; }
 
     public double Scene { get; private set; }
+
+    /// <summary>Loads the first scene and keeps how long it took (a windowed start loads it on a worker while the window opens).</summary>
+    public void MeasureScene(Action load)
+    {
+        long start = Stopwatch.GetTimestamp();
+        load();
+        Scene = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     public double FirstFrame { get; private set; } = -1;
 

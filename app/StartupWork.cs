@@ -7,11 +7,9 @@ namespace Tintway.App;
 /// The set-up that needs neither the window nor the main thread, done on one worker while the window
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
 /// state is set up once (its first set-up loads and compiles much; the host sets it up again), the sprite
-/// assets are read (the engine's resources are not used by the main thread before <see cref="Wait"/>), the
-/// window's icon is painted, the language's choice is rehearsed (the system's culture, the text table read
-/// into a table of its own), the
-/// log's stack-trace reader is loaded (the first warning would read the program's debug symbols on the main
-/// thread), then, once the window is open (that work would slow the window's start), the sounds are made
+/// assets are read (the engine's resources are not used by another thread before <see cref="Wait"/>), then
+/// the window's icon is painted and the log's stack-trace reader is loaded (the first warning would read
+/// the program's debug symbols on the thread that logs it), then, once the window is open (that work would slow the window's start), the sounds are made
 /// one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
 /// (<see cref="JitWarmup"/>) and the named pictures are painted. <see cref="Wait"/> before the host is made:
 /// it returns once the content is registered and the engine set up; a sound still being made when it
@@ -56,12 +54,9 @@ internal sealed class StartupWork
         }
         try
         {
-            // The window's icon, which the host sets as it opens.
+            // The window's icon, which the host sets as it opens, and the program's debug symbols (read by the
+            // first warning's stack). Nothing here makes engine objects: a worker sets the engine up meanwhile.
             PaintIcon();
-            // The first scene picks the language: the system's culture (the globalisation data loads) and the
-            // text table (read here once into a table of its own, for the code that reads it).
-            _ = com.kelvane.DeviceLanguageReader.Current;
-            _ = ShellTexts.Read(Path.Combine(Resources.RootDirectory, ShellTexts.TablePath));
             _ = new StackTrace(0, fNeedFileInfo: true).ToString();
             // Once the window is open: the sounds one at a time, in the order registered (the music first),
             // and on a second worker the generic code ahead and the named pictures (the menu's icons among them).

@@ -12,8 +12,9 @@ namespace Tintway.Desktop;
 /// and turns a lost focus or a minimised window into an application pause (the game pauses a running
 /// run; sound holds while the window is in the background). The window opens where it was last time
 /// (<see cref="WindowPlacement"/>), with the application's icon; the drawing library's log goes into
-/// the engine's log. The window opens when the host is made (or before, with <see cref="WindowStart"/>);
-/// check <see cref="DisplayCheck"/> first.
+/// the engine's log. The window opens when the host is made (or before, with <see cref="WindowStart"/>), or,
+/// for a host set up on a worker (<see cref="WithoutWindow"/>), when <see cref="OpenWindow"/> takes it
+/// over; check <see cref="DisplayCheck"/> first.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -22,10 +23,12 @@ public sealed class DesktopHost : GameHost
     private DesktopInput? _input;
     private WindowPlacement? _placement;
     private TextureCache? _textures;
-    private FontLibrary? _fonts;
+    private readonly FontLibrary _fonts;
     private SceneRenderer? _renderer;
-    private DesktopAudio? _audio;
+    private readonly DesktopAudio _audio;
+    private readonly TrueTypeMetrics _metrics;
     private bool _open;
+    private bool _closed;
     private bool _drawing;
     private bool _everFocused;
     private bool _paused;
@@ -34,6 +37,7 @@ public sealed class DesktopHost : GameHost
     public DesktopHost(DesktopOptions options)
         : this(options, new PacedClock(options.FallbackRefreshRate))
     {
+        OpenWindow();
     }
 
     private DesktopHost(DesktopOptions options, PacedClock clock)
@@ -41,8 +45,26 @@ public sealed class DesktopHost : GameHost
     {
         _options = options;
         _pacedClock = clock;
-        Open();
+        // The font (its glyphs rasterised on workers since the window began to open) and the text metrics,
+        // which read the font file and need no window.
+        _fonts = WindowStart.TakeFonts(_options);
+        _metrics = new TrueTypeMetrics(_fonts);
+        FontMetrics.Current = _metrics;
+        // The sound device is the window's neighbour, not part of it: it may open on the thread setting up.
+        _audio = new DesktopAudio(_options.NoAudio);
     }
+
+    /// <summary>
+    /// A host with the engine set up but not its window, made on any thread: a program sets it up and loads its
+    /// first scene on a worker while <see cref="WindowStart.Open"/> opens the window on the main thread, then
+    /// <see cref="OpenWindow"/> there takes the window over (the first frame does, at the latest). Text is
+    /// measured from the font file meanwhile; without one (<see cref="MeasuresTextWithoutWindow"/> false) a
+    /// scene that lays out text waits for the window.
+    /// </summary>
+    public static DesktopHost WithoutWindow(DesktopOptions options) => new(options, new PacedClock(options.FallbackRefreshRate));
+
+    /// <summary>Whether text can be measured before the window opens (a TrueType font file; the built-in font comes with the window).</summary>
+    public bool MeasuresTextWithoutWindow => !_metrics.NeedsWindow;
 
     /// <summary>The game view's size in pixels (fixed at start, within the options' aspect bounds; the window may be any size).</summary>
     public int ViewWidth => _options.ViewSize.Width;
@@ -58,14 +80,24 @@ public sealed class DesktopHost : GameHost
     /// <summary>Whether sound plays through a device.</summary>
     public bool AudioAvailable => _audio is { Available: true };
 
-    public override bool HasWindow => _open;
+    /// <summary>Frames are shown in a window (from the first frame on, also for a host made <see cref="WithoutWindow"/>) until it closes.</summary>
+    public override bool HasWindow => !_closed;
 
-    private void Open()
+    /// <summary>
+    /// Takes the window over (opening it, unless a program did with <see cref="WindowStart"/>), on the thread
+    /// that runs the frames from now on: it gets its size, place and icon, then shows. Nothing once done.
+    /// </summary>
+    public void OpenWindow()
     {
+        if (_open || _closed)
+        {
+            return;
+        }
+        // The engine's frames run on this thread from now on (the host may have been set up on another).
+        EngineLoop.MoveToCurrentThread();
         // A program may have opened the window already (WindowStart), to set itself up meanwhile. It stays
         // hidden until it has its size, place and icon, so it does not open elsewhere and jump.
         WindowStart.Open(_options);
-        _fonts = WindowStart.TakeFonts(_options);
         _placement = WindowPlacement.Read(_options.Width, _options.Height, _options.SizeGiven ? (_options.Width, _options.Height) : null, _options.Fullscreen);
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,11 +118,9 @@ public sealed class DesktopHost : GameHost
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures, _fonts);
-        _audio = new DesktopAudio(_options.NoAudio);
         EngineLoop.Draw = DrawFrame;
         ScreenCapture.Provider = CaptureJpeg;
         Vibration.Requested += _renderer.Shake;
-        FontMetrics.Current = new TrueTypeMetrics(_fonts);
         GraphicsInfo.Report();
         var textures = _textures;
         Figures.Provide("textures", () => (long)textures.Count);
@@ -98,6 +128,7 @@ public sealed class DesktopHost : GameHost
 
     protected override void PollWindow()
     {
+        OpenWindow();
         if (Raylib.WindowShouldClose())
         {
             CloseRequested = true;
@@ -124,7 +155,7 @@ public sealed class DesktopHost : GameHost
         {
             _paused = paused;
             Log.Info(paused ? "The window went to the background" : "The window is in front again");
-            _audio?.Suspend(paused);
+            _audio.Suspend(paused);
             EngineLoop.ApplicationPause(paused);
         }
         _placement!.Track(Screen.FullScreen);
@@ -150,7 +181,7 @@ public sealed class DesktopHost : GameHost
         _drawing = false;
         // The window's events were just polled: the raw pointer events up to now go with them.
         _input!.AfterPoll();
-        _audio?.Step();
+        _audio.Step();
     }
 
     /// <summary>Writes the whole window as drawn this frame to a PNG file (before the frame is shown).</summary>
@@ -282,8 +313,20 @@ public sealed class DesktopHost : GameHost
 
     protected override void CloseWindow()
     {
+        if (_closed)
+        {
+            return;
+        }
+        _closed = true;
         if (!_open)
         {
+            // Set up, never shown.
+            if (ReferenceEquals(FontMetrics.Current, _metrics))
+            {
+                FontMetrics.UseBuiltIn();
+            }
+            _audio.Dispose();
+            _fonts.Dispose();
             return;
         }
         if (EngineLoop.Draw == DrawFrame)
@@ -309,7 +352,7 @@ public sealed class DesktopHost : GameHost
             _placement.Store();
         }
         _input?.Dispose();
-        _audio?.Dispose();
+        _audio.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();

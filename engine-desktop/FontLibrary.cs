@@ -44,7 +44,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly List<Font> _retired = new();
     private readonly List<int> _scratch = new();
     private readonly ConcurrentDictionary<int, Build> _planned = new();
+    private readonly Dictionary<int, float> _advances = new();
+    private readonly TaskCompletionSource _measured = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? _planning;
+    private volatile bool _measuring;
     private int[]? _plannedCodepoints;
     private int[] _codepointList;
     private int _version;
@@ -77,6 +80,23 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The pixel size whose glyph advances the text metrics read (<see cref="MeasureAdvance"/>).</summary>
+    public const int MeasureSize = 64;
+
+    /// <summary>Whether <see cref="MeasureAdvance"/> measures (a TrueType file that could be read; else text is measured in the built-in font, which needs the window).</summary>
+    public bool MeasuresWithoutWindow
+    {
+        get
+        {
+            if (FilePath is null)
+            {
+                return false;
+            }
+            LoadFileData();
+            return Volatile.Read(ref _fileData)!.Length > 0;
+        }
+    }
 
     /// <summary>Rasterisations started so far.</summary>
     public int Loads => Volatile.Read(ref _loads);
@@ -115,6 +135,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         var known = _codepointList;
         var plan = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _planning = plan.Task;
+        _measuring = true;
         // One worker, sizes in the order given: the start's other work (the window above all) keeps its cores.
         var worker = new Thread(() =>
         {
@@ -128,6 +149,27 @@ internal sealed unsafe class FontLibrary : IDisposable
                     codepoints = WithCharacters(known, texts());
                     _plannedCodepoints = codepoints;
                 }
+            }
+            catch (Exception e)
+            {
+                Log.Warning("The characters to prepare could not be read (" + e.Message + "); each is added on first use");
+            }
+            try
+            {
+                // The advances first: the first scene's layout measures its texts before anything is drawn.
+                Measure(codepoints);
+            }
+            catch (Exception e)
+            {
+                // Each character is then measured on its own when first asked.
+                Log.Warning("The characters' widths could not be read ahead (" + e.Message + ")");
+            }
+            finally
+            {
+                _measured.SetResult();
+            }
+            try
+            {
                 foreach (var s in pixelSizes())
                 {
                     int size = ClampSize(s);
@@ -166,6 +208,82 @@ internal sealed unsafe class FontLibrary : IDisposable
             Name = "Font prebuild",
         };
         worker.Start();
+    }
+
+    /// <summary>
+    /// The advance of a codepoint at <see cref="MeasureSize"/> pixels (its glyph's advance, or the glyph's
+    /// width where it has none; a control character measures as '?'), from the glyph data alone: no atlas is
+    /// made or uploaded, so any thread may ask, also before the window opens. The prebuild measures the
+    /// characters it plans at once; any other is measured on its own when first asked. Null without a
+    /// usable TrueType file (text is then measured in the built-in font, which comes with the window).
+    /// </summary>
+    public float? MeasureAdvance(int codepoint)
+    {
+        if (FilePath is null)
+        {
+            return null;
+        }
+        if (_measuring)
+        {
+            _measured.Task.Wait();
+        }
+        if (codepoint < 32)
+        {
+            codepoint = '?';
+        }
+        lock (_advances)
+        {
+            if (_advances.TryGetValue(codepoint, out var known))
+            {
+                return known;
+            }
+        }
+        LoadFileData();
+        if (_fileData!.Length == 0)
+        {
+            return null;
+        }
+        Measure([codepoint]);
+        lock (_advances)
+        {
+            return _advances.TryGetValue(codepoint, out var measured) ? measured : null;
+        }
+    }
+
+    /// <summary>Reads the advances of the codepoints at <see cref="MeasureSize"/> (CPU only, any thread).</summary>
+    private void Measure(int[] codepoints)
+    {
+        var data = Volatile.Read(ref _fileData);
+        if (data is null || data.Length == 0 || codepoints.Length == 0)
+        {
+            return;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, MeasureSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return;
+        }
+        try
+        {
+            lock (_advances)
+            {
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    // The width of the glyph's picture is the width of its place in an atlas.
+                    _advances[codepoints[i]] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
     }
 
     /// <summary>A font for drawing at <paramref name="pixelSize"/> (the returned font's base size may differ; scale by size ÷ base).</summary>

@@ -128,6 +128,9 @@ public partial class DiscordLogger : Behaviour
 
     protected override void Update()
     {
+        // Frames run on the main thread (which may not be the one that made this reporter: a host set up on a
+        // worker hands its frames to the window's thread).
+        _mainThreadId = Environment.CurrentManagedThreadId;
         // Reports of entries logged on other threads start here, on the main thread.
         while (FromOtherThreads.TryDequeue(out var r))
         {

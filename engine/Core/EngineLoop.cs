@@ -44,6 +44,12 @@ public static class EngineLoop
     /// </summary>
     public static bool IsMainThread => _mainThreadId == 0 || _mainThreadId == Environment.CurrentManagedThreadId;
 
+    /// <summary>
+    /// Makes the caller the engine's main thread, keeping the world as it is: for a host set up (its first
+    /// scene loaded) on a worker while the window opened, whose frames then run on the window's thread.
+    /// </summary>
+    public static void MoveToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
     /// <summary>Clears the world and the clocks: the state of a freshly started engine.</summary>
     public static void Reset()
     {

@@ -55,12 +55,13 @@ public class RunInputsScanTests
         ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
         ("Tintway.Engine.Vibration.Vibrate", "Tintway.Engine.Time.get_RealtimeSinceStartup", "the time of the last request, a figure for tests that no rule reads (and the engine's real time is itself the sum of recorded frame times)"),
         ("Tintway.Desktop.DesktopHost.Present", "System.DateTime.get_Now", "the file name of an F12 screenshot"),
-        ("Tintway.App.Program.CreateHost", "System.Environment.get_TickCount", "the session's seed when none is given; each run draws its own seed from it, and the replay keeps that seed"),
+        ("Tintway.App.Program.SessionSeed", "System.Environment.get_TickCount", "the session's seed when none is given; each run draws its own seed from it, and the replay keeps that seed"),
         ("Tintway.App.StartupTimes..ctor", "System.Diagnostics.Stopwatch", "the start-up's phase times for --report, taken before any run; nothing in a frame reads them"),
         ("Tintway.App.StartupTimes..ctor", "System.DateTime.get_UtcNow", "as above: when Main began"),
         ("Tintway.App.StartupTimes.get_Runtime", "System.Diagnostics.Process.get_StartTime", "as above: from the process start to Main"),
         ("Tintway.App.StartupTimes.FirstFrameShown", "System.Diagnostics.Stopwatch", "as above"),
         ("Tintway.App.StartupTimes.Lap", "System.Diagnostics.Stopwatch", "as above"),
+        ("Tintway.App.StartupTimes.MeasureScene", "System.Diagnostics.Stopwatch", "as above: the first scene's load, before any run"),
         ("Tintway.App.StoreOpening..ctor", "System.Diagnostics.Stopwatch", "how long opening the store took, a start-up figure for --report"),
     };
 

@@ -1,0 +1,46 @@
+using System.Runtime;
+
+namespace Tintway.App;
+
+/// <summary>
+/// The runtime's multi-core JIT for a windowed start: what the last start compiled on first use (the generic
+/// code ReadyToRun cannot carry, the stubs of the calls into native libraries) is compiled on another core
+/// from the beginning of this start, while the window opens, so the first scene and frames find it ready.
+/// Each windowed start writes the profile anew to the user's cache folder (<see cref="Folder"/>); without one
+/// (the first start, or a cache that cannot be written) the code compiles on first use as before.
+/// </summary>
+internal static class JitProfile
+{
+    public const string FileName = "window.jitprofile";
+
+    /// <summary>$XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data).</summary>
+    public static string Folder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tintway");
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "tintway");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "tintway");
+    }
+
+    /// <summary>Starts the background compilation of the last profile and the recording of this start's (nothing when the cache folder cannot be made).</summary>
+    public static void Start()
+    {
+        try
+        {
+            var folder = Folder();
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Only a head start is lost.
+        }
+    }
+}

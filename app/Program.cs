@@ -118,13 +118,16 @@ public static class Program
                 finally
                 {
                     content.WindowOpened();
-                    setUp.WindowOpened();
                 }
                 setUp.Wait();
                 var desktop = setUp.Host!;
                 (host, recorder, events) = (desktop, setUp.Recorder, setUp.Events);
                 desktop.OpenWindow();
                 startup.WindowDone();
+                if (!setUp.SceneLoaded)
+                {
+                    startup.MeasureScene(LoadFirstScene);
+                }
             }
             host.Run(options.Frames, () =>
             {

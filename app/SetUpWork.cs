@@ -12,7 +12,6 @@ namespace Tintway.App;
 /// </summary>
 internal sealed class SetUpWork
 {
-    private readonly ManualResetEventSlim _windowOpen = new();
     private readonly Task _task;
 
     private SetUpWork(Action<SetUpWork> run)
@@ -35,19 +34,17 @@ internal sealed class SetUpWork
             var host = DesktopHost.WithoutWindow(window);
             work.Host = host;
             (work.Recorder, work.Events) = Program.SetUp(host, options, data, replay);
-            times.MeasureScene(() =>
+            // Without a font file that measures, text is measured in atlases that need the window (and its
+            // thread): the first scene then loads there, once the host has the window (SceneLoaded false).
+            if (host.MeasuresTextWithoutWindow)
             {
-                if (!host.MeasuresTextWithoutWindow)
-                {
-                    // Text is measured in the built-in font, which comes with the window.
-                    work._windowOpen.Wait();
-                }
-                Program.LoadFirstScene();
-            });
+                times.MeasureScene(Program.LoadFirstScene);
+                work.SceneLoaded = true;
+            }
         });
 
-    /// <summary>The window is open (or could not be opened): a set-up waiting for it goes on.</summary>
-    public void WindowOpened() => _windowOpen.Set();
+    /// <summary>Whether the first scene was loaded here (else the window's thread loads it once the host has taken the window over).</summary>
+    public bool SceneLoaded { get; private set; }
 
     /// <summary>Returns once the set-up is done (rethrows what it threw).</summary>
     public void Wait() => _task.GetAwaiter().GetResult();

@@ -48,6 +48,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly TaskCompletionSource _measured = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? _planning;
     private volatile bool _measuring;
+    private bool _saidUnreadable;
     private int[]? _plannedCodepoints;
     private int[] _codepointList;
     private int _version;
@@ -84,19 +85,12 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The pixel size whose glyph advances the text metrics read (<see cref="MeasureAdvance"/>).</summary>
     public const int MeasureSize = 64;
 
-    /// <summary>Whether <see cref="MeasureAdvance"/> measures (a TrueType file that could be read; else text is measured in the built-in font, which needs the window).</summary>
-    public bool MeasuresWithoutWindow
-    {
-        get
-        {
-            if (FilePath is null)
-            {
-                return false;
-            }
-            LoadFileData();
-            return Volatile.Read(ref _fileData)!.Length > 0;
-        }
-    }
+    /// <summary>
+    /// Whether <see cref="MeasureAdvance"/> measures: a TrueType file whose glyph data could be read (a file
+    /// that cannot be read or is no font measures nothing; text is then measured in the atlases or the
+    /// built-in font, which need the window).
+    /// </summary>
+    public bool MeasuresWithoutWindow => MeasureAdvance('?') is not null;
 
     /// <summary>Rasterisations started so far.</summary>
     public int Loads => Volatile.Read(ref _loads);
@@ -523,7 +517,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
         try
         {
-            Volatile.Write(ref _fileData, File.ReadAllBytes(FilePath!));
+            var data = File.ReadAllBytes(FilePath!);
+            if (!FontFileCheck.IsUsable(data, out var reason))
+            {
+                // The rasteriser would read past the end of such a file.
+                Log.Warning("Font " + FilePath + " is not used (" + reason + "); text uses the built-in font");
+                data = [];
+            }
+            Volatile.Write(ref _fileData, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -594,7 +595,12 @@ internal sealed unsafe class FontLibrary : IDisposable
         Entry entry;
         if (r.Glyphs is null)
         {
-            Log.Warning("Font " + FilePath + " could not be read; text uses the built-in font");
+            // Said once: each size of the start's plan would say it again. A file that could not be read said so already.
+            if (!_saidUnreadable && Volatile.Read(ref _fileData) is { Length: > 0 })
+            {
+                Log.Warning("Font " + FilePath + " could not be read; text uses the built-in font");
+            }
+            _saidUnreadable = true;
             entry = new Entry(Fallback(), build.Version, build.Codepoints, ownsFont: false);
         }
         else

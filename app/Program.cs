@@ -189,43 +189,41 @@ public static class Program
 
     /// <summary>The headless host of this run: the same loop without a window, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
     private static GameHost CreateHeadless(AppOptions options, string data) =>
-        new HeadlessHost(GameView.Fit(new HostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Seed = SessionSeed(options),
-            DataDirectory = data,
-            PointerFromGame = options.Autoplay,
-            KeepLog = false,
-            OpenSettings = false,
-        }));
-
-    /// <summary>The seed given, else one from the clock (each run draws its own seed from it; a replay keeps that).</summary>
-    private static int SessionSeed(AppOptions options) => options.Seed ?? Environment.TickCount;
+        new HeadlessHost(GameView.Fit(ForRun(new HostOptions(), options, data)));
 
     /// <summary>The window of this run, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
     private static DesktopOptions DesktopOptionsFor(AppOptions options, string data)
     {
-        var window = GameView.Fit(new DesktopOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Seed = SessionSeed(options),
-            DataDirectory = data,
-            PointerFromGame = options.Autoplay,
-            KeepLog = false,
-            OpenSettings = false,
-            Fullscreen = options.Fullscreen,
-            SizeGiven = options.SizeGiven,
-            IconSprite = AppIcon.Name,
-            NoAudio = options.NoAudio,
-            FontFile = options.FontFile,
-            ScreenshotFolder = data,
-        });
+        var window = ForRun(new DesktopOptions(), options, data);
+        window.Fullscreen = options.Fullscreen;
+        window.SizeGiven = options.SizeGiven;
+        window.IconSprite = AppIcon.Name;
+        window.NoAudio = options.NoAudio;
+        window.FontFile = options.FontFile;
+        window.ScreenshotFolder = data;
+        window = GameView.Fit(window);
         // The glyphs the layout needs at the game view's size, with every language's letters.
         window.TextSizes = () => LayoutTextSizes.Read(Resources.RootDirectory, GameOptions.FirstScene, window.Width, window.Height);
         window.TextCharacters = () => LocalisationTexts.Read(Resources.RootDirectory);
         return window;
+    }
+
+    /// <summary>
+    /// What either host takes from the command line: the size, the seed given (else one from the clock; each
+    /// run draws its own seed from it, and a replay keeps that), the data folder, the bot's pointer; the
+    /// app keeps the log and opens the settings itself.
+    /// </summary>
+    private static T ForRun<T>(T host, AppOptions options, string data)
+        where T : HostOptions
+    {
+        host.Width = options.Width;
+        host.Height = options.Height;
+        host.Seed = options.Seed ?? Environment.TickCount;
+        host.DataDirectory = data;
+        host.PointerFromGame = options.Autoplay;
+        host.KeepLog = false;
+        host.OpenSettings = false;
+        return host;
     }
 
     /// <summary>What the run needs before its first scene: the figures, the moments, the prewarm, the recorder or replay, remote reports.</summary>

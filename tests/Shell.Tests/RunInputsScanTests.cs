@@ -55,7 +55,7 @@ public class RunInputsScanTests
         ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
         ("Tintway.Engine.Vibration.Vibrate", "Tintway.Engine.Time.get_RealtimeSinceStartup", "the time of the last request, a figure for tests that no rule reads (and the engine's real time is itself the sum of recorded frame times)"),
         ("Tintway.Desktop.DesktopHost.Present", "System.DateTime.get_Now", "the file name of an F12 screenshot"),
-        ("Tintway.App.Program.SessionSeed", "System.Environment.get_TickCount", "the session's seed when none is given; each run draws its own seed from it, and the replay keeps that seed"),
+        ("Tintway.App.Program.ForRun", "System.Environment.get_TickCount", "the session's seed when none is given; each run draws its own seed from it, and the replay keeps that seed"),
         ("Tintway.App.StartupTimes..ctor", "System.Diagnostics.Stopwatch", "the start-up's phase times for --report, taken before any run; nothing in a frame reads them"),
         ("Tintway.App.StartupTimes..ctor", "System.DateTime.get_UtcNow", "as above: when Main began"),
         ("Tintway.App.StartupTimes.get_Runtime", "System.Diagnostics.Process.get_StartTime", "as above: from the process start to Main"),

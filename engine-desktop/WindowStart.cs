@@ -47,8 +47,6 @@ public static class WindowStart
             RaylibLog.Install();
             // Rasterising glyphs needs no window: it runs while the window opens.
             _fonts?.Dispose();
-            // A warning logged while the host sets up reads this assembly's debug symbols for its stack: read them first.
-            new Thread(static () => _ = new System.Diagnostics.StackTrace(0, fNeedFileInfo: true).ToString()) { IsBackground = true, Name = "Symbols" }.Start();
             _fonts = StartFonts(options);
             _fontsFor = options;
             _preparedFor = options;

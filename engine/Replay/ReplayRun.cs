@@ -3,9 +3,10 @@ namespace Tintway.Engine;
 /// <summary>
 /// One recorded run: its seed, the state it started from (the engine's clocks and input, and the game's
 /// own start values as named texts), every frame's seconds and input, its events, fingerprints of its
-/// state on the way and at its end, and the track of its ball.
+/// state on the way and at its end, and the track of its ball. A record: a changed copy is
+/// <c>run with { Frames = ... }</c>.
 /// </summary>
-public sealed class ReplayRun
+public sealed record ReplayRun
 {
     /// <summary>The seed the engine's random numbers were given when the run began.</summary>
     public int Seed { get; init; }

@@ -91,7 +91,7 @@ public sealed class ReplayCommandTests : IDisposable
         // The finger jumps sideways in every fifth frame (a steady shift would steer the same: steering is relative).
         var frames = run.Frames.Select((f, i) => i % 5 != 0 ? f : f with { Input = f.Input with { PointerPosition = f.Input.PointerPosition + new System.Numerics.Vector2(80, 0) } }).ToArray();
         var changed = Path.Combine(_dir.FullName, "changed.replay");
-        File.WriteAllBytes(changed, ReplayFile.Write(new ReplayRecording { GameVersion = "0.9.0+0123456789ab", Runs = [Copy(run, frames)] }));
+        File.WriteAllBytes(changed, ReplayFile.Write(new ReplayRecording { GameVersion = "0.9.0+0123456789ab", Runs = [run with { Frames = frames }] }));
 
         var plays = AppProcess.Run(["--headless", "--replay", older, "--report"]);
         var refused = AppProcess.Run(["--headless", "--replay", changed]);
@@ -143,19 +143,6 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.True(b.RootElement.GetProperty("replayVerified").GetBoolean());
         Assert.Equal(-1, b.RootElement.GetProperty("replayDivergedAt").GetInt64());
     }
-
-    private static ReplayRun Copy(ReplayRun run, ReplayFrame[] frames) => new()
-    {
-        Seed = run.Seed,
-        End = run.End,
-        StartState = run.StartState,
-        Properties = run.Properties,
-        Frames = frames,
-        Events = run.Events,
-        Checkpoints = run.Checkpoints,
-        EndHash = run.EndHash,
-        Track = run.Track,
-    };
 
     private static byte[] Flip(byte[] bytes, int at)
     {

@@ -45,7 +45,7 @@ public sealed class ReplayTests : IDisposable
             at++;
         }
         frames[at] = frames[at] with { Input = frames[at].Input with { PointerPosition = frames[at].Input.PointerPosition + new Vector2(120, 0) } };
-        var changed = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [Copy(run, frames)] };
+        var changed = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [run with { Frames = frames }] };
 
         var wrong = Play(changed);
 
@@ -250,18 +250,5 @@ public sealed class ReplayTests : IDisposable
         Properties = [new(RunStartValues.Score, score.ToString(System.Globalization.CultureInfo.InvariantCulture))],
         Frames = [new ReplayFrame(1f / 60f, default)],
         EndHash = 7,
-    };
-
-    private static ReplayRun Copy(ReplayRun run, ReplayFrame[] frames) => new()
-    {
-        Seed = run.Seed,
-        End = run.End,
-        StartState = run.StartState,
-        Properties = run.Properties,
-        Frames = frames,
-        Events = run.Events,
-        Checkpoints = run.Checkpoints,
-        EndHash = run.EndHash,
-        Track = run.Track,
     };
 }

@@ -119,6 +119,12 @@ public static class Program
                 {
                     content.WindowOpened();
                 }
+                // The set-up usually runs on: the window shows at once, in the first scene's backdrop colour,
+                // when it can be placed (the store is open) and that colour is known.
+                if (store.Done && content.Registered)
+                {
+                    WindowStart.Show(window, content.StartColour);
+                }
                 setUp.Wait();
                 var desktop = setUp.Host!;
                 (host, recorder, events) = (desktop, setUp.Recorder, setUp.Events);
@@ -173,7 +179,10 @@ public static class Program
             Figures.Set("frameMsMedian", stats.MedianMs);
             Figures.Set("frameMsP99", stats.P99Ms);
             Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
-            Figures.Set("firstFrameMs", host is null ? -1 : host.FirstFrameMs);
+            // The first frame shown (the window's own, with the backdrop, when it came first), and the first scene's.
+            double sceneFrame = host is null ? -1 : host.FirstFrameMs;
+            Figures.Set("firstFrameMs", WindowStart.StartFrameMs >= 0 && (sceneFrame < 0 || WindowStart.StartFrameMs < sceneFrame) ? WindowStart.StartFrameMs : sceneFrame);
+            Figures.Set("firstSceneFrameMs", sceneFrame);
             Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
             startup.Report();
             events?.Report(stats.Milliseconds);

@@ -9,7 +9,8 @@ namespace Tintway.App;
 /// opening the stored settings (on a worker, while the window opens), <c>window</c> opening the window
 /// until it is ready to show (with the store open and, for a windowed start, the first scene loaded on a
 /// worker meanwhile), <c>scene</c> loading the first scene (that worker's part, in a windowed start), and
-/// <c>firstFrame</c> the first frame, up to its being shown.
+/// <c>firstFrame</c> the first scene's frame, up to its being shown (the window may have shown a frame of
+/// its own before, see --report's <c>firstFrameMs</c>).
 /// </summary>
 internal sealed class StartupTimes
 {
@@ -61,7 +62,7 @@ internal sealed class StartupTimes
 
     public void SceneDone() => Scene = Lap();
 
-    /// <summary>The first frame ended <paramref name="firstFrameMs"/> after the process start (the host's own figure).</summary>
+    /// <summary>The first scene's frame ended <paramref name="firstFrameMs"/> after the process start (the host's own figure).</summary>
     public void FirstFrameShown(double firstFrameMs)
     {
         double startedAt = Runtime + Stopwatch.GetElapsedTime(_main, _mark).TotalMilliseconds;

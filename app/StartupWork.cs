@@ -31,6 +31,31 @@ internal sealed class StartupWork
         return work;
     }
 
+    /// <summary>The first scene's backdrop, whose colour the window shows from its first frame (<see cref="Desktop.WindowStart.Show"/>).</summary>
+    public const string BackdropAsset = "Sprites/UI/Backdrop";
+
+    /// <summary>The mean colour of the <see cref="BackdropAsset"/> picture, once the content is registered (black without it).</summary>
+    public Color StartColour { get; private set; } = Color.Black;
+
+    /// <summary>The mean colour of a picture's pixels, each weighted by its opacity (black for a clear picture).</summary>
+    public static Color MeanColour(ImageBuffer image)
+    {
+        double r = 0, g = 0, b = 0, weight = 0;
+        var px = image.Pixels;
+        for (int i = 0; i + 3 < px.Length; i += 4)
+        {
+            double a = px[i + 3];
+            r += px[i] * a;
+            g += px[i + 1] * a;
+            b += px[i + 2] * a;
+            weight += a;
+        }
+        return weight <= 0 ? Color.Black : new Color((float)(r / weight / 255), (float)(g / weight / 255), (float)(b / weight / 255));
+    }
+
+    /// <summary>Whether the content is registered and the engine set up (without waiting).</summary>
+    public bool Registered => _registered.Task.IsCompletedSuccessfully;
+
     /// <summary>Returns once the content is registered and the engine set up (rethrows what that threw).</summary>
     public void Wait() => _registered.Task.GetAwaiter().GetResult();
 
@@ -45,6 +70,12 @@ internal sealed class StartupWork
             EngineLoop.Reset();
             // The sprite assets: the first scene's pictures come from there, and reading them first costs most.
             _ = Resources.LoadAll<Sprite>("Sprites");
+            // The colour the window shows until the first scene's frame: that of that scene's backdrop.
+            var backdrop = Resources.Load<Sprite>(BackdropAsset);
+            if (backdrop != null)
+            {
+                StartColour = MeanColour(backdrop.Image);
+            }
             _registered.SetResult();
         }
         catch (Exception e)

@@ -26,6 +26,9 @@ internal sealed class StoreOpening
             TaskScheduler.Default);
     }
 
+    /// <summary>Whether the store's opening has ended (without waiting).</summary>
+    public bool Done => _task.IsCompleted;
+
     /// <summary>Returns once the store is open (or failed to open, which the store itself logs).</summary>
     public void Wait() => _task.GetAwaiter().GetResult();
 }

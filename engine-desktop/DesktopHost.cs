@@ -96,22 +96,22 @@ public sealed class DesktopHost : GameHost
         // The engine's frames run on this thread from now on (the host may have been set up on another).
         EngineLoop.MoveToCurrentThread();
         // A program may have opened the window already (WindowStart), to set itself up meanwhile. It stays
-        // hidden until it has its size, place and icon, so it does not open elsewhere and jump.
+        // hidden until it has its size and place, so it does not open elsewhere and jump; the program may
+        // have placed and shown it too (WindowStart.Show), in which case it gets its icon now.
         WindowStart.Open(_options);
-        _placement = WindowPlacement.Read(_options.Width, _options.Height, _options.SizeGiven ? (_options.Width, _options.Height) : null, _options.Fullscreen);
+        if (WindowStart.TakeShown() is { } shown)
+        {
+            _placement = shown;
+            WindowStart.SetIcon(_options);
+        }
+        else
+        {
+            _placement = WindowStart.Place(_options, icon: true);
+        }
         _open = true;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(Math.Max(64, _options.Width / 4), Math.Max(64, _options.Height / 4));
-        SetIcon();
-        _placement.ApplyTo();
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _pacedClock.Rate = hz is >= 24 and <= 480 ? hz : _options.FallbackRefreshRate;
         Raylib.SetTargetFPS(0);
-        if (_placement.Current.FullScreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
         Screen.FullScreen = _placement.Current.FullScreen;
         UpdateLetterbox();
         _input = new DesktopInput();
@@ -256,55 +256,8 @@ public sealed class DesktopHost : GameHost
         _renderer!.DrawFrame(Letterbox);
     }
 
-    /// <summary>The application's icon from its picture recipe, at the sizes window managers pick from.</summary>
     /// <summary>The sizes the window's icon is drawn at (a program may paint them ahead: they come from the recipe cache).</summary>
-    public static int[] IconSizes => [32, 64, 128];
-
-    private unsafe void SetIcon()
-    {
-        if (string.IsNullOrEmpty(_options.IconSprite) || !SpriteRecipes.HasBuiltIn(_options.IconSprite))
-        {
-            return;
-        }
-        var sizes = IconSizes;
-        var images = new ImageBuffer[sizes.Length];
-        for (int i = 0; i < sizes.Length; i++)
-        {
-            var recipe = SpriteRecipes.BuiltIn(_options.IconSprite).Clone();
-            recipe.Width = sizes[i];
-            recipe.Height = 0;
-            images[i] = SpriteRecipes.Render(recipe);
-        }
-        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
-        var icons = stackalloc Raylib_cs.Image[sizes.Length];
-        try
-        {
-            for (int i = 0; i < sizes.Length; i++)
-            {
-                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(images[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-                icons[i] = new Raylib_cs.Image
-                {
-                    Data = (void*)handles[i].AddrOfPinnedObject(),
-                    Width = images[i].Width,
-                    Height = images[i].Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
-            // The window system copies the pictures.
-            Raylib.SetWindowIcons(icons, sizes.Length);
-        }
-        finally
-        {
-            foreach (var h in handles)
-            {
-                if (h.IsAllocated)
-                {
-                    h.Free();
-                }
-            }
-        }
-    }
+    public static int[] IconSizes => WindowStart.IconSizes;
 
     private void UpdateLetterbox()
     {

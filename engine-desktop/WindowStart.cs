@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Tintway.Engine;
+using Color = Raylib_cs.Color;
 
 namespace Tintway.Desktop;
 
@@ -11,7 +13,7 @@ namespace Tintway.Desktop;
 /// sets up a host on a worker calls it first). The window opens hidden, at the options' size; the
 /// <see cref="DesktopHost"/> made with the same options takes it over, places it where it was
 /// (<see cref="WindowPlacement"/>, which needs the stored settings open) and shows it (a host opens the
-/// window itself when it finds none).
+/// window itself when it finds none), unless <see cref="Show"/> placed and showed it already.
 /// </summary>
 public static class WindowStart
 {
@@ -63,7 +65,7 @@ public static class WindowStart
             return;
         }
         Prepare(options);
-        // Hidden until the host has given it its size, place and icon (from the store), so it does not jump.
+        // Hidden until it is given its size and place (from the store), so it does not jump.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         lock (Gate)
@@ -71,9 +73,119 @@ public static class WindowStart
             // A later window (after this one closed) prepares again.
             _preparedFor = null;
         }
+        _shown = null;
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        }
+    }
+
+    /// <summary>
+    /// Places and shows the open window ahead of its host, its first frame filled with <paramref name="background"/>
+    /// (the first scene's backdrop colour, say). A program whose set-up still runs when the window is open
+    /// calls it then, so the window appears at once rather than with the first scene's frame. The frame is
+    /// only cleared: the first frame that draws anything also builds the driver's shaders, which is for the
+    /// scene's frame to do. The window gets its size and place as the host would give them
+    /// (<see cref="WindowPlacement"/>: the stored settings must be open); the host made with the same
+    /// options takes it over as shown and gives it its icon. Main thread; nothing when the window is not
+    /// open or shown already.
+    /// </summary>
+    public static void Show(DesktopOptions options, Tintway.Engine.Color background)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!Raylib.IsWindowReady() || _shown is not null || !Raylib.IsWindowHidden())
+        {
+            return;
+        }
+        var placement = Place(options, icon: false);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(Channel(background.R), Channel(background.G), Channel(background.B), (byte)255));
+        Raylib.EndDrawing();
+        StartFrameMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _shown = placement;
+    }
+
+    /// <summary>Milliseconds from the start of the process to the end of the frame <see cref="Show"/> drew (-1 without one).</summary>
+    public static double StartFrameMs { get; private set; } = -1;
+
+    private static WindowPlacement? _shown;
+
+    private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    /// <summary>The placement of the window <see cref="Show"/> showed, once (null when it did not show it).</summary>
+    internal static WindowPlacement? TakeShown()
+    {
+        var shown = _shown;
+        _shown = null;
+        return shown;
+    }
+
+    /// <summary>Gives the hidden window its size, place and (with <paramref name="icon"/>) icon, then shows it, in full screen when it was.</summary>
+    internal static WindowPlacement Place(DesktopOptions options, bool icon)
+    {
+        var placement = WindowPlacement.Read(options.Width, options.Height, options.SizeGiven ? (options.Width, options.Height) : null, options.Fullscreen);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Max(64, options.Width / 4), Math.Max(64, options.Height / 4));
+        if (icon)
+        {
+            SetIcon(options);
+        }
+        placement.ApplyTo();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placement.Current.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        return placement;
+    }
+
+    /// <summary>The sizes the window's icon is drawn at (a program may paint them ahead: they come from the recipe cache).</summary>
+    public static int[] IconSizes => [32, 64, 128];
+
+    /// <summary>The application's icon from its picture recipe, at the sizes window managers pick from.</summary>
+    internal static unsafe void SetIcon(DesktopOptions options)
+    {
+        if (string.IsNullOrEmpty(options.IconSprite) || !SpriteRecipes.HasBuiltIn(options.IconSprite))
+        {
+            return;
+        }
+        var sizes = IconSizes;
+        var images = new ImageBuffer[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var recipe = SpriteRecipes.BuiltIn(options.IconSprite).Clone();
+            recipe.Width = sizes[i];
+            recipe.Height = 0;
+            images[i] = SpriteRecipes.Render(recipe);
+        }
+        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
+        var icons = stackalloc Raylib_cs.Image[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(images[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                icons[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = images[i].Width,
+                    Height = images[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pictures.
+            Raylib.SetWindowIcons(icons, sizes.Length);
+        }
+        finally
+        {
+            foreach (var h in handles)
+            {
+                if (h.IsAllocated)
+                {
+                    h.Free();
+                }
+            }
         }
     }
 

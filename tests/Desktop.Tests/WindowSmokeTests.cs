@@ -35,7 +35,10 @@ public class WindowSmokeTests
 
             using var report = JsonDocument.Parse(r.LastLine);
             Assert.Equal(240, report.RootElement.GetProperty("frames").GetInt64());
-            Assert.True(report.RootElement.GetProperty("firstFrameMs").GetDouble() > 0);
+            // The first frame shown may be the window's own (in the backdrop's colour), before the first scene's.
+            double first = report.RootElement.GetProperty("firstFrameMs").GetDouble();
+            Assert.True(first > 0);
+            Assert.True(report.RootElement.GetProperty("firstSceneFrameMs").GetDouble() >= first);
             var startup = report.RootElement.GetProperty("startupMs");
             Assert.True(startup.GetProperty("window").GetDouble() > 0);
             Assert.True(startup.GetProperty("firstFrame").GetDouble() > 0);

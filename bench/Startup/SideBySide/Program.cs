@@ -59,6 +59,7 @@ public static class Program
         Console.WriteLine("load before: " + Load());
         var results = new Dictionary<string, List<Figures>> { ["bare"] = new(), ["app"] = new() };
         var firstFrames = new Dictionary<string, List<double>> { ["bare"] = new(), ["app"] = new() };
+        var sceneFrames = new Dictionary<string, List<double>> { ["bare"] = new(), ["app"] = new() };
         var moments = new List<JsonElement>();
         for (int r = 1; r <= rounds; r++)
         {
@@ -68,7 +69,9 @@ public static class Program
             {
                 foreach (var who in order)
                 {
-                    firstFrames[who].Add((who == "bare" ? RunBare(bare, 3) : RunApp(app, 3, out _)).FirstFrame);
+                    var start = who == "bare" ? RunBare(bare, 3) : RunApp(app, 3, out _);
+                    firstFrames[who].Add(start.FirstFrame);
+                    sceneFrames[who].Add(start.SceneFrame);
                 }
             }
             foreach (var who in order)
@@ -96,14 +99,18 @@ public static class Program
 
         Figures Median(List<Figures> l, List<double> first) => new(
             MedianOf(first), MedianOf(l.Select(x => x.Median)), MedianOf(l.Select(x => x.P99)),
-            (long)MedianOf(l.Select(x => (double)x.Over25)), (long)MedianOf(l.Select(x => (double)x.Frames)));
+            (long)MedianOf(l.Select(x => (double)x.Over25)), (long)MedianOf(l.Select(x => (double)x.Frames)), -1);
         var b = Median(results["bare"], firstFrames["bare"]);
         var a = Median(results["app"], firstFrames["app"]);
+        double bareScene = MedianOf(sceneFrames["bare"]), appScene = MedianOf(sceneFrames["app"]);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"medians of {rounds} rounds ({frames} frames, windowed autoplay; first frame of {rounds * starts} starts each):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare  first frame {b.FirstFrame,7:F1} ms   median {b.Median,6:F3} ms   p99 {b.P99,7:F3} ms   over 25 ms {b.Over25}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  app   first frame {a.FirstFrame,7:F1} ms   median {a.Median,6:F3} ms   p99 {a.P99,7:F3} ms   over 25 ms {a.Over25}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio first frame {a.FirstFrame / b.FirstFrame:F3} (target <= 1.3)"));
+        // The game's window may show its own frame (the backdrop's colour) before the first scene's; the bare
+        // program's first frame is its whole scene.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first scene frame bare {bareScene:F1} ms, app {appScene:F1} ms, ratio {appScene / bareScene:F3}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio p99         {a.P99 / b.P99:F3} (target <= 1.15)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio median      {a.Median / b.Median:F3} (target <= 1.05)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  app framesOver25ms {a.Over25} (target <= 3; each round: {string.Join(", ", results["app"].Select(x => x.Over25))})"));
@@ -128,7 +135,8 @@ public static class Program
         return 0;
     }
 
-    private sealed record Figures(double FirstFrame, double Median, double P99, long Over25, long Frames);
+    /// <summary>One run's figures; <see cref="SceneFrame"/> is the first frame that drew the scene (the first frame for the bare program).</summary>
+    private sealed record Figures(double FirstFrame, double Median, double P99, long Over25, long Frames, double SceneFrame);
 
     private static Figures RunBare(string exe, int frames) =>
         Parse(Run("xvfb-run", ["-a", "-s", Screen, exe, frames.ToString(CultureInfo.InvariantCulture)]));
@@ -156,8 +164,10 @@ public static class Program
     {
         using var doc = JsonDocument.Parse(LastLine(stdout));
         var r = doc.RootElement;
-        return new Figures(r.GetProperty("firstFrameMs").GetDouble(), r.GetProperty("frameMsMedian").GetDouble(), r.GetProperty("frameMsP99").GetDouble(),
-            r.GetProperty("framesOver25ms").GetInt64(), r.GetProperty("frames").GetInt64());
+        double first = r.GetProperty("firstFrameMs").GetDouble();
+        return new Figures(first, r.GetProperty("frameMsMedian").GetDouble(), r.GetProperty("frameMsP99").GetDouble(),
+            r.GetProperty("framesOver25ms").GetInt64(), r.GetProperty("frames").GetInt64(),
+            r.TryGetProperty("firstSceneFrameMs", out var scene) ? scene.GetDouble() : first);
     }
 
     private static string LastLine(string text) => text.TrimEnd().Split('\n')[^1].Trim();

@@ -4,8 +4,8 @@ namespace Tintway.App;
 
 /// <summary>
 /// Makes ready, while the main menu shows, what the first run would otherwise make on first use: the ball
-/// and arena templates are read (a few frames apart, on the frame's thread, as the engine's resources are
-/// not shared across threads) and every picture of the sprite assets and the templates is painted on a
+/// and arena templates are read (one a frame, on the frame's thread, as the engine's resources are not
+/// shared across threads: reading all the arenas at once made one frame of 15 ms) and every picture of the sprite assets and the templates is painted on a
 /// worker into the recipe cache (the named pictures are painted at start-up). A run's start, its first arena, break, pick-up
 /// and power-up then cost what they cost later.
 /// </summary>
@@ -14,10 +14,9 @@ internal sealed class PlayPrewarm
     /// <summary>The scene whose arrival starts the preparation (the one with the main menu).</summary>
     public const string MenuScene = "Game";
 
-    private static readonly string[] Steps = ["Sprites", "Player", "Arenas"];
-
     private readonly List<SpriteRecipe> _recipes = new();
-    private int _step = -1;
+    private readonly Queue<Action> _steps = new();
+    private bool _started;
 
     public PlayPrewarm()
     {
@@ -29,35 +28,36 @@ internal sealed class PlayPrewarm
 
     private void OnSceneLoaded(string name)
     {
-        if (name == MenuScene && _step < 0)
+        if (name == MenuScene && !_started)
         {
-            _step = 0;
-            EngineLoop.FrameEnded += Step;
-        }
-    }
-
-    /// <summary>One step at the end of a frame: a folder or template read, the last one starting the painting.</summary>
-    private void Step()
-    {
-        switch (Steps[_step])
-        {
-            case "Sprites":
+            _started = true;
+            _steps.Enqueue(() =>
+            {
                 foreach (var sprite in Resources.LoadAll<Sprite>("Sprites"))
                 {
                     Add(sprite);
                 }
-                break;
-            case "Player":
-                Collect(Resources.Load<SceneObject>("Player"));
-                break;
-            case "Arenas":
-                foreach (var arena in Resources.LoadAll<SceneObject>("Arenas"))
+            });
+            _steps.Enqueue(() => Collect(Resources.Load<SceneObject>("Player")));
+            _steps.Enqueue(() =>
+            {
+                foreach (var path in Resources.List("Arenas"))
                 {
-                    Collect(arena);
+                    _steps.Enqueue(() => Collect(Resources.Load<SceneObject>(path)));
                 }
-                break;
+            });
+            EngineLoop.FrameEnded += Step;
         }
-        if (++_step < Steps.Length)
+    }
+
+    /// <summary>One step at the end of a frame: the sprites, a template or the arenas' list read, the last one starting the painting.</summary>
+    private void Step()
+    {
+        if (_steps.TryDequeue(out var step))
+        {
+            step();
+        }
+        if (_steps.Count > 0)
         {
             return;
         }

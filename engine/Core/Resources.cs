@@ -72,6 +72,13 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// The paths of every asset in a folder and its subfolders (files and assets registered in code), in
+    /// ordinal order, without loading them: for a caller that loads them one at a time, a few per frame.
+    /// </summary>
+    /// <remarks>The folder is read from disk on its first listing only (again after <see cref="ClearCache"/> or a new root).</remarks>
+    public static string[] List(string folder) => (string[])PathsIn(Normalize(folder)).Clone();
+
     /// <summary>Every asset of type T in a folder and its subfolders, in ordinal order of their paths; malformed files are logged and skipped.</summary>
     /// <remarks>The folder is read from disk on its first listing only (again after <see cref="ClearCache"/> or a new root).</remarks>
     public static T[] LoadAll<T>(string folder) where T : class

@@ -43,4 +43,16 @@ public sealed class FolderListingTests : IDisposable
         Resources.ClearCache();
         Assert.Equal(new[] { "Data/b", "Data/c" }, Listed());
     }
+
+    [Fact]
+    public void The_paths_of_a_folder_are_those_a_full_load_reads_and_a_caller_cannot_change_them()
+    {
+        Resources.Register("Data/a", DataAsset.Create<TuningAsset>());
+        var paths = Resources.List("Data");
+        Assert.Equal(new[] { "Data/a", "Data/b" }, paths);
+        Assert.Equal(Resources.LoadAll<TuningAsset>("Data"), paths.Select(p => Resources.Load<TuningAsset>(p)!));
+        paths[0] = "Data/z";
+        Assert.Equal(new[] { "Data/a", "Data/b" }, Resources.List("Data"));
+        Assert.Empty(Resources.List("Nothing"));
+    }
 }

@@ -55,6 +55,8 @@ public class RunInputsScanTests
         ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
         ("Tintway.Engine.Vibration.Vibrate", "Tintway.Engine.Time.get_RealtimeSinceStartup", "the time of the last request, a figure for tests that no rule reads (and the engine's real time is itself the sum of recorded frame times)"),
         ("Tintway.Desktop.DesktopHost.Present", "System.DateTime.get_Now", "the file name of an F12 screenshot"),
+        ("Tintway.Desktop.WindowStart.Show", "System.DateTime.get_Now", "the time figure of the window's own first frame, shown before the first scene"),
+        ("Tintway.Desktop.WindowStart.Show", "System.Diagnostics.Process.get_StartTime", "as above"),
         ("Tintway.App.Program.ForRun", "System.Environment.get_TickCount", "the session's seed when none is given; each run draws its own seed from it, and the replay keeps that seed"),
         ("Tintway.App.StartupTimes..ctor", "System.Diagnostics.Stopwatch", "the start-up's phase times for --report, taken before any run; nothing in a frame reads them"),
         ("Tintway.App.StartupTimes..ctor", "System.DateTime.get_UtcNow", "as above: when Main began"),

@@ -5,9 +5,10 @@ namespace Tintway.App;
 /// <summary>
 /// Makes ready, while the main menu shows, what the first run would otherwise make on first use: the ball
 /// and arena templates are read (one a frame, on the frame's thread, as the engine's resources are not
-/// shared across threads: reading all the arenas at once made one frame of 15 ms) and every picture of the sprite assets and the templates is painted on a
-/// worker into the recipe cache (the named pictures are painted at start-up). A run's start, its first arena, break, pick-up
-/// and power-up then cost what they cost later.
+/// shared across threads; all the arenas in one frame made a frame of 15 ms and more) and every picture
+/// of the sprite assets and the templates is painted on a worker into the recipe cache (the named
+/// pictures are painted at start-up). A run's start, its first arena, break, pick-up and power-up then
+/// cost what they cost later.
 /// </summary>
 internal sealed class PlayPrewarm
 {

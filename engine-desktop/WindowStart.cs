@@ -22,6 +22,9 @@ public static class WindowStart
     private static DesktopOptions? _fontsFor;
     private static DesktopOptions? _preparedFor;
 
+    // The placement of the window Show showed, until its host takes it over.
+    private static WindowPlacement? _shown;
+
     /// <summary>Whether the window is open.</summary>
     public static bool IsOpen => Raylib.IsWindowReady();
 
@@ -107,8 +110,6 @@ public static class WindowStart
 
     /// <summary>Milliseconds from the start of the process to the end of the frame <see cref="Show"/> drew (-1 without one).</summary>
     public static double StartFrameMs { get; private set; } = -1;
-
-    private static WindowPlacement? _shown;
 
     private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Tintway.Engine;
 
 namespace Tintway.App;
 
@@ -14,19 +15,7 @@ internal static class JitProfile
     public const string FileName = "window.jitprofile";
 
     /// <summary>$XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data).</summary>
-    public static string Folder()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tintway");
-        }
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "tintway");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "tintway");
-    }
+    public static string Folder() => AppInfo.DefaultCachePath();
 
     /// <summary>Starts the background compilation of the last profile and the recording of this start's (nothing when the cache folder cannot be made).</summary>
     public static void Start()

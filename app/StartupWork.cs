@@ -7,10 +7,11 @@ namespace Tintway.App;
 /// The set-up that needs neither the window nor the main thread, done on one worker while the window
 /// opens: the game's content is registered with the engine (pictures, sounds, scene types), the engine's
 /// state is set up once (its first set-up loads and compiles much; the host sets it up again), the sprite
-/// assets are read (the engine's resources are not used by another thread before <see cref="Wait"/>), then
-/// the window's icon is painted and the log's stack-trace reader is loaded (the first warning would read
-/// the program's debug symbols on the thread that logs it), then, once the window is open (that work would slow the window's start), the sounds are made
-/// one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
+/// assets are read (the engine's resources are not used by another thread before <see cref="Wait"/>) and
+/// the start colour taken from the first scene's backdrop, then the window's icon is painted and the log's
+/// stack-trace reader is loaded (the first warning would read the program's debug symbols on the thread
+/// that logs it), then, once the window is open (that work would slow the window's start), the sounds are
+/// made one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
 /// (<see cref="JitWarmup"/>) and the named pictures are painted. <see cref="Wait"/> before the host is made:
 /// it returns once the content is registered and the engine set up; a sound still being made when it
 /// is first played is waited for.

@@ -47,17 +47,26 @@ public static class AppInfo
         set => _dataPath = Path.GetFullPath(value);
     }
 
-    public static string DefaultDataPath()
+    public static string DefaultDataPath() =>
+        UserFolder(Environment.SpecialFolder.ApplicationData, "XDG_DATA_HOME", ".local", "share");
+
+    /// <summary>The folder for what can be made again (a cache): $XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data's Tintway). Not created.</summary>
+    public static string DefaultCachePath() =>
+        UserFolder(Environment.SpecialFolder.LocalApplicationData, "XDG_CACHE_HOME", ".cache");
+
+    // The program's folder under a per-user base: Windows' special folder, else the XDG variable when it
+    // holds an absolute path, else that base's usual place under the home folder.
+    private static string UserFolder(Environment.SpecialFolder windows, string xdgVariable, params string[] homeBase)
     {
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Tintway");
+            return Path.Combine(Environment.GetFolderPath(windows), "Tintway");
         }
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
             return Path.Combine(xdg, "tintway");
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "tintway");
+        return Path.Combine([Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), .. homeBase, "tintway"]);
     }
 }

@@ -4,8 +4,9 @@ namespace Tintway.App;
 
 /// <summary>
 /// Makes ready, while the main menu shows, what the first run would otherwise make on first use: the ball
-/// and arena templates are read (one a frame, on the frame's thread, as the engine's resources are not
-/// shared across threads; all the arenas in one frame made a frame of 15 ms and more) and every picture
+/// and arena templates are read (one at a time in the loop's spare time between frames, on its thread, as
+/// the engine's resources are not shared across threads; all the arenas in one frame made a frame of 15 ms
+/// and more, and one a frame still made the menu's first frames 2 to 4 ms longer) and every picture
 /// of the sprite assets and the templates is painted on a worker into the recipe cache (the named
 /// pictures are painted at start-up). A run's start, its first arena, break, pick-up and power-up then
 /// cost what they cost later.
@@ -16,7 +17,6 @@ internal sealed class PlayPrewarm
     public const string MenuScene = "Game";
 
     private readonly List<SpriteRecipe> _recipes = new();
-    private readonly Queue<Action> _steps = new();
     private bool _started;
 
     public PlayPrewarm()
@@ -32,37 +32,28 @@ internal sealed class PlayPrewarm
         if (name == MenuScene && !_started)
         {
             _started = true;
-            _steps.Enqueue(() =>
+            IdleWork.Enqueue(() =>
             {
                 foreach (var sprite in Resources.LoadAll<Sprite>("Sprites"))
                 {
                     Add(sprite);
                 }
             });
-            _steps.Enqueue(() => Collect(Resources.Load<SceneObject>("Player")));
-            _steps.Enqueue(() =>
+            IdleWork.Enqueue(() => Collect(Resources.Load<SceneObject>("Player")));
+            IdleWork.Enqueue(() =>
             {
                 foreach (var path in Resources.List("Arenas"))
                 {
-                    _steps.Enqueue(() => Collect(Resources.Load<SceneObject>(path)));
+                    IdleWork.Enqueue(() => Collect(Resources.Load<SceneObject>(path)));
                 }
+                IdleWork.Enqueue(StartPainting);
             });
-            EngineLoop.FrameEnded += Step;
         }
     }
 
-    /// <summary>One step at the end of a frame: the sprites, a template or the arenas' list read, the last one starting the painting.</summary>
-    private void Step()
+    /// <summary>The last step: the pictures collected are painted on a worker.</summary>
+    private void StartPainting()
     {
-        if (_steps.TryDequeue(out var step))
-        {
-            step();
-        }
-        if (_steps.Count > 0)
-        {
-            return;
-        }
-        EngineLoop.FrameEnded -= Step;
         var recipes = _recipes.ToArray();
         _recipes.Clear();
         Painting = Task.Factory.StartNew(

@@ -61,6 +61,7 @@ public static class EngineLoop
         Engine2D.ResetAll();
         Tweens.Reset();
         Application.Reset();
+        IdleWork.Clear();
         Phase = FramePhase.None;
         Recorder = null;
         HostPausesMuted = false;

@@ -149,6 +149,8 @@ public abstract class GameHost : IDisposable
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
+        // After the frame's figures: the spare time's work is not the frame's.
+        IdleWork.RunSpare(Clock);
         Clock.WaitForNextFrame();
         return true;
     }

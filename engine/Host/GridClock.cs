@@ -38,4 +38,6 @@ public sealed class GridClock : IFrameClock
     }
 
     public void WaitForNextFrame() => _inner.WaitForNextFrame();
+
+    public TimeSpan? TimeToNextFrame => _inner.TimeToNextFrame;
 }

@@ -8,4 +8,10 @@ public interface IFrameClock
 
     /// <summary>Returns when the next frame is due (at once for a clock that runs as fast as it can).</summary>
     void WaitForNextFrame();
+
+    /// <summary>
+    /// How long <see cref="WaitForNextFrame"/> would wait if called now: zero when the loop is behind, null
+    /// for a clock that does not pace the loop (it never waits).
+    /// </summary>
+    TimeSpan? TimeToNextFrame => null;
 }

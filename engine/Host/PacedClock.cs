@@ -32,6 +32,18 @@ public sealed class PacedClock : IFrameClock
         return (float)dt;
     }
 
+    public TimeSpan? TimeToNextFrame
+    {
+        get
+        {
+            double now = _clock.Elapsed.TotalSeconds;
+            // The first frame, and a frame far behind, do not wait (the pace starts again from now).
+            return _nextDeadline <= 0 || now - _nextDeadline > 1.0 / _rate
+                ? TimeSpan.Zero
+                : TimeSpan.FromSeconds(Math.Max(0, _nextDeadline - now));
+        }
+    }
+
     public void WaitForNextFrame()
     {
         double period = 1.0 / _rate;

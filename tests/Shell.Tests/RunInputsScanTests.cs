@@ -48,6 +48,7 @@ public class RunInputsScanTests
         ("Tintway.Engine.PacedClock..ctor", "System.Diagnostics.Stopwatch", "the window's real clock: the frame seconds it gives are recorded, and a replay gives them back"),
         ("Tintway.Engine.PacedClock.NextFrameSeconds", "System.Diagnostics.Stopwatch", "as above"),
         ("Tintway.Engine.PacedClock.WaitForNextFrame", "System.Diagnostics.Stopwatch", "waits for the next frame; it decides nothing in it"),
+        ("Tintway.Engine.PacedClock.get_TimeToNextFrame", "System.Diagnostics.Stopwatch", "how many spare-time steps run between two frames; they may change nothing a run can see"),
         ("Tintway.Engine.LocalClock..cctor", "System.DateTime.get_Now", "the local date of the daily gift, read in the menus and never in a run"),
         ("Tintway.Engine.LocalClock.Use", "System.DateTime.get_Now", "as above"),
         ("Tintway.Engine.Log.Write", "System.DateTime.get_Now", "the time stamps of the log file's lines"),

@@ -6,10 +6,10 @@ namespace Tintway.App;
 /// Makes ready, while the main menu shows, what the first run would otherwise make on first use: the ball
 /// and arena templates are read (one at a time in the loop's spare time between frames, on its thread, as
 /// the engine's resources are not shared across threads; all the arenas in one frame made a frame of 15 ms
-/// and more, and one a frame still made the menu's first frames 2 to 4 ms longer) and every picture
-/// of the sprite assets, the templates and the menu scene's objects (hidden ones too) is painted on a
-/// worker into the recipe cache (the named pictures are painted at start-up). A run's start, its first arena, break, pick-up and power-up then
-/// cost what they cost later.
+/// and more, and one a frame still made the menu's first frames 2 to 4 ms longer) and every picture of the
+/// sprite assets, the templates and the menu scene's objects (hidden ones too) is painted on a worker into
+/// the recipe cache (the named pictures are painted at start-up). A run's start, its first arena, break,
+/// pick-up and power-up then cost what they cost later.
 /// </summary>
 internal sealed class PlayPrewarm
 {

@@ -113,7 +113,7 @@ internal sealed class StartupWork
         {
             return;
         }
-        foreach (var size in Desktop.DesktopHost.IconSizes)
+        foreach (var size in Desktop.WindowStart.IconSizes)
         {
             var recipe = SpriteRecipes.BuiltIn(AppIcon.Name).Clone();
             recipe.Width = size;

@@ -256,9 +256,6 @@ public sealed class DesktopHost : GameHost
         _renderer!.DrawFrame(Letterbox);
     }
 
-    /// <summary>The sizes the window's icon is drawn at (a program may paint them ahead: they come from the recipe cache).</summary>
-    public static int[] IconSizes => WindowStart.IconSizes;
-
     private void UpdateLetterbox()
     {
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewWidth, ViewHeight);

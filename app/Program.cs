@@ -33,10 +33,10 @@ public static class Program
         }
         if (!options.Headless)
         {
-            // The window's start: the code the last start compiled is compiled on other cores meanwhile, and
-            // the drawing library loads on a worker while the display is checked.
-            JitProfile.Start();
+            // The window's start: the drawing library and the graphics driver load on a worker while the
+            // display is checked, and the code the last start compiled is compiled on other cores meanwhile.
             WindowStart.LoadLibrary();
+            JitProfile.Start();
         }
         if (DesktopStart.DisplayProblem(options) is { } problem)
         {

@@ -22,6 +22,12 @@ public static class WindowStart
     private static DesktopOptions? _fontsFor;
     private static DesktopOptions? _preparedFor;
 
+    // The worker LoadLibrary started, until Open has waited for it.
+    private static Loader? _loader;
+
+    /// <summary>How long <see cref="Open"/> waits for the driver's loading before it opens the window all the same.</summary>
+    private static readonly TimeSpan DriverWait = TimeSpan.FromSeconds(3);
+
     // The placement of the window Show showed, until its host takes it over.
     private static WindowPlacement? _shown;
 
@@ -29,11 +35,24 @@ public static class WindowStart
     public static bool IsOpen => Raylib.IsWindowReady();
 
     /// <summary>
-    /// Loads the drawing library on a worker (a program calls it first thing, so the window's thread finds it
-    /// loaded when it gets there); nothing else of it is used there.
+    /// Loads the drawing library and then the graphics driver on a worker (a program calls it first thing, so
+    /// the window's thread finds both loaded when it gets there; <see cref="Open"/> waits for the worker). Of
+    /// the drawing library nothing else is used there; the driver is loaded on an X connection of the
+    /// worker's own (<see cref="X11.GraphicsDriver"/>), closed once the window is open.
     /// </summary>
-    public static void LoadLibrary() =>
-        new Thread(static () => _ = Raylib.IsWindowReady()) { IsBackground = true, Name = "Drawing library" }.Start();
+    public static void LoadLibrary()
+    {
+        lock (Gate)
+        {
+            if (_loader is not null)
+            {
+                return;
+            }
+            var loader = new Loader();
+            loader.Thread.Start();
+            _loader = loader;
+        }
+    }
 
     /// <summary>
     /// What may start before the window: the drawing library's log routed to the engine's, and the glyphs of
@@ -68,9 +87,22 @@ public static class WindowStart
             return;
         }
         Prepare(options);
+        Loader? loader;
+        lock (Gate)
+        {
+            loader = _loader;
+            _loader = null;
+        }
+        // The window loads the driver the worker is loading: it waits rather than load it alongside. A worker
+        // that has not ended in time keeps its connection (it may still use it).
+        bool loaded = loader is not null && loader.Thread.Join(DriverWait);
         // Hidden until it is given its size and place (from the store), so it does not jump.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (loaded)
+        {
+            X11.GraphicsDriver.Release(loader!.Display);
+        }
         lock (Gate)
         {
             // A later window (after this one closed) prepares again.
@@ -215,5 +247,24 @@ public static class WindowStart
         var fonts = new FontLibrary(options.FontFile);
         fonts.Prebuild(() => options.TextSizes?.Invoke() ?? [], options.TextCharacters);
         return fonts;
+    }
+
+    private sealed class Loader
+    {
+        public Loader()
+        {
+            Thread = new Thread(Run) { IsBackground = true, Name = "Drawing library" };
+        }
+
+        public Thread Thread { get; }
+
+        /// <summary>The driver's connection, once the worker has ended.</summary>
+        public IntPtr Display { get; private set; }
+
+        private void Run()
+        {
+            _ = Raylib.IsWindowReady();
+            Display = X11.GraphicsDriver.Load(Environment.GetEnvironmentVariable("DISPLAY"));
+        }
     }
 }

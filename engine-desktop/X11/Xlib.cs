@@ -4,7 +4,8 @@ namespace Tintway.Desktop.X11;
 
 /// <summary>
 /// The few calls of the X client library (libX11, libXi) the desktop host makes on a connection of its
-/// own: whether a display can be opened at all, and the input extension's raw button events.
+/// own: whether a display can be opened at all, the input extension's raw button events, and the
+/// connection that loads the graphics driver ahead of the window.
 /// </summary>
 internal static unsafe partial class Xlib
 {
@@ -28,6 +29,9 @@ internal static unsafe partial class Xlib
 
     [LibraryImport(X11)]
     public static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(X11)]
+    public static partial int XDefaultScreen(IntPtr display);
 
     [LibraryImport(X11)]
     public static partial int XPending(IntPtr display);

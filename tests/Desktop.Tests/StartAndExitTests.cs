@@ -18,6 +18,14 @@ public class StartAndExitTests
         Assert.Null(DisplayCheck.Problem(":0", null, _ => true));
     }
 
+    [Fact]
+    public void The_graphics_driver_is_not_loaded_ahead_for_a_display_that_cannot_be_opened_and_nothing_throws()
+    {
+        // The loader runs on a worker, where an exception would end the process.
+        Assert.Equal(IntPtr.Zero, X11.GraphicsDriver.Load(":4242"));
+        X11.GraphicsDriver.Release(IntPtr.Zero);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4242")]

@@ -263,7 +263,15 @@ public static class WindowStart
 
         private void Run()
         {
-            _ = Raylib.IsWindowReady();
+            try
+            {
+                _ = Raylib.IsWindowReady();
+            }
+            catch (DllNotFoundException)
+            {
+                // The window's opening reports the missing library, on its own thread (an exception here would end the process).
+                return;
+            }
             Display = X11.GraphicsDriver.Load(Environment.GetEnvironmentVariable("DISPLAY"));
         }
     }

@@ -37,10 +37,7 @@ public sealed class PacedClock : IFrameClock
         get
         {
             double now = _clock.Elapsed.TotalSeconds;
-            // The first frame, and a frame far behind, do not wait (the pace starts again from now).
-            return _nextDeadline <= 0 || now - _nextDeadline > 1.0 / _rate
-                ? TimeSpan.Zero
-                : TimeSpan.FromSeconds(Math.Max(0, _nextDeadline - now));
+            return Restarts(now) ? TimeSpan.Zero : TimeSpan.FromSeconds(Math.Max(0, _nextDeadline - now));
         }
     }
 
@@ -48,7 +45,7 @@ public sealed class PacedClock : IFrameClock
     {
         double period = 1.0 / _rate;
         double now = _clock.Elapsed.TotalSeconds;
-        if (_nextDeadline <= 0 || now - _nextDeadline > period)
+        if (Restarts(now))
         {
             _nextDeadline = now + period;
             return;
@@ -64,4 +61,7 @@ public sealed class PacedClock : IFrameClock
         }
         _nextDeadline += period;
     }
+
+    // The first frame, and a frame far behind, do not wait: the pace starts again from now.
+    private bool Restarts(double now) => _nextDeadline <= 0 || now - _nextDeadline > 1.0 / _rate;
 }

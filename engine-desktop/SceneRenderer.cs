@@ -55,7 +55,12 @@ internal sealed class SceneRenderer
             var cam = Camera.Main;
             if (cam != null)
             {
-                DrawFill(box, cam!.BackgroundColor);
+                // Under a sky that covers the view, the background colour would never be seen: one
+                // whole-view layer less for the rasteriser.
+                if (!SkyCoversView())
+                {
+                    DrawFill(box, cam!.BackgroundColor);
+                }
                 DrawWorld(box, cam!);
             }
             else
@@ -116,6 +121,14 @@ internal sealed class SceneRenderer
             DrawBatch.Fill(box.X, box.Y - 1f, box.Width, 1f, edge);
             DrawBatch.Fill(box.X, box.Y + box.Height, box.Width, 1f, edge);
         }
+    }
+
+    /// <summary>Whether the sky is drawn over the whole view with no see-through pixel: an opaque picture, untinted by alpha.</summary>
+    private bool SkyCoversView()
+    {
+        // '!=' rather than a pattern: a destroyed material must read as null.
+        var sky = RenderSettings.Skybox!;
+        return sky != null && sky.MainTexture != null && sky.Color.A >= 1f && _textures.IsOpaque(_textures.Get(sky.MainTexture!));
     }
 
     private static void DrawFill(Letterbox box, Color c) => DrawBatch.Fill(0, 0, box.ViewWidth, box.ViewHeight, c.WithAlpha(1f));

@@ -11,6 +11,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<ImageBuffer, Texture2D> _byImage = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<uint> _opaque = new();
 
     /// <summary>Textures uploaded so far.</summary>
     public int Count { get; private set; }
@@ -41,19 +42,41 @@ internal sealed class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// Whether every pixel of the texture is fully opaque, so that drawing it untinted covers what lies
+    /// under it (known for the textures this cache uploaded).
+    /// </summary>
+    public bool IsOpaque(Texture2D tex) => _opaque.Contains(tex.Id);
+
+    /// <summary>
+    /// Writes the straight-alpha RGBA pixels of <paramref name="src"/> premultiplied into
+    /// <paramref name="dst"/> (the same length) and says whether every pixel is fully opaque.
+    /// </summary>
+    internal static bool Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
+    {
+        if (dst.Length != src.Length || src.Length % 4 != 0)
+        {
+            throw new ArgumentException("the pixels must be whole RGBA quadruples, as many in the target as in the source");
+        }
+        bool opaque = true;
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            dst[i] = (byte)((src[i] * a + 127) / 255);
+            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            dst[i + 3] = (byte)a;
+            opaque &= a == 255;
+        }
+        return opaque;
+    }
+
     /// <summary>Uploads a straight-alpha picture as a premultiplied, linearly filtered texture.</summary>
     public unsafe Texture2D Upload(ImageBuffer image)
     {
         var src = image.Pixels;
         var premultiplied = new byte[src.Length];
-        for (int i = 0; i < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            premultiplied[i] = (byte)((src[i] * a + 127) / 255);
-            premultiplied[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            premultiplied[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            premultiplied[i + 3] = (byte)a;
-        }
+        bool opaque = Premultiply(src, premultiplied);
         Texture2D tex;
         fixed (byte* p = premultiplied)
         {
@@ -69,6 +92,10 @@ internal sealed class TextureCache : IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        if (opaque && tex.Id != 0)
+        {
+            _opaque.Add(tex.Id);
+        }
         UploadedBytes += src.Length;
         Count++;
         return tex;
@@ -86,5 +113,6 @@ internal sealed class TextureCache : IDisposable
         }
         _byKey.Clear();
         _byImage.Clear();
+        _opaque.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tintway.Engine;
@@ -36,14 +37,20 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     // Info lines are frequent (some per block broken): their stack leaves out file and line numbers, which
-    // cost a symbol lookup per frame of the stack; warnings and worse keep them.
-    public static void Info(string message) => Write(message, CaptureStack(fileInfo: false), LogType.Log);
+    // cost a symbol lookup per frame of the stack, and its text is made once per call path (see
+    // StackTexts); warnings and worse keep file and line numbers. None of these may be inlined: the
+    // stack starts by skipping their own frames.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string message) => Write(message, StackTexts.Of(new StackTrace(1, false)), LogType.Log);
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message) => Write(message, CaptureStack(), LogType.Warning);
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string message) => Write(message, CaptureStack(), LogType.Error);
 
     /// <summary>Logs an exception with its own stack trace (the place it was thrown).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Exception(Exception exception)
     {
         var message = exception.GetType().FullName + ": " + exception.Message;
@@ -56,6 +63,7 @@ public static class Log
     }
 
     /// <summary>Logs an assert entry when <paramref name="condition"/> is false.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Assert(bool condition, string message = "Assertion failed")
     {
         if (!condition)
@@ -197,5 +205,80 @@ public static class Log
         _ => "assert",
     };
 
-    private static string CaptureStack(bool fileInfo = true) => new StackTrace(2, fileInfo).ToString();
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string CaptureStack() => new StackTrace(2, true).ToString();
+
+    /// <summary>
+    /// The text of stack traces taken without file information, kept by the methods on the stack: that
+    /// text names only the methods, so one call path always gives the same text, and writing it out (the
+    /// methods' names and parameters, found by reflection) costs several times the walk of the stack.
+    /// </summary>
+    internal static class StackTexts
+    {
+        /// <summary>Call paths kept; past it the texts are forgotten and made again as they come.</summary>
+        public const int Capacity = 256;
+
+        private static readonly Dictionary<Path, string> Known = new();
+
+        public static string Of(StackTrace trace)
+        {
+            var path = new Path(trace);
+            lock (Known)
+            {
+                if (Known.TryGetValue(path, out var known))
+                {
+                    return known;
+                }
+            }
+            var text = trace.ToString();
+            lock (Known)
+            {
+                if (Known.Count >= Capacity)
+                {
+                    Known.Clear();
+                }
+                Known[path] = text;
+            }
+            return text;
+        }
+
+        /// <summary>The methods of a stack, outermost last, compared method by method.</summary>
+        private readonly struct Path : IEquatable<Path>
+        {
+            private readonly System.Reflection.MethodBase?[] _methods;
+            private readonly int _hash;
+
+            public Path(StackTrace trace)
+            {
+                _methods = new System.Reflection.MethodBase?[trace.FrameCount];
+                var hash = new HashCode();
+                for (int i = 0; i < _methods.Length; i++)
+                {
+                    _methods[i] = trace.GetFrame(i)?.GetMethod();
+                    hash.Add(_methods[i]);
+                }
+                _hash = hash.ToHashCode();
+            }
+
+            public bool Equals(Path other)
+            {
+                if (_hash != other._hash || _methods.Length != other._methods.Length)
+                {
+                    return false;
+                }
+                for (int i = 0; i < _methods.Length; i++)
+                {
+                    if (!Equals(_methods[i], other._methods[i]))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            }
+
+            public override bool Equals(object? obj) => obj is Path p && Equals(p);
+
+            public override int GetHashCode() => _hash;
+        }
+    }
 }

@@ -251,13 +251,13 @@ public static class Log
             public Path(StackTrace trace)
             {
                 _methods = new System.Reflection.MethodBase?[trace.FrameCount];
-                var hash = new HashCode();
+                int hash = _methods.Length;
                 for (int i = 0; i < _methods.Length; i++)
                 {
                     _methods[i] = trace.GetFrame(i)?.GetMethod();
-                    hash.Add(_methods[i]);
+                    hash = unchecked((hash * 31) + (_methods[i]?.GetHashCode() ?? 0));
                 }
-                _hash = hash.ToHashCode();
+                _hash = hash;
             }
 
             public bool Equals(Path other)

@@ -53,7 +53,12 @@ internal sealed class SceneRenderer
         try
         {
             var cam = Camera.Main;
-            if (cam != null)
+            if (_ui.Prepare(box))
+            {
+                // The UI covers the whole view: nothing under it would be seen.
+                LastDrawCount = 0;
+            }
+            else if (cam != null)
             {
                 // Under a sky that covers the view, the background colour would never be seen: one
                 // whole-view layer less for the rasteriser.

@@ -17,6 +17,7 @@ internal sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private static readonly Color FocusColor = new(1f, 1f, 1f, 1f);
+    private readonly Func<Sprite, bool> _opaquePicture;
     private bool _clipping;
     private UIRect _clip;
 
@@ -24,22 +25,70 @@ internal sealed class UiRenderer
     {
         _textures = textures;
         _text = text;
+        _opaquePicture = sprite => _textures.IsOpaque(_textures.Get(sprite));
     }
 
     /// <summary>UI items drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
-    public void Draw(Letterbox box)
+    /// <summary>The first item of this frame's list that shows (0, or the last one that covers the view).</summary>
+    private int _firstShown;
+
+    /// <summary>
+    /// Builds this frame's draw list. True when one of its items covers the whole view with no see-through
+    /// pixel (a full-screen advertisement, a fade at black): the world and the items before it are hidden,
+    /// and <see cref="Draw"/> starts at it.
+    /// </summary>
+    public bool Prepare(Letterbox box)
     {
         var list = UIDrawList.Shared;
         list.Build();
+        int cover = LastCover(list.Items, box.ViewWidth, box.ViewHeight, _opaquePicture);
+        _firstShown = Math.Max(0, cover);
+        return cover >= 0;
+    }
+
+    private const float Slack = 0.01f;
+
+    /// <summary>
+    /// The index of the last item that hides everything drawn before it: an image, upright and unclipped,
+    /// opaque (its colour's alpha, and its picture's pixels when it has one), drawn over the whole view;
+    /// -1 when none does.
+    /// </summary>
+    internal static int LastCover(ReadOnlySpan<UIDrawItem> items, float viewWidth, float viewHeight, Func<Sprite, bool> opaquePicture)
+    {
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var it = ref items[i];
+            if (it.IsText || it.HasClip || it.Rotation != 0f || it.Color.A < 1f || it.PreserveAspect)
+            {
+                continue;
+            }
+            // Within a hundredth of a pixel: the layout's arithmetic may leave a full-view rectangle a hair short.
+            var r = it.Rect;
+            if (r.X > Slack || r.Y > Slack || r.XMax < viewWidth - Slack || r.YMax < viewHeight - Slack)
+            {
+                continue;
+            }
+            if (it.Sprite == null || opaquePicture(it.Sprite!))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Draws the list that <see cref="Prepare"/> built, from its first item that shows.</summary>
+    public void Draw(Letterbox box)
+    {
+        var list = UIDrawList.Shared;
         var items = list.Items;
         var runs = list.Runs;
-        LastDrawCount = items.Length;
+        LastDrawCount = items.Length - _firstShown;
         float h = box.ViewHeight;
         try
         {
-            for (int i = 0; i < items.Length; i++)
+            for (int i = _firstShown; i < items.Length; i++)
             {
                 ref readonly var it = ref items[i];
                 if (it.Color.A <= 0f && !it.IsText)

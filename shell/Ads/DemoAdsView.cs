@@ -250,9 +250,10 @@ public sealed class DemoAdsView : Behaviour
             "", 44, Color.White, LabelAlignment.Center, wrap: true), TextIds.AdBig);
         _bigBanner.SetActive(false);
 
-        // Full-screen card for interstitials and rewarded advertisements.
+        // Full-screen card for interstitials and rewarded advertisements: opaque, as full-screen content
+        // hides the game (which then is not drawn under it).
         _card = Box(CardName, root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        AddImage(_card, null, new Color(0.02f, 0.03f, 0.07f, 0.92f));
+        AddImage(_card, null, new Color(0.02f, 0.03f, 0.07f, 1f));
         var panel = Box("Panel", _card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 1240));
         AddImage(panel, Shape("RoundedRect", 440, 620, 36, "#1B2442"), Color.White);
         var hero = Box("Hero", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 560));

@@ -1,8 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using nkast.Aether.Physics2D.Dynamics;
 using Tintway.Engine;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Tintway.Engine.Physics;
 
 namespace Tintway.App;
 
@@ -75,19 +74,7 @@ internal static class JitWarmup
     /// </summary>
     public static void RunStartPaths()
     {
-        var world = new World(AVector2.Zero);
-        var moving = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
-        moving.CreateCircle(0.5f, 1f).IsSensor = true;
-        var still = world.CreateBody(new AVector2(0.25f, 0f), 0f, BodyType.Static);
-        still.CreateRectangle(1f, 1f, 1f, AVector2.Zero).IsSensor = true;
-        for (int i = 0; i < 3; i++)
-        {
-            moving.LinearVelocity = new AVector2(1f, 0f);
-            world.Step(0.02f);
-        }
-        world.Remove(moving);
-        world.Remove(still);
-        world.Step(0.02f);
+        AetherPhysics.Prewarm();
 
         var gradient = new Gradient();
         gradient.SetKeys([new GradientColorKey(Color.White, 1f), new GradientColorKey(Color.Black, 0f)], [new GradientAlphaKey(1f, 1f), new GradientAlphaKey(0f, 0f)]);

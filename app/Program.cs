@@ -198,7 +198,7 @@ public static class Program
 
     /// <summary>The headless host of this run: the same loop without a window, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
     private static GameHost CreateHeadless(AppOptions options, string data) =>
-        new HeadlessHost(GameView.Fit(ForRun(new HostOptions(), options, data)));
+        new HeadlessHost(GameView.Fit(ForRun(new GameHostOptions(), options, data)));
 
     /// <summary>The window of this run, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
     private static DesktopOptions DesktopOptionsFor(AppOptions options, string data)
@@ -223,13 +223,13 @@ public static class Program
     /// app keeps the log and opens the settings itself.
     /// </summary>
     private static T ForRun<T>(T host, AppOptions options, string data)
-        where T : HostOptions
+        where T : GameHostOptions
     {
         host.Width = options.Width;
         host.Height = options.Height;
         host.Seed = options.Seed ?? Environment.TickCount;
         host.DataDirectory = data;
-        host.PointerFromGame = options.Autoplay;
+        host.BotDrivesPointer = options.Autoplay;
         host.KeepLog = false;
         host.OpenSettings = false;
         return host;

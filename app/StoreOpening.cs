@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tintway.Engine;
+using Tintway.Engine.Sqlite;
 
 namespace Tintway.App;
 
@@ -13,7 +14,8 @@ internal sealed class StoreOpening
 
     public StoreOpening(string dataFolder, StartupTimes times)
     {
-        var path = Path.Combine(dataFolder, "settings.db");
+        SqliteSettingsBackend.Install();
+        var path = Path.Combine(dataFolder, StoredSettings.Backend.FileName);
         _task = Task.Factory.StartNew(
             () =>
             {

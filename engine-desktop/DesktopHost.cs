@@ -161,7 +161,7 @@ public sealed class DesktopHost : GameHost
         _placement!.Track(Screen.FullScreen);
     }
 
-    protected override void FeedInput() => _input!.Feed(Letterbox, feedPointer: !Options.PointerFromGame);
+    protected override void FeedInput() => _input!.Feed(Letterbox, feedPointer: !Options.BotDrivesPointer);
 
     protected override void Present()
     {

@@ -2,8 +2,8 @@ using Tintway.Engine;
 
 namespace Tintway.Desktop;
 
-/// <summary>How the desktop window starts (its first size is <see cref="HostOptions.Width"/> by <see cref="HostOptions.Height"/>; the game view is <see cref="HostOptions.ViewSize"/>).</summary>
-public sealed class DesktopOptions : HostOptions
+/// <summary>How the desktop window starts (its first size is <see cref="GameHostOptions.Width"/> by <see cref="GameHostOptions.Height"/>; the game view is <see cref="GameHostOptions.ViewSize"/>).</summary>
+public sealed class DesktopOptions : GameHostOptions
 {
     public string Title { get; set; } = "Tintway";
 

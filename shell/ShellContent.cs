@@ -1,7 +1,10 @@
+using Tintway.Engine;
+using Tintway.Engine.Sqlite;
+
 namespace Tintway;
 
 /// <summary>
-/// Hands the game's content, the shell's scene types and pictures, and the localisation package's text
+/// Chooses SQLite for the stored settings and hands the game's content, the shell's scene types and pictures, and the localisation package's text
 /// binding (com.kelvane.LocalizeV2_Text, named by the panels) to the engine; the app calls it once at start.
 /// </summary>
 public static class ShellContent
@@ -15,6 +18,8 @@ public static class ShellContent
         {
             return;
         }
+        // The player's record, statistics and switches are kept in SQLite (settings.db).
+        SqliteSettingsBackend.Install();
         GameContent.RegisterTypesOf(typeof(ShellContent).Assembly);
         GameContent.RegisterTypesOf(typeof(com.kelvane.LocalizeV2).Assembly);
         ShellArt.Register();

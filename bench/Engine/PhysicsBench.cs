@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tintway.Engine;
+using Tintway.Engine.Physics;
 
 namespace Tintway.Bench.Engine;
 
@@ -23,6 +24,7 @@ public class PhysicsBench
     public void Setup()
     {
         Log.WriteToConsole = false;
+        AetherPhysics.Install();
         _host = new HeadlessHost(openSettings: false);
         var ball = new SceneObject("Ball");
         _ball = ball.AddComponent<Rigidbody2D>();

@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Tintway.Engine;
+using Tintway.Engine.Sqlite;
 
 namespace Tintway.Bench.Engine;
 
-/// <summary>Per-call cost of stored settings (cached read, durable write) and of the player record's JSON.</summary>
+/// <summary>Per-call cost of stored settings (cached read, durable write) on each backend, and of the player record's JSON.</summary>
 [MemoryDiagnoser]
 public class StorageBench
 {
@@ -12,16 +13,17 @@ public class StorageBench
     private BenchRecord _record = new();
     private string _json = string.Empty;
 
-    [Params(false, true)]
-    public bool FullSync { get; set; }
+    /// <summary>The backend: SQLite as the game uses it, SQLite syncing every commit, or the engine's JSON file.</summary>
+    [Params("sqlite", "sqlite-fullsync", "file")]
+    public string Store { get; set; } = "sqlite";
 
     [GlobalSetup]
     public void Setup()
     {
         Log.WriteToConsole = false;
         _folder = Path.Combine(Path.GetTempPath(), "tintway-bench-" + Guid.NewGuid().ToString("N"));
-        SettingsStore.FullSync = FullSync;
-        StoredSettings.Open(Path.Combine(_folder, "settings.db"));
+        StoredSettings.Backend = Store == "file" ? FileSettingsBackend.Instance : new SqliteSettingsBackend { FullSync = Store == "sqlite-fullsync" };
+        StoredSettings.Open(Path.Combine(_folder, StoredSettings.Backend.FileName));
         StoredSettings.SetInt("BestScore", 10);
         _record = new BenchRecord { CurrentBall = "Ball3", OwnedBalls = { "Ball1", "Ball2", "Ball3", "Ball7" }, Stars = 420 };
         _json = JsonRecords.ToJson(_record);
@@ -31,7 +33,6 @@ public class StorageBench
     public void Cleanup()
     {
         StoredSettings.Close();
-        SettingsStore.FullSync = false;
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -19,7 +19,7 @@ public abstract class GameHost : IDisposable
     private bool _disposed;
     private bool _closeRequested;
 
-    protected GameHost(HostOptions options, IFrameClock clock)
+    protected GameHost(GameHostOptions options, IFrameClock clock)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
@@ -35,14 +35,14 @@ public abstract class GameHost : IDisposable
         }
         if (options.OpenSettings)
         {
-            StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, "settings.db"));
+            StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, StoredSettings.Backend.FileName));
         }
         Log.MessageReceived += Collect;
         var view = options.ViewSize;
         Screen.SetSize(view.Width, view.Height);
     }
 
-    public HostOptions Options { get; }
+    public GameHostOptions Options { get; }
 
     /// <summary>How the loop keeps time (swap it to pace a headless loop, or to replay recorded frame times).</summary>
     public IFrameClock Clock { get; set; }
@@ -65,7 +65,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Milliseconds from the start of the process to the end of the first frame (-1 before it).</summary>
     public double FirstFrameMs { get; private set; } = -1;
 
-    /// <summary>Every log entry since the host was made when <see cref="HostOptions.KeepLog"/> is on (a copy: entries may arrive from any thread).</summary>
+    /// <summary>Every log entry since the host was made when <see cref="GameHostOptions.KeepLog"/> is on (a copy: entries may arrive from any thread).</summary>
     public IReadOnlyList<LogEntry> LogEntries
     {
         get

@@ -22,7 +22,7 @@ public sealed class HeadlessHost : GameHost
     /// <param name="assetsDirectory">The assets folder; null keeps the current one.</param>
     /// <param name="openSettings">Whether to open the stored settings database in the data folder.</param>
     public HeadlessHost(string? dataDirectory = null, int seed = 1, string? assetsDirectory = null, bool openSettings = true)
-        : this(new HostOptions
+        : this(new GameHostOptions
         {
             DataDirectory = dataDirectory,
             Seed = seed,
@@ -34,12 +34,12 @@ public sealed class HeadlessHost : GameHost
     {
     }
 
-    public HeadlessHost(HostOptions options)
+    public HeadlessHost(GameHostOptions options)
         : this(options, new FixedClock())
     {
     }
 
-    private HeadlessHost(HostOptions options, FixedClock clock)
+    private HeadlessHost(GameHostOptions options, FixedClock clock)
         : base(options, clock)
     {
         _fixedClock = clock;
@@ -134,7 +134,7 @@ public sealed class HeadlessHost : GameHost
             Input.FeedKeys(_held, Keys.None);
             Input.FeedAxis(_axis);
         }
-        if (!Options.PointerFromGame)
+        if (!Options.BotDrivesPointer)
         {
             Input.Feed(_down, _pointer);
         }

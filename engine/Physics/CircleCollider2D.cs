@@ -1,6 +1,4 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using System.Numerics;
 
 namespace Tintway.Engine;
 
@@ -10,9 +8,9 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius = 0.5f;
 
     private float _radius = float.NaN;
-    private System.Numerics.Vector2 _offset;
+    private Vector2 _offset;
 
-    internal override Fixture CreateFixture(Body body) => body.CreateCircle(0.5f, 1f);
+    public override ColliderShapeKind ShapeKind => ColliderShapeKind.Circle;
 
     internal override bool ShapeChanged() => Radius != _radius || Offset != _offset;
 
@@ -20,15 +18,10 @@ public sealed class CircleCollider2D : Collider2D
     {
         _radius = Radius;
         _offset = Offset;
-        var shape = (CircleShape)PhysicsFixture!.Shape;
         float r = MathF.Max(1e-4f, MathF.Abs(Radius) * MathF.Max(MathF.Abs(sx), MathF.Abs(sy)));
-        if (shape.Radius != r)
-        {
-            shape.Radius = r;
-        }
-        shape.Position = new AVector2(Offset.X * sx, Offset.Y * sy);
+        Shape = new ColliderShape(ColliderShapeKind.Circle, new Vector2(Offset.X * sx, Offset.Y * sy), r, Vector2.Zero);
     }
 
     /// <summary>The radius in world units as of the last physics step.</summary>
-    public float WorldRadius => PhysicsFixture is { } f ? f.Shape.Radius : Radius;
+    public float WorldRadius => BackendBody is not null ? Shape.Radius : Radius;
 }

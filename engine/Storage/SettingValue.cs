@@ -1,22 +1,54 @@
 namespace Tintway.Engine;
 
-/// <summary>One stored value: a 32-bit integer or a string.</summary>
-internal readonly struct SettingValue
+/// <summary>The two types a stored setting can hold (the numbers are those a store writes).</summary>
+public enum SettingKind
 {
-    private SettingValue(int kind, int number, string? text)
+    /// <summary>A 32-bit integer.</summary>
+    Int = 1,
+
+    /// <summary>A string.</summary>
+    String = 2,
+}
+
+/// <summary>One stored value: a 32-bit integer or a string.</summary>
+public readonly struct SettingValue : IEquatable<SettingValue>
+{
+    private SettingValue(SettingKind kind, int number, string? text)
     {
         Kind = kind;
         Number = number;
         Text = text;
     }
 
-    public int Kind { get; }
+    /// <summary>Which of the two the value is.</summary>
+    public SettingKind Kind { get; }
 
+    /// <summary>The integer (0 for a string).</summary>
     public int Number { get; }
 
+    /// <summary>The string (null for an integer).</summary>
     public string? Text { get; }
 
-    public static SettingValue Of(int number) => new(SettingsStore.KindInt, number, null);
+    /// <summary>An integer value.</summary>
+    public static SettingValue Of(int number) => new(SettingKind.Int, number, null);
 
-    public static SettingValue Of(string text) => new(SettingsStore.KindString, 0, text);
+    /// <summary>A string value.</summary>
+    public static SettingValue Of(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return new(SettingKind.String, 0, text);
+    }
+
+    /// <inheritdoc/>
+    public bool Equals(SettingValue other) => Kind == other.Kind && Number == other.Number && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+    /// <inheritdoc/>
+    public override bool Equals(object? obj) => obj is SettingValue other && Equals(other);
+
+    /// <inheritdoc/>
+    public override int GetHashCode() => HashCode.Combine(Kind, Number, Text is null ? 0 : StringComparer.Ordinal.GetHashCode(Text));
+
+    public static bool operator ==(SettingValue left, SettingValue right) => left.Equals(right);
+
+    public static bool operator !=(SettingValue left, SettingValue right) => !left.Equals(right);
 }

@@ -1,13 +1,13 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Tintway.Engine;
 
 /// <summary>
 /// The persistent store of 32-bit integers and strings by exact, case-sensitive key. Reads come from an
-/// in-memory copy; every setter writes through to the SQLite database opened with <see cref="Open"/>,
-/// and the value is durable (survives the process being killed) once the setter returns. Until a
-/// database is opened, or after <see cref="Close"/>, values live in memory only.
+/// in-memory copy; every setter writes through to the store opened with <see cref="Open"/> (in the
+/// <see cref="Backend"/>'s format: a JSON file by default, SQLite in the game), and the value is durable
+/// (survives the process being killed) once the setter returns. Until a store is opened, or after
+/// <see cref="Close"/>, values live in memory only.
 /// </summary>
 /// <remarks>
 /// A key holds one typed value: a string written to a key that holds an integer replaces it, and reading
@@ -18,9 +18,33 @@ public static class StoredSettings
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, SettingValue> Values = new(StringComparer.Ordinal);
-    private static SettingsStore? _store;
+    private static ISettingsFile? _store;
+    private static ISettingsBackend _backend = FileSettingsBackend.Instance;
 
-    /// <summary>Whether a database backs the settings (false: memory only).</summary>
+    /// <summary>
+    /// The format stores are opened in (<see cref="FileSettingsBackend"/> unless the app sets another, such
+    /// as the SQLite one of package Tintway.Engine.Sqlite). A store already open stays in its own format.
+    /// </summary>
+    public static ISettingsBackend Backend
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _backend;
+            }
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                _backend = value;
+            }
+        }
+    }
+
+    /// <summary>Whether a store on disk backs the settings (false: memory only).</summary>
     public static bool IsOpen
     {
         get
@@ -32,7 +56,7 @@ public static class StoredSettings
         }
     }
 
-    /// <summary>Path of the open database, or null.</summary>
+    /// <summary>Path of the open store, or null.</summary>
     public static string? DatabasePath
     {
         get
@@ -45,7 +69,8 @@ public static class StoredSettings
     }
 
     /// <summary>
-    /// Opens (creating when missing) the settings database and loads its values, replacing what memory
+    /// Opens (creating when missing) the settings store at <paramref name="databasePath"/> in the
+    /// <see cref="Backend"/>'s format and loads its values, replacing what memory
     /// held. A damaged file is renamed to "&lt;name&gt;.corrupt-&lt;UTC timestamp&gt;" (kept), an error is
     /// logged and a fresh store starts. A file that cannot be opened for another reason (locked, no
     /// permission, I/O error) is left untouched, an error is logged and the session runs on memory only.
@@ -57,16 +82,17 @@ public static class StoredSettings
         {
             CloseCore();
             var path = System.IO.Path.GetFullPath(databasePath);
+            var backend = _backend;
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                KeepOrphanLogAside(path);
-                _store = SettingsStore.Open(path, Values);
+                KeepOrphanCompanionsAside(backend, path);
+                _store = backend.Open(path, Values);
             }
-            catch (SqliteException e) when (IsDamaged(e))
+            catch (SettingsStoreException e) when (e.IsDamaged)
             {
                 Values.Clear();
-                var aside = MoveAside(path);
+                var aside = MoveAside(backend, path);
                 if (aside is null)
                 {
                     Log.Error("Stored settings: " + path + " is damaged (" + e.Message + ") and cannot be moved aside; settings are kept in memory only for this session");
@@ -75,15 +101,15 @@ public static class StoredSettings
                 Log.Error("Stored settings: " + path + " is damaged (" + e.Message + "); it was moved to " + aside + " and a fresh store starts");
                 try
                 {
-                    _store = SettingsStore.Open(path, Values);
+                    _store = backend.Open(path, Values);
                 }
-                catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+                catch (Exception again) when (again is SettingsStoreException or IOException or UnauthorizedAccessException)
                 {
                     Values.Clear();
                     Log.Error("Stored settings: a fresh store cannot be made at " + path + " (" + again.Message + "); settings are kept in memory only for this session");
                 }
             }
-            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is SettingsStoreException or IOException or UnauthorizedAccessException)
             {
                 Values.Clear();
                 Log.Error("Stored settings: " + path + " cannot be opened (" + e.Message + "); settings are kept in memory only for this session");
@@ -105,7 +131,7 @@ public static class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            return Values.TryGetValue(key, out var v) && v.Kind == SettingsStore.KindInt ? v.Number : defaultValue;
+            return Values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.Number : defaultValue;
         }
     }
 
@@ -114,7 +140,7 @@ public static class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            return Values.TryGetValue(key, out var v) && v.Kind == SettingsStore.KindString ? v.Text! : defaultValue;
+            return Values.TryGetValue(key, out var v) && v.Kind == SettingKind.String ? v.Text! : defaultValue;
         }
     }
 
@@ -133,8 +159,9 @@ public static class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            Values[key] = SettingValue.Of(value);
-            WriteThrough(key, s => s.Write(key, SettingsStore.KindInt, value));
+            var v = SettingValue.Of(value);
+            Values[key] = v;
+            WriteThrough(key, s => s.Write(key, v));
         }
     }
 
@@ -145,8 +172,9 @@ public static class StoredSettings
         var text = value ?? string.Empty;
         lock (Gate)
         {
-            Values[key] = SettingValue.Of(text);
-            WriteThrough(key, s => s.Write(key, SettingsStore.KindString, text));
+            var v = SettingValue.Of(text);
+            Values[key] = v;
+            WriteThrough(key, s => s.Write(key, v));
         }
     }
 
@@ -185,16 +213,16 @@ public static class StoredSettings
             }
             try
             {
-                _store.Checkpoint(truncate: false);
+                _store.Checkpoint(closing: false);
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SettingsStoreException or IOException)
             {
                 Log.Error("Stored settings: checkpoint failed (" + e.Message + ")");
             }
         }
     }
 
-    private static void WriteThrough(string key, Action<SettingsStore> write)
+    private static void WriteThrough(string key, Action<ISettingsFile> write)
     {
         if (_store is null)
         {
@@ -204,7 +232,7 @@ public static class StoredSettings
         {
             write(_store);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SettingsStoreException or IOException or UnauthorizedAccessException)
         {
             // The value stays in memory for this session; the log says it was not stored.
             Log.Error("Stored settings: \"" + key + "\" could not be written to " + _store.Path + " (" + e.Message + ")");
@@ -219,9 +247,9 @@ public static class StoredSettings
         }
         try
         {
-            _store.Checkpoint(truncate: true);
+            _store.Checkpoint(closing: true);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SettingsStoreException or IOException)
         {
             Log.Warning("Stored settings: closing checkpoint failed (" + e.Message + ")");
         }
@@ -229,73 +257,83 @@ public static class StoredSettings
         _store = null;
     }
 
-    /// <summary>Errors that mean the file is not a usable settings database (as opposed to locked or unreachable).</summary>
-    private static bool IsDamaged(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
-    {
-        1 => true,  // SQLITE_ERROR: the file's tables are not ours
-        11 => true, // SQLITE_CORRUPT
-        24 => true, // SQLITE_FORMAT
-        26 => true, // SQLITE_NOTADB
-        _ => false,
-    };
-
     /// <summary>
-    /// A write-ahead log without its database (the file was deleted or moved by hand) would be dropped by
-    /// SQLite when the fresh file is made; it is kept aside as "&lt;name&gt;.corrupt-&lt;time&gt;-wal" instead,
-    /// like the log of a damaged file, and an error says so.
+    /// A companion of the store (a write-ahead log) without the store beside it (the file was deleted or
+    /// moved by hand) would be dropped when the fresh store is made; it is kept aside as
+    /// "&lt;name&gt;.corrupt-&lt;time&gt;&lt;suffix&gt;" instead, like the companions of a damaged store, and an
+    /// error says so.
     /// </summary>
-    private static void KeepOrphanLogAside(string path)
+    private static void KeepOrphanCompanionsAside(ISettingsBackend backend, string path)
     {
-        var log = path + "-wal";
-        if (File.Exists(path) || !File.Exists(log))
+        if (File.Exists(path))
         {
             return;
         }
-        var aside = AsideName(path);
-        try
+        string? aside = null;
+        foreach (var suffix in backend.CompanionSuffixes)
         {
-            File.Move(log, aside + "-wal");
-            if (File.Exists(path + "-shm"))
+            var companion = path + suffix;
+            if (!File.Exists(companion))
             {
-                File.Delete(path + "-shm");
+                continue;
             }
-            Log.Error("Stored settings: " + log + " has no database beside it; it was moved to " + aside + "-wal and a fresh store starts");
+            aside ??= AsideName(backend, path);
+            try
+            {
+                File.Move(companion, aside + suffix);
+                Log.Error("Stored settings: " + companion + " has no store beside it; it was moved to " + aside + suffix + " and a fresh store starts");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left where it is: the store is not opened over it, so nothing is overwritten.
+                throw new IOException(companion + " has no store beside it and cannot be moved aside (" + e.Message + ")", e);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (aside is not null)
         {
-            // Left where it is: the store is not opened over it, so nothing is overwritten.
-            throw new IOException("the write-ahead log " + log + " has no database beside it and cannot be moved aside (" + e.Message + ")", e);
+            DeleteScratch(backend, path);
         }
     }
 
-    /// <summary>A name for a file kept aside that no file (nor its write-ahead log) has yet.</summary>
-    private static string AsideName(string path)
+    /// <summary>A name for a file kept aside that no file (nor a companion of one) has yet.</summary>
+    private static string AsideName(ISettingsBackend backend, string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + ".corrupt-" + stamp;
-        for (var n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
+        for (var n = 1; File.Exists(aside) || backend.CompanionSuffixes.Any(suffix => File.Exists(aside + suffix)); n++)
         {
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
         return aside;
     }
 
-    /// <summary>Renames the damaged file (and its write-ahead log) aside; returns the new name, or null.</summary>
-    private static string? MoveAside(string path)
+    private static void DeleteScratch(ISettingsBackend backend, string path)
     {
-        var aside = AsideName(path);
+        foreach (var suffix in backend.ScratchSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Delete(path + suffix);
+            }
+        }
+    }
+
+    /// <summary>Renames the damaged file (and its companions) aside; returns the new name, or null.</summary>
+    private static string? MoveAside(ISettingsBackend backend, string path)
+    {
+        var aside = AsideName(backend, path);
         try
         {
             File.Move(path, aside);
-            // A log left beside a fresh file would be replayed into it; it belongs to the damaged one.
-            if (File.Exists(path + "-wal"))
+            // A journal left beside a fresh file would be replayed into it; it belongs to the damaged one.
+            foreach (var suffix in backend.CompanionSuffixes)
             {
-                File.Move(path + "-wal", aside + "-wal");
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, aside + suffix);
+                }
             }
-            if (File.Exists(path + "-shm"))
-            {
-                File.Delete(path + "-shm");
-            }
+            DeleteScratch(backend, path);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

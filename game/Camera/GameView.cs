@@ -17,7 +17,7 @@ public static class GameView
     public const float MaxAspect = 0.6f;
 
     /// <summary>Holds a host's game view within the run's shapes (the app and the tests both start hosts this way).</summary>
-    public static T Fit<T>(T options) where T : HostOptions
+    public static T Fit<T>(T options) where T : GameHostOptions
     {
         options.MinViewAspect = MinAspect;
         options.MaxViewAspect = MaxAspect;

@@ -1,10 +1,11 @@
 using System.Reflection;
 using Tintway.Engine;
+using Tintway.Engine.Physics;
 
 namespace Tintway;
 
 /// <summary>
-/// Hands the game's content to the engine: its named pictures and the kinds it draws itself ("Ball"
+/// Hands the game's content to the engine: the physics backend (Aether.Physics2D), its named pictures and the kinds it draws itself ("Ball"
 /// skins, "Icon" glyphs, colour "Symbol"s and soft "Halo"s), its sounds and music, the star as the text labels' default inline sprite,
 /// and its assembly as a home of the component types its scenes name. Call once at start, before the
 /// first scene loads (calling again does nothing).
@@ -22,6 +23,8 @@ public static class GameContent
         {
             return;
         }
+        // The run needs trigger contacts: the engine gets its physics backend here.
+        AetherPhysics.Install();
         Resources.RegisterTypes(typeof(GameContent).Assembly);
         SpriteRecipes.RegisterKind("Ball", r => BallSkins.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
         SpriteRecipes.RegisterKind("Icon", r => SpriteIcons.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));

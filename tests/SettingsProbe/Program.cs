@@ -1,9 +1,14 @@
-// Usage: Tintway.SettingsProbe <database path>
-// Opens the stored settings, then writes an int and a string per step and prints "ack <step>" once both
+// Usage: Tintway.SettingsProbe <store path> [sqlite|file]
+// Opens the stored settings (on SQLite unless "file" is given), then writes an int and a string per step and prints "ack <step>" once both
 // setters have returned, until it is killed (or after a large number of steps).
 using Tintway.Engine;
+using Tintway.Engine.Sqlite;
 
 Log.WriteToConsole = false;
+if (args.Length < 2 || args[1] != "file")
+{
+    SqliteSettingsBackend.Install();
+}
 StoredSettings.Open(args[0]);
 Console.Out.WriteLine("ready");
 Console.Out.Flush();

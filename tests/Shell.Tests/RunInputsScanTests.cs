@@ -11,7 +11,8 @@ namespace Tintway.Shell.Tests;
 
 /// <summary>
 /// A run must be decided by its seed, its start state, its frames' seconds and its input alone, or its
-/// replay would not play the same. This reads the compiled code of the engine, the game, the shell, the
+/// replay would not play the same. This reads the compiled code of the engine (with its physics and
+/// SQLite parts), the game, the shell, the
 /// desktop host and the app, call by call, for every way of reading the wall clock, a real-time clock or
 /// an unseeded random source. The few places that read one outside any run are listed with the reason;
 /// anything else fails, and so does a listed place that no longer reads it (the list must stay true).
@@ -53,6 +54,7 @@ public class RunInputsScanTests
         ("Tintway.Engine.LocalClock.Use", "System.DateTime.get_Now", "as above"),
         ("Tintway.Engine.Log.Write", "System.DateTime.get_Now", "the time stamps of the log file's lines"),
         ("Tintway.Engine.UIRect.GetHashCode", "System.HashCode", "a rectangle's hash for dictionary keys; no order or rule follows from it"),
+        ("Tintway.Engine.SettingValue.GetHashCode", "System.HashCode", "a stored value's hash for dictionary keys; no order or rule follows from it"),
         ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
         ("Tintway.Engine.Vibration.Vibrate", "Tintway.Engine.Time.get_RealtimeSinceStartup", "the time of the last request, a figure for tests that no rule reads (and the engine's real time is itself the sum of recorded frame times)"),
         ("Tintway.Desktop.DesktopHost.Present", "System.DateTime.get_Now", "the file name of an F12 screenshot"),
@@ -70,7 +72,7 @@ public class RunInputsScanTests
 
     private static readonly Type[] Assemblies =
     {
-        typeof(EngineLoop), typeof(GameContent), typeof(ShellContent), typeof(DesktopHost), typeof(CommandLine),
+        typeof(EngineLoop), typeof(Tintway.Engine.Physics.AetherPhysics), typeof(Tintway.Engine.Sqlite.SqliteSettingsBackend), typeof(GameContent), typeof(ShellContent), typeof(DesktopHost), typeof(CommandLine),
     };
 
     [Fact]

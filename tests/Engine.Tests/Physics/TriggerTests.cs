@@ -81,6 +81,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Without_a_backend_colliders_never_touch_and_one_warning_says_why()
+    {
+        var backend = Physics2D.Backend;
+        Physics2D.Backend = null;
+        try
+        {
+            using var host = NewHost();
+            Ball();
+            Box("Upright", 0f, 2f);
+            Box("Other", 0f, 3f);
+
+            host.Step(60, 0.02f);
+
+            Assert.Empty(Recorder.Log);
+            Assert.Equal(60, Climber.Steps);
+            var warning = Assert.Single(host.LogEntries, e => e.Type == LogType.Warning);
+            Assert.Contains("no physics backend", warning.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Physics2D.Backend = backend;
+        }
+    }
+
+    [Fact]
     public void A_pair_begins_again_only_after_it_separated_and_a_re_enabled_collider_counts_as_new()
     {
         using var host = NewHost();

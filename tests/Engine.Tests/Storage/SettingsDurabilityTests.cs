@@ -4,10 +4,12 @@ namespace Tintway.Engine.Tests.Storage;
 
 public class SettingsDurabilityTests
 {
-    [Fact]
-    public void EveryAcknowledgedValueSurvivesSigkill()
+    [Theory]
+    [InlineData("sqlite", 400)]
+    [InlineData("file", 100)] // each write rewrites the whole file
+    public void EveryAcknowledgedValueSurvivesSigkill(string backend, int killAfter)
     {
-        using var sandbox = new SettingsSandbox();
+        using var sandbox = new SettingsSandbox(backend == "file" ? FileSettingsBackend.Instance : null);
         // The probe program is built with the tests and copied beside them, in whatever configuration.
         var probe = Path.Combine(AppContext.BaseDirectory, "Tintway.SettingsProbe.dll");
         Assert.True(File.Exists(probe), "probe not built: " + probe);
@@ -20,6 +22,7 @@ public class SettingsDurabilityTests
         };
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(sandbox.DatabasePath);
+        start.ArgumentList.Add(backend);
         using var child = Process.Start(start)!;
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
@@ -31,7 +34,7 @@ public class SettingsDurabilityTests
             if (line.StartsWith("ack ", StringComparison.Ordinal))
             {
                 acknowledged.Add(int.Parse(line.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture));
-                if (acknowledged.Count == 400)
+                if (acknowledged.Count == killAfter)
                 {
                     child.Kill(); // SIGKILL: no managed shutdown, no close, no checkpoint
                 }
@@ -39,7 +42,7 @@ public class SettingsDurabilityTests
         }
         child.WaitForExit();
 
-        Assert.True(acknowledged.Count >= 400, "the probe stopped early after " + acknowledged.Count + " values");
+        Assert.True(acknowledged.Count >= killAfter, "the probe stopped early after " + acknowledged.Count + " values");
         Assert.True(acknowledged[^1] < 999_999, "the probe was not killed mid-stream");
         Assert.NotEqual(0, child.ExitCode);
 

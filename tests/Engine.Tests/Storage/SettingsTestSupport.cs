@@ -1,12 +1,16 @@
+using Tintway.Engine.Sqlite;
+
 namespace Tintway.Engine.Tests.Storage;
 
-/// <summary>A temporary folder for one test's database, and the log entries written meanwhile.</summary>
+/// <summary>A temporary folder for one test's store (SQLite unless another backend is given), and the log entries written meanwhile.</summary>
 internal sealed class SettingsSandbox : IDisposable
 {
     private readonly Action<string, string, LogType> _listener;
 
-    public SettingsSandbox()
+    public SettingsSandbox(ISettingsBackend? backend = null)
     {
+        StoredSettings.Close();
+        StoredSettings.Backend = backend ?? new SqliteSettingsBackend();
         Folder = Path.Combine(Path.GetTempPath(), "tintway-settings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         _listener = (message, _, type) =>
@@ -23,7 +27,7 @@ internal sealed class SettingsSandbox : IDisposable
 
     public string Folder { get; }
 
-    public string DatabasePath => Path.Combine(Folder, "settings.db");
+    public string DatabasePath => Path.Combine(Folder, StoredSettings.Backend.FileName);
 
     public List<LogEntry> Entries { get; } = new();
 

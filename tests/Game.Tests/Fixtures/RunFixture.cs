@@ -24,7 +24,7 @@ public sealed class RunFixture : IDisposable
 
     /// <summary>A run in a window of <paramref name="width"/> × <paramref name="height"/>, whose game view the app's bounds hold (<see cref="GameView"/>).</summary>
     public RunFixture(int width, int height, int seed = 1)
-        : this(new HeadlessHost(GameView.Fit(new HostOptions { Width = width, Height = height, Seed = seed, AssetsDirectory = SharedAssets.Value })))
+        : this(new HeadlessHost(GameView.Fit(new GameHostOptions { Width = width, Height = height, Seed = seed, AssetsDirectory = SharedAssets.Value })))
     {
     }
 

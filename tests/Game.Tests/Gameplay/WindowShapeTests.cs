@@ -15,7 +15,7 @@ public sealed class WindowShapeTests
     [InlineData(300, 1200, 300, 667)]    // taller than the narrowest bound: held at it across the width
     public void The_game_view_is_the_largest_view_of_a_run_shape_inside_the_window(int width, int height, int viewWidth, int viewHeight)
     {
-        var options = GameView.Fit(new HostOptions { Width = width, Height = height, OpenSettings = false });
+        var options = GameView.Fit(new GameHostOptions { Width = width, Height = height, OpenSettings = false });
         Assert.Equal((viewWidth, viewHeight), options.ViewSize);
         using var host = new HeadlessHost(options);
         Assert.Equal((viewWidth, viewHeight), (Screen.Width, Screen.Height));

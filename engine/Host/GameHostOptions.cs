@@ -1,7 +1,7 @@
 namespace Tintway.Engine;
 
 /// <summary>How a host sets the engine up: the game view, the seed, the folders and the stored settings.</summary>
-public class HostOptions
+public class GameHostOptions
 {
     /// <summary>The game view's size in pixels (portrait by default).</summary>
     public int Width { get; set; } = 540;
@@ -55,7 +55,7 @@ public class HostOptions
     public bool OpenSettings { get; set; } = true;
 
     /// <summary>The pointer is driven by a bot inside the game (--autoplay): the host feeds none.</summary>
-    public bool PointerFromGame { get; set; }
+    public bool BotDrivesPointer { get; set; }
 
     /// <summary>Whether the host keeps every log entry for <see cref="GameHost.LogEntries"/> (tests read them).</summary>
     public bool KeepLog { get; set; } = true;

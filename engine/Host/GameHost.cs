@@ -38,6 +38,7 @@ public abstract class GameHost : IDisposable
             StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, StoredSettings.Backend.FileName));
         }
         Log.MessageReceived += Collect;
+        LoopWatch.HostOpened();
         var view = options.ViewSize;
         Screen.SetSize(view.Width, view.Height);
     }
@@ -234,10 +235,12 @@ public abstract class GameHost : IDisposable
             return;
         }
         _disposed = true;
+        LoopWatch.HostClosed();
         EngineLoop.ApplicationQuit();
         Log.MessageReceived -= Collect;
         CloseWindow();
         EngineLoop.Reset();
+        EngineLoop.ReleaseMainThread();
         StoredSettings.Close();
         if (_ownsDataDirectory)
         {

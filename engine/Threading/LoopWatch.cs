@@ -56,6 +56,9 @@ public static class LoopWatch
 
     internal static void HostClosed() => Interlocked.Decrement(ref _openHosts);
 
+    /// <summary>What the request's timer does, at once (tests).</summary>
+    internal static void CheckNow() => Check();
+
     private static void Check()
     {
         string what;

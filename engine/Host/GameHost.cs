@@ -99,9 +99,25 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Runs one frame of the loop; false when the loop should end instead (the window closed, or the input
-    /// source ran out).
+    /// source ran out). During the frame the thread's synchronization context is the main thread's, so code
+    /// that awaits in a frame call resumes on the main thread.
     /// </summary>
     public bool RunFrame()
+    {
+        // Code that awaits inside a frame comes back to the main thread (see MainThread.SynchronizationContext).
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.SynchronizationContext);
+        try
+        {
+            return RunFrameOnMainThread();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+
+    private bool RunFrameOnMainThread()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         PollWindow();

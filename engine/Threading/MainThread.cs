@@ -19,8 +19,10 @@ public static class MainThread
     public static bool IsCurrent => EngineLoop.IsMainThread;
 
     /// <summary>
-    /// A synchronization context that posts to the main thread: install it on a thread whose awaits
-    /// should resume in the frames (the engine runtime's loop thread has it).
+    /// A synchronization context that posts to the main thread. Every host's frame runs with it (and the
+    /// engine runtime's loop thread keeps it), so code that awaits on the main thread resumes there: at
+    /// once when what it awaited ends on the main thread (the scheduler's tasks, in its step), else at the
+    /// start of a frame. Code that awaits on another thread resumes as .NET does there (the thread pool).
     /// </summary>
     public static SynchronizationContext SynchronizationContext { get; } = new EngineSynchronizationContext();
 

@@ -7,7 +7,7 @@ namespace Tintway.Desktop.Tests;
 public sealed class PlayPrewarmTests
 {
     [Fact]
-    public void Every_picture_a_started_run_shows_was_painted_while_the_menu_showed()
+    public async Task Every_picture_a_started_run_shows_was_painted_while_the_menu_showed()
     {
         using var host = new HeadlessHost(openSettings: false, assetsDirectory: Path.Combine(AppContext.BaseDirectory, "assets"));
         Log.WriteToConsole = false;
@@ -21,8 +21,9 @@ public sealed class PlayPrewarmTests
         }
         Assert.Equal(0, IdleWork.Pending);
         Assert.NotNull(prewarm.Painting);
-        // Waited for on this thread: the host's frames and its scene stay on the thread that made it.
-        Assert.True(prewarm.Painting!.Wait(TimeSpan.FromSeconds(60)));
+        await prewarm.Painting!.WaitAsync(TimeSpan.FromSeconds(60));
+        // The test goes on on another thread: the engine's frames and scene go with it.
+        EngineLoop.MoveToCurrentThread();
 
         var menus = EngineObject.FindObjectOfType<Menus>();
         Assert.NotNull(menus);

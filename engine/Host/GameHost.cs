@@ -109,67 +109,62 @@ public abstract class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainThread.SynchronizationContext);
         try
         {
-            return RunFrameOnMainThread();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            PollWindow();
+            if (CloseRequested)
+            {
+                return false;
+            }
+            FeedInput();
+            LiveInput = Input.Fed;
+            double startSeconds = Time.RealtimeAsDouble;
+            long start = Stopwatch.GetTimestamp();
+            int steps = Math.Max(0, StepsPerFrame);
+            if (steps == 0)
+            {
+                EngineLoop.Redraw();
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                if (InputSource is { } source)
+                {
+                    if (!source.TryNextFrame(out var frame))
+                    {
+                        return false;
+                    }
+                    Input.FeedFrame(frame);
+                }
+                float seconds = Clock.NextFrameSeconds();
+                if (i == steps - 1)
+                {
+                    EngineLoop.Step(seconds);
+                }
+                else
+                {
+                    StepWithoutDrawing(seconds);
+                }
+            }
+            if (_pendingScreenshot is { } path)
+            {
+                // Read from the frame as drawn, before it is shown.
+                _pendingScreenshot = null;
+                _screenshotTaken |= SaveScreenshot(path);
+            }
+            Present();
+            Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
+            if (FirstFrameMs < 0)
+            {
+                FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            }
+            // After the frame's figures: the spare time's work is not the frame's.
+            IdleWork.RunSpare(Clock);
+            Clock.WaitForNextFrame();
+            return true;
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(context);
         }
-    }
-
-    private bool RunFrameOnMainThread()
-    {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        PollWindow();
-        if (CloseRequested)
-        {
-            return false;
-        }
-        FeedInput();
-        LiveInput = Input.Fed;
-        double startSeconds = Time.RealtimeAsDouble;
-        long start = Stopwatch.GetTimestamp();
-        int steps = Math.Max(0, StepsPerFrame);
-        if (steps == 0)
-        {
-            EngineLoop.Redraw();
-        }
-        for (int i = 0; i < steps; i++)
-        {
-            if (InputSource is { } source)
-            {
-                if (!source.TryNextFrame(out var frame))
-                {
-                    return false;
-                }
-                Input.FeedFrame(frame);
-            }
-            float seconds = Clock.NextFrameSeconds();
-            if (i == steps - 1)
-            {
-                EngineLoop.Step(seconds);
-            }
-            else
-            {
-                StepWithoutDrawing(seconds);
-            }
-        }
-        if (_pendingScreenshot is { } path)
-        {
-            // Read from the frame as drawn, before it is shown.
-            _pendingScreenshot = null;
-            _screenshotTaken |= SaveScreenshot(path);
-        }
-        Present();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
-        if (FirstFrameMs < 0)
-        {
-            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        // After the frame's figures: the spare time's work is not the frame's.
-        IdleWork.RunSpare(Clock);
-        Clock.WaitForNextFrame();
-        return true;
     }
 
     private static void StepWithoutDrawing(float seconds)

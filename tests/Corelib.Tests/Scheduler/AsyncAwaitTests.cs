@@ -90,9 +90,11 @@ public class AsyncAwaitTests : KelvWorld
         ranAfter = (float)wall.Elapsed.TotalSeconds;
         await called.Task.WaitAsync(TimeSpan.FromSeconds(30));
 
-        // Not 30 frames of a fixed clock, which take a few milliseconds: half a second of the wall's.
-        Assert.True(ranAfter >= 0.5f, ranAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(wall.Elapsed.TotalSeconds >= 0.5);
+        // Not 30 frames of a fixed clock, which take a few milliseconds: half a second of the wall's, counted
+        // from the start of the frame the call was made in (at most one 60 Hz frame before the stopwatch).
+        const float earliest = 0.5f - (1f / 60f) - 0.002f;
+        Assert.True(ranAfter >= earliest, ranAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(wall.Elapsed.TotalSeconds >= earliest);
     }
 
     [Fact]

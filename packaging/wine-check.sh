@@ -115,7 +115,7 @@ r=$("$linux" --headless --replay "$out/windows.replay" --report 2>"$out/replay-o
 if [ "$r" = "true" ]; then pass "the Windows replay plays back verified on Linux ($(figures <"$out/replay-on-linux.json"))"; else fail "the Windows replay on Linux: replayVerified=$r $(tail -c 300 "$out/replay-on-linux.err")"; fi
 
 # Windowed, on the virtual display, with the player's data in its default place.
-display() { timeout 900 xvfb-run -a -s "-screen 0 1280x1024x24" "$wine" "$exe" "$@"; }
+display() { timeout 900 xvfb-run -a -s "-screen 0 1920x1080x24" "$wine" "$exe" "$@"; }
 roaming=$(find "$WINEPREFIX/drive_c/users" -maxdepth 3 -type d -name Roaming -path "*/AppData/*" | head -1)
 rm -rf "$roaming/Tintway"
 display --frames 240 --seed 1 --report --screenshot "$(winpath "$out/wine-menu.png")" >"$out/window-menu.json" 2>"$out/window-menu.err" || true

@@ -34,19 +34,39 @@ internal static class LoaderHarness
     {
         Log.WriteToConsole = false;
         Console.WriteLine("Loader harness: " + rounds + " rounds; " + Environment.ProcessorCount + " processors");
-        using (var server = new LoaderBenchServer(1000, DownloadSize))
+        using (var server = FileServerProcess.Start(1000, DownloadSize))
         {
             Downloads(server, 200, rounds);
             Downloads(server, 1000, Math.Max(5, rounds / 2));
         }
-        using (var server = new LoaderBenchServer(QueueItems, QueueSize))
+        using (var server = FileServerProcess.Start(QueueItems, QueueSize))
         {
             ColdQueue(server, Math.Max(5, rounds / 4));
         }
         WarmCache(Math.Max(5, rounds / 2));
     }
 
-    private static void Downloads(LoaderBenchServer server, int files, int rounds)
+    /// <summary>Where the bytes of one cold queue of 10,000 items go, by type (raw HttpClient, then the loader).</summary>
+    public static void Allocations()
+    {
+        Log.WriteToConsole = false;
+        using var server = FileServerProcess.Start(QueueItems, QueueSize);
+        using var sampler = new AllocationSampler();
+        Raw(server, QueueItems, QueueSize);
+        RunLoader(server, QueueItems, QueueSize, cache: true, paced: false, record: false);
+        sampler.Begin();
+        var raw = Raw(server, QueueItems, QueueSize);
+        sampler.End();
+        Console.WriteLine("## HttpClient: " + F(raw.Bytes / 1e6) + " MB");
+        sampler.Print(25);
+        sampler.Begin();
+        var loader = RunLoader(server, QueueItems, QueueSize, cache: true, paced: false, record: false);
+        sampler.End();
+        Console.WriteLine("## loader: " + F(loader.Bytes / 1e6) + " MB");
+        sampler.Print(40);
+    }
+
+    private static void Downloads(FileServerProcess server, int files, int rounds)
     {
         var forms = new (string Name, Func<double> Run)[]
         {
@@ -83,7 +103,7 @@ internal static class LoaderHarness
         }
     }
 
-    private static void ColdQueue(LoaderBenchServer server, int rounds)
+    private static void ColdQueue(FileServerProcess server, int rounds)
     {
         var rawBytes = new List<double>();
         var rawMs = new List<double>();
@@ -99,13 +119,14 @@ internal static class LoaderHarness
         {
             var r = Raw(server, QueueItems, QueueSize);
             var l = RunLoader(server, QueueItems, QueueSize, cache: true, paced: false);
+            var a = RunLoader(server, QueueItems, QueueSize, cache: true, paced: false, record: false);
             if (round < 0)
             {
                 continue;
             }
             rawBytes.Add(r.Bytes);
             rawMs.Add(r.Ms);
-            loaderBytes.Add(l.Bytes);
+            loaderBytes.Add(a.Bytes);
             loaderMs.Add(l.Ms);
             medianStep.Add(l.MedianStepUs);
             meanStep.Add(l.MeanStepUs);
@@ -200,7 +221,7 @@ internal static class LoaderHarness
 
     private readonly record struct Result(double Ms, double Bytes, double MedianStepUs = 0, double MeanStepUs = 0, double P99StepUs = 0, double MaxStepMs = 0, double MaxOwnStepMs = 0, int Frames = 0);
 
-    private static Result Raw(LoaderBenchServer server, int count, int size, bool write = false)
+    private static Result Raw(FileServerProcess server, int count, int size, bool write = false)
     {
         var run = (++_run).ToString(CultureInfo.InvariantCulture);
         var folder = Path.Combine(Path.GetTempPath(), "loader-harness-raw-" + Guid.NewGuid().ToString("N"));
@@ -240,7 +261,7 @@ internal static class LoaderHarness
         return new Result(ms, GC.GetTotalAllocatedBytes(true) - bytes);
     }
 
-    private static double Requests(LoaderBenchServer server, int count, int size)
+    private static double Requests(FileServerProcess server, int count, int size)
     {
         var run = (++_run).ToString(CultureInfo.InvariantCulture);
         long started = Stopwatch.GetTimestamp();
@@ -273,7 +294,12 @@ internal static class LoaderHarness
         return ms;
     }
 
-    private static Result RunLoader(LoaderBenchServer server, int count, int size, bool cache, bool paced)
+    /// <summary>
+    /// Downloads <paramref name="count"/> files through the loader. With <paramref name="record"/> false the
+    /// frames are stepped straight through the engine loop, so that nothing but the engine and the loader
+    /// allocates on the main thread (the host and the timing clock keep a figure per frame).
+    /// </summary>
+    private static Result RunLoader(FileServerProcess server, int count, int size, bool cache, bool paced, bool record = true)
     {
         var run = (++_run).ToString(CultureInfo.InvariantCulture);
         var data = Path.Combine(Path.GetTempPath(), "loader-harness-" + Guid.NewGuid().ToString("N"));
@@ -311,13 +337,13 @@ internal static class LoaderHarness
             }
             while (done < count)
             {
-                host.RunFrame();
+                Frame(host, record);
             }
-            var served = timing.StepMs.Skip(booted).ToList();
+            var served = record ? timing.StepMs.Skip(booted).ToList() : [0];
             while (cache && com.kelvane.Loader.iWritesPending)
             {
                 com.kelvane.Loader.iWaitForWrites();
-                host.RunFrame();
+                Frame(host, record);
             }
             long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
             if (cache && com.kelvane.Loader.fvManager!.files.Count != count)
@@ -332,7 +358,7 @@ internal static class LoaderHarness
                 served.Average() * 1000,
                 FrameStats.Percentile(served, 0.99) * 1000,
                 served.Max(),
-                timing.LongestWithoutPauses(booted),
+                record ? timing.LongestWithoutPauses(booted) : 0,
                 served.Count);
         }
         finally
@@ -345,6 +371,18 @@ internal static class LoaderHarness
             catch (IOException)
             {
             }
+        }
+    }
+
+    private static void Frame(HeadlessHost host, bool record)
+    {
+        if (record)
+        {
+            host.RunFrame();
+        }
+        else
+        {
+            EngineLoop.Step(1f / 60);
         }
     }
 

@@ -6,9 +6,11 @@ namespace com.kelvane;
 /// One transfer of the loader: an HTTP(S) GET, or a read of a "file://" path, run in the background and
 /// polled on the main thread (<see cref="IsDone"/>, <see cref="DownloadProgress"/>, <see cref="Error"/>).
 /// Texture and audio requests decode their body in the background as well. Every request has deadlines: the
-/// whole-request time-out when one is given, and a stall time-out (no data for that long); either ends it
-/// with "Request timeout". The body grows as data arrives (an announced length is only a hint) up to a
-/// largest size; a body cut short of its announced length is an error, never a result.
+/// whole-request time-out (the sooner of its own and the loader's bound), and a stall time-out (no data for
+/// that long); either ends it with "Request timeout". A decode has a time limit of its own: past it the
+/// request ends at once with a decoding error and the decoder is told to stop (it does at its next read of
+/// the data). The body grows as data arrives (an announced length is only a hint) up to a largest size; a
+/// body cut short of its announced length is an error, never a result.
 /// </summary>
 public sealed class LDRequest : IDisposable
 {
@@ -24,6 +26,12 @@ public sealed class LDRequest : IDisposable
 
     /// <summary>Largest body of a request made without a limit, in bytes.</summary>
     public const long DefaultMaxBodyBytes = 64L * 1024 * 1024;
+
+    /// <summary>Whole time a request of the loader may take unless set otherwise, in seconds.</summary>
+    public const int DefaultRequestSeconds = 120;
+
+    /// <summary>Time a picture or sound may take to decode unless set otherwise, in seconds.</summary>
+    public const int DefaultDecodeSeconds = 20;
 
     private static readonly HttpClient Client = CreateClient();
 
@@ -54,6 +62,7 @@ public sealed class LDRequest : IDisposable
     private string? _text;
     private int _sent;
     private volatile bool _aborted;
+    private volatile bool _decoding;
     private PooledBytes? _cacheBody;
 
     private LDRequest(string url, RequestKind kind, int timeoutSeconds)
@@ -69,6 +78,15 @@ public sealed class LDRequest : IDisposable
 
     /// <summary>Whole-request time-out in seconds; 0 for none (the stall time-out still holds).</summary>
     public int TimeoutSeconds { get; }
+
+    /// <summary>
+    /// A second bound on the whole request, in seconds (the loader's <c>requestTimeout</c>); the sooner of it and
+    /// <see cref="TimeoutSeconds"/> holds. 0 for none.
+    /// </summary>
+    public int RequestSeconds { get; internal set; }
+
+    /// <summary>Most seconds the body's decoding (picture or sound) may take; 0 for no limit.</summary>
+    public int DecodeSeconds { get; internal set; } = DefaultDecodeSeconds;
 
     /// <summary>Seconds without any data (connecting, headers, body) after which the request fails; 0 for none.</summary>
     public int StallSeconds { get; internal set; } = DefaultStallSeconds;
@@ -164,9 +182,10 @@ public sealed class LDRequest : IDisposable
         {
             return this;
         }
-        if (TimeoutSeconds > 0)
+        int whole = TimeoutSeconds > 0 && RequestSeconds > 0 ? Math.Min(TimeoutSeconds, RequestSeconds) : Math.Max(TimeoutSeconds, RequestSeconds);
+        if (whole > 0)
         {
-            _deadline = Environment.TickCount64 + (TimeoutSeconds * 1000L);
+            _deadline = Environment.TickCount64 + (whole * 1000L);
         }
         Rearm();
         ThreadPool.UnsafeQueueUserWorkItem(static request => _ = request.RunAsync(), this, preferLocal: false);
@@ -189,19 +208,18 @@ public sealed class LDRequest : IDisposable
         }
     }
 
-    /// <summary>Sets the next time-out: the stall time-out from now, or the whole-request deadline when sooner.</summary>
+    /// <summary>
+    /// Sets the next time-out: the stall time-out from now, or the whole-request deadline when sooner (while
+    /// the body decodes, the deadline alone: decoding has a limit of its own).
+    /// </summary>
     private void Rearm()
     {
         long now = Environment.TickCount64;
-        long due = StallSeconds > 0 ? now + (StallSeconds * 1000L) : long.MaxValue;
+        long due = StallSeconds > 0 && !_decoding ? now + (StallSeconds * 1000L) : long.MaxValue;
         due = Math.Min(due, _deadline);
-        if (due == long.MaxValue)
-        {
-            return;
-        }
         try
         {
-            _cancel.CancelAfter(TimeSpan.FromMilliseconds(Math.Max(1, due - now)));
+            _cancel.CancelAfter(due == long.MaxValue ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(Math.Max(1, due - now)));
         }
         catch (ObjectDisposedException)
         {
@@ -220,11 +238,29 @@ public sealed class LDRequest : IDisposable
             }
             else
             {
-                error = await FetchAsync(token).ConfigureAwait(false);
+                using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                Rearm();
+                if (!response.IsSuccessStatusCode)
+                {
+                    error = "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
+                }
+                else
+                {
+                    var length = response.Content.Headers.ContentLength;
+                    _charset = response.Content.Headers.ContentType?.CharSet;
+                    // The body is read without a token (each read would register with it); a time-out or an
+                    // abort disposes the response instead, which ends a read under way.
+                    using var stream = response.Content.ReadAsStream(CancellationToken.None);
+                    using (token.UnsafeRegister(static state => ((IDisposable)state!).Dispose(), response))
+                    {
+                        _body = await ReadBodyAsync(stream, length, CancellationToken.None).ConfigureAwait(false);
+                    }
+                    token.ThrowIfCancellationRequested();
+                }
             }
             if (error is null && _body is not null)
             {
-                error = DecodeBody(_body);
+                error = await DecodeBodyAsync(_body).ConfigureAwait(false);
                 if (error is null && CopyBodyForCache)
                 {
                     _cacheBody = PooledBytes.CopyOf(_body);
@@ -234,6 +270,10 @@ public sealed class LDRequest : IDisposable
                     _text = CacheFiles.DecodeText(_body, _charset);
                 }
             }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException && _cancel.IsCancellationRequested)
+        {
+            error = _aborted ? "Request aborted" : "Request timeout";
         }
         catch (OperationCanceledException)
         {
@@ -245,7 +285,7 @@ public sealed class LDRequest : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidDataException)
         {
-            error = _cancel.IsCancellationRequested ? (_aborted ? "Request aborted" : "Request timeout") : e.Message;
+            error = e.Message;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -270,21 +310,6 @@ public sealed class LDRequest : IDisposable
         {
             Tintway.Engine.Log.Exception(e);
         }
-    }
-
-    private async Task<string?> FetchAsync(CancellationToken token)
-    {
-        using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        Rearm();
-        if (!response.IsSuccessStatusCode)
-        {
-            return "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
-        }
-        var length = response.Content.Headers.ContentLength;
-        _charset = response.Content.Headers.ContentType?.CharSet;
-        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        _body = await ReadBodyAsync(stream, length, token).ConfigureAwait(false);
-        return null;
     }
 
     private async Task ReadFileAsync(string path, CancellationToken token)
@@ -346,24 +371,72 @@ public sealed class LDRequest : IDisposable
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
-    private string? DecodeBody(byte[] body)
+    /// <summary>
+    /// Decodes a picture or sound body (nothing to do for a plain one) on a thread of its own, within
+    /// <see cref="DecodeSeconds"/>: past it the request gives up at once, and the decoder, told to stop, ends at
+    /// its next read of the data. An abort or the whole-request deadline stop it the same way.
+    /// </summary>
+    private async ValueTask<string?> DecodeBodyAsync(byte[] body)
+    {
+        if (Kind == RequestKind.Plain)
+        {
+            return null;
+        }
+        _decoding = true;
+        Rearm();
+        var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        if (DecodeSeconds > 0)
+        {
+            stop.CancelAfter(TimeSpan.FromSeconds(DecodeSeconds));
+        }
+        var token = stop.Token;
+        var work = Task.Factory.StartNew(() => Decode(body, token), token, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+        try
+        {
+            return await work.WaitAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!_cancel.IsCancellationRequested)
+        {
+            // Given up: the decoder may still be running; what it ends with is looked at, never raised.
+            _ = work.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return DecodeError("it took longer than " + DecodeSeconds + " s");
+        }
+        catch (OperationCanceledException)
+        {
+            _ = work.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            throw;
+        }
+    }
+
+    /// <summary>Decodes the body into <see cref="Image"/> or <see cref="Audio"/>; the error text, or null.</summary>
+    private string? Decode(byte[] body, CancellationToken token)
     {
         try
         {
             switch (Kind)
             {
                 case RequestKind.Texture:
-                    Image = ImageDecoder.Decode(body);
+                    var image = ImageDecoder.Decode(body, token);
+                    if (!token.IsCancellationRequested)
+                    {
+                        Image = image;
+                    }
                     break;
                 case RequestKind.AudioClip:
-                    Audio = AudioDecoder.Decode(body);
+                    var audio = AudioDecoder.Decode(body, token);
+                    if (!token.IsCancellationRequested)
+                    {
+                        Audio = audio;
+                    }
                     break;
             }
             return null;
         }
         catch (InvalidDataException e)
         {
-            return (Kind == RequestKind.Texture ? "Failed to decode texture: " : "Failed to decode audio clip: ") + e.Message;
+            return DecodeError(e.Message);
         }
     }
+
+    private string DecodeError(string why) => (Kind == RequestKind.Texture ? "Failed to decode texture: " : "Failed to decode audio clip: ") + why;
 }

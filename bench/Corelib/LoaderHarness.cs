@@ -228,33 +228,23 @@ internal static class LoaderHarness
         Directory.CreateDirectory(folder);
         long bytes = GC.GetTotalAllocatedBytes(true);
         long started = Stopwatch.GetTimestamp();
-        long total = Task.Run(async () =>
+        // Four workers, each fetching the next file as soon as its last one is in: 4 at a time, nothing else.
+        int next = -1;
+        long total = 0;
+        async Task Worker()
         {
-            using var gate = new SemaphoreSlim(4);
-            var tasks = new Task<int>[count];
-            for (int i = 0; i < count; i++)
+            int n;
+            while ((n = Interlocked.Increment(ref next)) < count)
             {
-                int n = i;
-                tasks[i] = Task.Run(async () =>
+                var body = await Client.GetByteArrayAsync(server.Url(n, run)).ConfigureAwait(false);
+                if (write)
                 {
-                    await gate.WaitAsync();
-                    try
-                    {
-                        var body = await Client.GetByteArrayAsync(server.Url(n, run));
-                        if (write)
-                        {
-                            CacheFiles.WriteAtomic(Path.Combine(folder, "f" + n), body);
-                        }
-                        return body.Length;
-                    }
-                    finally
-                    {
-                        gate.Release();
-                    }
-                });
+                    CacheFiles.WriteAtomic(Path.Combine(folder, "f" + n), body);
+                }
+                Interlocked.Add(ref total, body.Length);
             }
-            return (await Task.WhenAll(tasks)).Sum(x => (long)x);
-        }).GetAwaiter().GetResult();
+        }
+        Task.WhenAll(Worker(), Worker(), Worker(), Worker()).GetAwaiter().GetResult();
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Directory.Delete(folder, true);
         Check(total, count, size);

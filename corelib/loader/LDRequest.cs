@@ -12,7 +12,7 @@ namespace com.kelvane;
 /// the data). The body grows as data arrives (an announced length is only a hint) up to a largest size; a
 /// body cut short of its announced length is an error, never a result.
 /// </summary>
-public sealed class LDRequest : IDisposable
+public sealed class LDRequest : IDisposable, IThreadPoolWorkItem
 {
     private const int ChunkSize = 64 * 1024;
 
@@ -50,15 +50,20 @@ public sealed class LDRequest : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>How often the deadlines of running requests are looked at, in milliseconds.</summary>
+    private const int WatchPeriodMs = 100;
+
     private readonly CancellationTokenSource _cancel = new();
+    private HttpResponseMessage? _response;
     private long _received;
     private long _length = -1;
     private long _deadline = long.MaxValue;
+    private long _lastData;
     private volatile bool _done;
     private string? _error;
     private byte[]? _body;
     private int _reserved;
-    private string? _charset;
+    private System.Net.Http.Headers.HttpContentHeaders? _headers;
     private string? _text;
     private int _sent;
     private volatile bool _aborted;
@@ -156,7 +161,19 @@ public sealed class LDRequest : IDisposable
             {
                 return null;
             }
-            return _text ??= CacheFiles.DecodeText(body, _charset);
+            return _text ??= CacheFiles.DecodeText(body, Charset());
+        }
+    }
+
+    private string? Charset()
+    {
+        try
+        {
+            return _headers?.ContentType?.CharSet;
+        }
+        catch (FormatException)
+        {
+            return null;
         }
     }
 
@@ -183,14 +200,21 @@ public sealed class LDRequest : IDisposable
             return this;
         }
         int whole = TimeoutSeconds > 0 && RequestSeconds > 0 ? Math.Min(TimeoutSeconds, RequestSeconds) : Math.Max(TimeoutSeconds, RequestSeconds);
+        long now = Environment.TickCount64;
         if (whole > 0)
         {
-            _deadline = Environment.TickCount64 + (whole * 1000L);
+            _deadline = now + (whole * 1000L);
         }
-        Rearm();
-        ThreadPool.UnsafeQueueUserWorkItem(static request => _ = request.RunAsync(), this, preferLocal: false);
+        _lastData = now;
+        if (whole > 0 || StallSeconds > 0)
+        {
+            Watch(this);
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
     }
+
+    void IThreadPoolWorkItem.Execute() => _ = RunAsync();
 
     /// <summary>Stops a running transfer; it ends with the error "Request aborted".</summary>
     public void Dispose()
@@ -198,31 +222,111 @@ public sealed class LDRequest : IDisposable
         if (!_done)
         {
             _aborted = true;
-            try
+            Stop();
+        }
+    }
+
+    /// <summary>Ends the transfer under way: the connection or headers wait is cancelled, a body read ends with the response.</summary>
+    private void Stop()
+    {
+        _cancel.Cancel();
+        Volatile.Read(ref _response)?.Dispose();
+    }
+
+    /// <summary>Data arrived: the stall time-out starts again.</summary>
+    private void Touch() => Volatile.Write(ref _lastData, Environment.TickCount64);
+
+    /// <summary>Whether the request is past its deadline or has stalled (while the body decodes, the deadline alone counts).</summary>
+    private bool IsLate(long now) =>
+        now >= _deadline || (StallSeconds > 0 && !_decoding && now - Volatile.Read(ref _lastData) >= StallSeconds * 1000L);
+
+    // Every running request with a deadline is on one list that a single timer looks at, so a request costs
+    // no timer of its own; a late one is stopped, and ends with "Request timeout".
+    private static readonly object WatchGate = new();
+    private static readonly List<LDRequest> Late = new();
+    private static readonly Timer Watchdog = new(static _ => CheckDeadlines(), null, Timeout.Infinite, Timeout.Infinite);
+    private static LDRequest? _watchedFirst;
+    private static int _watchedCount;
+    private static int _checking;
+    private LDRequest? _watchPrev;
+    private LDRequest? _watchNext;
+    private bool _watched;
+
+    private static void Watch(LDRequest request)
+    {
+        lock (WatchGate)
+        {
+            request._watched = true;
+            request._watchNext = _watchedFirst;
+            if (_watchedFirst is not null)
             {
-                _cancel.Cancel();
+                _watchedFirst._watchPrev = request;
             }
-            catch (ObjectDisposedException)
+            _watchedFirst = request;
+            if (_watchedCount++ == 0)
             {
+                Watchdog.Change(WatchPeriodMs, WatchPeriodMs);
             }
         }
     }
 
-    /// <summary>
-    /// Sets the next time-out: the stall time-out from now, or the whole-request deadline when sooner (while
-    /// the body decodes, the deadline alone: decoding has a limit of its own).
-    /// </summary>
-    private void Rearm()
+    private static void Unwatch(LDRequest request)
     {
-        long now = Environment.TickCount64;
-        long due = StallSeconds > 0 && !_decoding ? now + (StallSeconds * 1000L) : long.MaxValue;
-        due = Math.Min(due, _deadline);
+        lock (WatchGate)
+        {
+            if (!request._watched)
+            {
+                return;
+            }
+            request._watched = false;
+            if (request._watchPrev is null)
+            {
+                _watchedFirst = request._watchNext;
+            }
+            else
+            {
+                request._watchPrev._watchNext = request._watchNext;
+            }
+            if (request._watchNext is not null)
+            {
+                request._watchNext._watchPrev = request._watchPrev;
+            }
+            request._watchPrev = request._watchNext = null;
+            if (--_watchedCount == 0)
+            {
+                Watchdog.Change(Timeout.Infinite, Timeout.Infinite);
+            }
+        }
+    }
+
+    private static void CheckDeadlines()
+    {
+        if (Interlocked.Exchange(ref _checking, 1) != 0)
+        {
+            return;
+        }
         try
         {
-            _cancel.CancelAfter(due == long.MaxValue ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(Math.Max(1, due - now)));
+            long now = Environment.TickCount64;
+            lock (WatchGate)
+            {
+                for (var r = _watchedFirst; r is not null; r = r._watchNext)
+                {
+                    if (!r._cancel.IsCancellationRequested && r.IsLate(now))
+                    {
+                        Late.Add(r);
+                    }
+                }
+            }
+            foreach (var r in Late)
+            {
+                r.Stop();
+            }
+            Late.Clear();
         }
-        catch (ObjectDisposedException)
+        finally
         {
+            Volatile.Write(ref _checking, 0);
         }
     }
 
@@ -239,7 +343,11 @@ public sealed class LDRequest : IDisposable
             else
             {
                 using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-                Rearm();
+                Touch();
+                // From here a time-out or an abort disposes the response, which ends a body read under way (the
+                // reads take no token: each would register with it).
+                Volatile.Write(ref _response, response);
+                token.ThrowIfCancellationRequested();
                 if (!response.IsSuccessStatusCode)
                 {
                     error = "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
@@ -247,14 +355,10 @@ public sealed class LDRequest : IDisposable
                 else
                 {
                     var length = response.Content.Headers.ContentLength;
-                    _charset = response.Content.Headers.ContentType?.CharSet;
-                    // The body is read without a token (each read would register with it); a time-out or an
-                    // abort disposes the response instead, which ends a read under way.
+                    // The character set is read only if the body is asked for as text.
+                    _headers = response.Content.Headers;
                     using var stream = response.Content.ReadAsStream(CancellationToken.None);
-                    using (token.UnsafeRegister(static state => ((IDisposable)state!).Dispose(), response))
-                    {
-                        _body = await ReadBodyAsync(stream, length, CancellationToken.None).ConfigureAwait(false);
-                    }
+                    _body = await ReadBodyAsync(stream, length, CancellationToken.None).ConfigureAwait(false);
                     token.ThrowIfCancellationRequested();
                 }
             }
@@ -267,7 +371,7 @@ public sealed class LDRequest : IDisposable
                 }
                 if (error is null && PrepareText && Kind == RequestKind.Plain)
                 {
-                    _text = CacheFiles.DecodeText(_body, _charset);
+                    _text = CacheFiles.DecodeText(_body, Charset());
                 }
             }
         }
@@ -299,9 +403,10 @@ public sealed class LDRequest : IDisposable
         {
             _body = null;
         }
+        Unwatch(this);
+        Volatile.Write(ref _response, null);
         _error = error;
         _done = true;
-        _cancel.Dispose();
         try
         {
             Completed?.Invoke(this);
@@ -323,7 +428,7 @@ public sealed class LDRequest : IDisposable
     /// (a small body lands in an array of its exact size); the buffer doubles as the bytes arrive. A body
     /// over <see cref="MaxBodyBytes"/> (announced or received) or shorter than announced throws.
     /// </summary>
-    private async Task<byte[]> ReadBodyAsync(Stream stream, long? length, CancellationToken token)
+    private async ValueTask<byte[]> ReadBodyAsync(Stream stream, long? length, CancellationToken token)
     {
         if (length is { } announced && announced > MaxBodyBytes)
         {
@@ -362,7 +467,7 @@ public sealed class LDRequest : IDisposable
             }
             filled += n;
             Interlocked.Add(ref _received, n);
-            Rearm();
+            Touch();
         }
         if (length is { } expected && filled < expected)
         {
@@ -383,14 +488,13 @@ public sealed class LDRequest : IDisposable
             return null;
         }
         _decoding = true;
-        Rearm();
         var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
         if (DecodeSeconds > 0)
         {
             stop.CancelAfter(TimeSpan.FromSeconds(DecodeSeconds));
         }
         var token = stop.Token;
-        var work = Task.Factory.StartNew(() => Decode(body, token), token, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+        var work = StartDecode(body, token);
         try
         {
             return await work.WaitAsync(token).ConfigureAwait(false);
@@ -407,6 +511,9 @@ public sealed class LDRequest : IDisposable
             throw;
         }
     }
+
+    private Task<string?> StartDecode(byte[] body, CancellationToken token) =>
+        Task.Factory.StartNew(() => Decode(body, token), token, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
 
     /// <summary>Decodes the body into <see cref="Image"/> or <see cref="Audio"/>; the error text, or null.</summary>
     private string? Decode(byte[] body, CancellationToken token)

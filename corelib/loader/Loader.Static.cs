@@ -327,9 +327,61 @@ public partial class Loader
                 chars.Replace('/', '_');
             });
         }
-        var folded = FoldedId(url);
+        return LookAlikeId(url);
+    }
+
+    /// <summary>The folded id's end (so that all stays within 128 characters), "=" and the address's hash; made in one string.</summary>
+    private static string LookAlikeId(string url)
+    {
         const int keep = MaxAutoIdLength - 9;
-        return (folded.Length > keep ? folded[^keep..] : folded) + "=" + AddressHash(url);
+        char[]? rented = null;
+        Span<char> folded = url.Length <= 1024 ? stackalloc char[url.Length] : (rented = System.Buffers.ArrayPool<char>.Shared.Rent(url.Length));
+        int length = Fold(url, folded);
+        var tail = folded[Math.Max(0, length - keep)..length];
+        Span<char> hash = stackalloc char[8];
+        AddressHash(url, hash);
+        var id = string.Concat(tail, "=", hash);
+        if (rented is not null)
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        }
+        return id;
+    }
+
+    /// <summary>
+    /// The folding of the id as the first version file's ids were made (before shortening), into
+    /// <paramref name="into"/> (as long as the address at least); its length.
+    /// </summary>
+    private static int Fold(string url, Span<char> into)
+    {
+        var rest = url.AsSpan();
+        if (rest.StartsWith("http://", StringComparison.Ordinal))
+        {
+            rest = rest[7..];
+        }
+        else if (rest.StartsWith("https://", StringComparison.Ordinal))
+        {
+            rest = rest[8..];
+        }
+        if (rest.Contains("://", StringComparison.Ordinal))
+        {
+            // A scheme further in: the folding drops it wherever it is, as text.
+            var text = FoldedId(url);
+            text.CopyTo(into);
+            return text.Length;
+        }
+        int n = 0;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            char c = rest[i] is '?' or '=' or ' ' or '&' or '/' ? '_' : char.ToLowerInvariant(rest[i]);
+            if (c == '_' && i + 1 < rest.Length && rest[i + 1] is '_' or '?' or '=' or ' ' or '&' or '/')
+            {
+                // "__" becomes "_", pair by pair from the left (so "___" becomes "__").
+                i++;
+            }
+            into[n++] = c;
+        }
+        return n;
     }
 
     /// <summary>
@@ -374,11 +426,19 @@ public partial class Loader
         .ToLowerInvariant();
 
     /// <summary>Eight hexadecimal digits of the SHA-256 of the exact address (UTF-8).</summary>
-    private static string AddressHash(string url)
+    private static void AddressHash(string url, Span<char> into)
     {
+        int size = Encoding.UTF8.GetMaxByteCount(url.Length);
+        byte[]? rented = null;
+        Span<byte> text = size <= 2048 ? stackalloc byte[size] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(size));
+        int length = Encoding.UTF8.GetBytes(url, text);
         Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(Encoding.UTF8.GetBytes(url), hash);
-        return Convert.ToHexStringLower(hash[..4]);
+        SHA256.HashData(text[..length], hash);
+        Convert.TryToHexStringLower(hash[..4], into, out _);
+        if (rented is not null)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     /// <summary>

@@ -22,6 +22,11 @@ public static class Program
             FileServerProcess.Serve(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
             return;
         }
+        if (args.Length > 0 && args[0] == "--loader-awaited")
+        {
+            LoaderHarness.AwaitedDownloads(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--loader-allocations")
         {
             LoaderHarness.Allocations();

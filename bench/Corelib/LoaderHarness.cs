@@ -34,6 +34,7 @@ internal static class LoaderHarness
     {
         Log.WriteToConsole = false;
         Console.WriteLine("Loader harness: " + rounds + " rounds; " + Environment.ProcessorCount + " processors");
+        AwaitedDownloads(rounds);
         using (var server = FileServerProcess.Start(1000, DownloadSize))
         {
             Downloads(server, 200, rounds);
@@ -44,6 +45,101 @@ internal static class LoaderHarness
             ColdQueue(server, Math.Max(5, rounds / 4));
         }
         WarmCache(Math.Max(5, rounds / 2));
+    }
+
+    private const int AwaitedFiles = 50;
+    private const int AwaitedSize = 10 * 1024;
+
+    /// <summary>
+    /// 50 files of 10 KiB through <see cref="com.kelvane.Loader.LoadAsync{T}(string, LDOptions?, CancellationToken)"/>
+    /// with the loop paced at 60 Hz, beside HttpClient fetching the same files 4 at a time: the loader's time
+    /// from the first call to the last continuation, against HttpClient's time plus one frame.
+    /// </summary>
+    public static void AwaitedDownloads(int rounds)
+    {
+        Log.WriteToConsole = false;
+        using var server = FileServerProcess.Start(AwaitedFiles, AwaitedSize);
+        var raw = new List<double>();
+        var awaited = new List<double>();
+        for (int round = -3; round < rounds; round++)
+        {
+            // Alternating which goes first, so that neither always meets a warmer machine.
+            double r, a;
+            if ((round & 1) == 0)
+            {
+                r = Raw(server, AwaitedFiles, AwaitedSize).Ms;
+                a = RunAwaited(server, AwaitedFiles, AwaitedSize);
+            }
+            else
+            {
+                a = RunAwaited(server, AwaitedFiles, AwaitedSize);
+                r = Raw(server, AwaitedFiles, AwaitedSize).Ms;
+            }
+            if (round >= 0)
+            {
+                raw.Add(r);
+                awaited.Add(a);
+            }
+        }
+        double frame = 1000.0 / 60;
+        Console.WriteLine();
+        Console.WriteLine("## " + AwaitedFiles + " files of " + (AwaitedSize / 1024) + " KiB, 4 at a time, awaited (ms from the first call to the last continuation)");
+        Console.WriteLine(Row("HttpClient, 4 at a time", Median(raw), Ci(raw), "1.00x", ""));
+        Console.WriteLine(Row("LoadAsync, loop at 60 Hz, cold cache", Median(awaited), Ci(awaited), F(Median(awaited) / Median(raw)) + "x",
+            "bound 1.25x HttpClient + 1 frame = " + F((1.25 * Median(raw)) + frame) + " ms; = " + F((Median(awaited) - frame) / Median(raw)) + "x HttpClient + 1 frame"));
+    }
+
+    private static double RunAwaited(FileServerProcess server, int count, int size)
+    {
+        var run = (++_run).ToString(CultureInfo.InvariantCulture);
+        var data = Path.Combine(Path.GetTempPath(), "loader-harness-awaited-" + Guid.NewGuid().ToString("N"));
+        com.kelvane.Loader.iReset();
+        try
+        {
+            using var host = new HeadlessHost(data, openSettings: false) { Clock = new PacedClock(60) };
+            var loader = new SceneObject("Loader").AddComponent<com.kelvane.Loader>();
+            loader.maxWebRequest = 4;
+            while (loader.iSteps < 1)
+            {
+                host.RunFrame();
+            }
+            long started = Stopwatch.GetTimestamp();
+            long last = 0;
+            int done = 0;
+            long total = 0;
+            async Task One(int i)
+            {
+                var body = await com.kelvane.Loader.LoadAsync<byte[]>(server.Url(i, run));
+                total += body.Length;
+                if (++done == count)
+                {
+                    last = Stopwatch.GetTimestamp();
+                }
+            }
+            var tasks = new Task[count];
+            for (int i = 0; i < count; i++)
+            {
+                tasks[i] = One(i);
+            }
+            while (done < count && !tasks.Any(t => t.IsFaulted))
+            {
+                host.RunFrame();
+            }
+            Task.WaitAll(tasks);
+            Check(total, count, size);
+            return Stopwatch.GetElapsedTime(started, last).TotalMilliseconds;
+        }
+        finally
+        {
+            com.kelvane.Loader.iReset();
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     /// <summary>Where the bytes of one cold queue of 10,000 items go, by type (raw HttpClient, then the loader).</summary>

@@ -512,12 +512,16 @@ public sealed class LDRequest : IDisposable, IThreadPoolWorkItem
         }
     }
 
+    /// <summary>Called on the decoding thread as a decode starts (tests stand in a decoder that never ends).</summary>
+    internal static Action<RequestKind>? iDecodeStarted;
+
     private Task<string?> StartDecode(byte[] body, CancellationToken token) =>
         Task.Factory.StartNew(() => Decode(body, token), token, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
 
     /// <summary>Decodes the body into <see cref="Image"/> or <see cref="Audio"/>; the error text, or null.</summary>
     private string? Decode(byte[] body, CancellationToken token)
     {
+        iDecodeStarted?.Invoke(Kind);
         try
         {
             switch (Kind)

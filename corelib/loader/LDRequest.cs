@@ -488,7 +488,9 @@ public sealed class LDRequest : IDisposable, IThreadPoolWorkItem
             return null;
         }
         _decoding = true;
-        var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        // Disposed as soon as the wait ends (an abandoned decoder still sees its token cancelled), so that its
+        // timer does not keep the body alive for the rest of the limit.
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
         if (DecodeSeconds > 0)
         {
             stop.CancelAfter(TimeSpan.FromSeconds(DecodeSeconds));

@@ -22,7 +22,7 @@ public class LoaderDeadlineTests
         Assert.All(drips, d => Assert.Equal(LDStatus.Start, d.wbStatus));
         Assert.Equal(LDStatus.Idle, good.wbStatus);
 
-        fx.StepUntil(() => good.isDone, "the good item finished");
+        fx.StepUntil(() => good.isDone && drips.All(d => d.isDone), "the good item and the drips finished");
 
         Assert.Equal("good body", good.loadedData);
         Assert.Equal(Enumerable.Repeat("Request timeout", 4), errors);

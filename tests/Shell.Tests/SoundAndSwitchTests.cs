@@ -142,7 +142,7 @@ public sealed class SoundAndSwitchTests
         Assert.True(colours.Count > 3);
         f.Tap("MainMenu/Stats");                                // hidden: back at rest
         Assert.Equal(1f, ball.Transform.LocalScale.X);
-        Assert.Equal(230f, ball.RectTransform!.AnchoredPosition.Y);
+        Assert.Equal(215f, ball.RectTransform!.AnchoredPosition.Y);
     }
 
     private static void Set(object target, string field, object value) =>

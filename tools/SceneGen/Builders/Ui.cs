@@ -264,11 +264,14 @@ internal class Ui
     /// <summary>The full-screen gradient behind a panel.</summary>
     public JsonObject Backdrop() => Obj("Backdrop", Full(), [Image("Backdrop")]);
 
-    /// <summary>A panel's title along the top and its back button in the top-left corner.</summary>
-    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null) =>
+    /// <summary>
+    /// A panel's title along the top and its back button in the top-left corner; the title keeps
+    /// <paramref name="sideRoom"/> clear on both sides (past the back button, and past a star chip in the
+    /// top-right corner when the panel has one).
+    /// </summary>
+    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null, int sideRoom = 220) =>
     [
-        // Between the back button and the star chip's side of the screen.
-        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-440, 140)), [Text(title, 68, Theme.Text, "Center", locId: titleId)]),
+        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-2 * sideRoom, 140)), [Text(title, 68, Theme.Text, "Center", locId: titleId)]),
         RoundButton("Back", Rect((0, 1), (0, 1), (0.5, 0.5), (110, -140), (120, 120)), "Back", Theme.Row, backCalls),
     ];
 }

@@ -34,9 +34,10 @@ public static class CommandLine
           --report               on exit, print the run's figures as one JSON line
           --write-icon FILE      write the application's icon as a 256x256 PNG and exit
           --record FILE          also write every run of this session to FILE (a replay)
-          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
-                                 set the speed), or with --headless as fast as it goes; --report
-                                 gives its figures
+          --replay FILE          play a replay: in a window (Space pauses and resumes, → one frame on,
+                                 1 / 2 / 4 set the speed, Esc closes; it ends on a card to watch it
+                                 again), or with --headless as fast as it goes; --report gives its
+                                 figures
 
         Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
         goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's

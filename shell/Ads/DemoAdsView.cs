@@ -16,6 +16,7 @@ public sealed class DemoAdsView : Behaviour
     public const string CloseName = "DemoAdClose";
     public const string SkipName = "DemoAdSkip";
     public const string OpenName = "Install";
+    public const string BannerName = "DemoBanner";
 
     private readonly List<(float Due, Action Call)> _timers = new();
     private readonly List<(float Due, Action Call)> _due = new();
@@ -268,7 +269,7 @@ public sealed class DemoAdsView : Behaviour
         canvas.SortOrder = 100;
 
         // Bottom banner: a house advertisement strip over the full width.
-        _banner = Box("DemoBanner", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 150));
+        _banner = Box(BannerName, root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 150));
         AddImage(_banner, Shape("RoundedRect", 64, 64, 2, "#10162A"), new Color(1, 1, 1, 1));
         var accent = Box("Accent", _banner.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 6));
         AddImage(accent, null, Hex("#FFC83A"));
@@ -281,13 +282,15 @@ public sealed class DemoAdsView : Behaviour
         _badgeText = AddText(Box("Text", badge.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-BadgePadding, 0)), "", 24, Hex("#10162A"), LabelAlignment.Center);
         Fixed(_badgeText, TextIds.AdBadge);
         Fixed(AddText(Box("Headline", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, 24), new Vector2(-420, 56)),
-            "", 38, Color.White, LabelAlignment.Left), TextIds.AdHeadline);
+            "", 36, Color.White, LabelAlignment.Left), TextIds.AdHeadline);
         Fixed(AddText(Box("Body", _banner.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(150, -30), new Vector2(-420, 44)),
             "", 26, Hex("#9AA6C8"), LabelAlignment.Left), TextIds.AdHouse);
         var install = Box(OpenName, _banner.Transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-30, 20), new Vector2(220, 76));
         var installImage = AddImage(install, Shape("RoundedRect", 220, 76, 38, "#3D8BFF"), Color.White);
         var open = install.AddComponent<Button>();
         open.TargetGraphic = installImage;
+        // The pointer's only: the keyboard's focus stays on the game's own controls (and off the banner during a run).
+        open.Navigable = false;
         open.OnClick.AddListener(OpenHouseCard);
         Fixed(AddText(Box("Text", install.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-24, 0)), "", 36, Color.White, LabelAlignment.Center), TextIds.AdOpen);
         FitBadge();

@@ -6,7 +6,7 @@ namespace Tintway;
 
 /// <summary>
 /// The card a replay in the window ends on, over its last frame dimmed: that the replay is over, the
-/// score of its last run, and two controls, "Watch again" (it has the focus first) and "Close". The
+/// score of its last run, and two controls one above the other, "Watch again" (it has the focus first) and "Close". The
 /// window's replay drives it (the game stands still behind it): it asks which control a point or a key
 /// reaches, and the card moves the focus ring between the two.
 /// </summary>
@@ -33,17 +33,17 @@ public sealed class ReplayEndCard
         _root = CodeUi.Canvas("ReplayEndCard", 210);
         var dim = CodeUi.Box("Dim", _root.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         CodeUi.Image(dim, null, new Color(0.02f, 0.03f, 0.08f, 0.72f), raycast: true);
-        var card = CodeUi.Box("Card", _root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 640));
-        CodeUi.Image(card, CodeUi.Rounded(440, 320, 34, "#18213F"), Color.White);
+        var card = CodeUi.Box("Card", _root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 780));
+        CodeUi.Image(card, CodeUi.Rounded(440, 390, 34, "#18213F"), Color.White);
         _title = CodeUi.Text(CodeUi.Box("Title", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(-80, 100)),
             64, Color.White);
         _scoreCaption = CodeUi.Text(CodeUi.Box("ScoreCaption", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(-80, 56)),
             40, CodeUi.Hex("#9AA6C8"));
         _score = CodeUi.Text(CodeUi.Box("Score", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(-80, 110)),
             92, CodeUi.Hex("#FFC83A"));
-        (_again, _againLabel) = Control(card, "WatchAgain", new Vector2(-200, 110), "#3D8BFF", "Icon/Again");
-        (_close, _closeLabel) = Control(card, "Close", new Vector2(200, 110), "#212B52", "Icon/Close");
-        _keys = CodeUi.Text(CodeUi.Box("Keys", card.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-80, 50)),
+        (_again, _againLabel) = Control(card, "WatchAgain", new Vector2(0, 290), "#3D8BFF", "Icon/Again");
+        (_close, _closeLabel) = Control(card, "Close", new Vector2(0, 150), "#212B52", "Icon/Close");
+        _keys = CodeUi.Text(CodeUi.Box("Keys", card.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(-80, 50)),
             32, CodeUi.Hex("#9AA6C8"));
         _again.FirstFocus = true;
         _root.SetActive(false);
@@ -106,14 +106,15 @@ public sealed class ReplayEndCard
 
     private (Button Button, TextLabel Label) Control(SceneObject card, string name, Vector2 at, string color, string icon)
     {
-        var so = CodeUi.Box(name, card.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(380, 140));
-        var image = CodeUi.Image(so, CodeUi.Rounded(190, 70, 35), CodeUi.Hex(color), raycast: true);
+        var so = CodeUi.Box(name, card.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(620, 124));
+        var image = CodeUi.Image(so, CodeUi.Rounded(310, 62, 31), CodeUi.Hex(color), raycast: true);
         var button = so.AddComponent<Button>();
         button.TargetGraphic = image;
         var iconBox = CodeUi.Box("Icon", so.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
         CodeUi.Image(iconBox, Sprite.FromBuiltIn(icon), Color.White);
-        var label = CodeUi.Text(CodeUi.Box("Label", so.Transform, Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(-140, 0)),
-            44, Color.White);
+        // Centred in the pill, clear of the icon on the left (as much room kept on the right).
+        var label = CodeUi.Text(CodeUi.Box("Label", so.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * 112, 0)),
+            48, Color.White);
         return (button, label);
     }
 }

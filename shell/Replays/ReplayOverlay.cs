@@ -60,8 +60,8 @@ public sealed class ReplayOverlay
         _keysShown = keys;
         _language = ShellTexts.Language;
         var replay = ShellTexts.Get(ReplayId);
-        SetText(_statusChip, _status, replay + (paused ? " · " + ShellTexts.Get(PausedId) : speed == 1 ? "" : " · " + speed + "×"));
-        SetText(_keysChip, _keys, ShellTexts.Get(KeysId));
+        SetText(_statusChip, _status, replay + (paused ? " · " + ShellTexts.Get(PausedId) : speed == 1 ? "" : " · " + speed + "×"), 180f);
+        SetText(_keysChip, _keys, ShellTexts.Get(KeysId), 24f);
         if (_keysChip.SceneObject.ActiveSelf != keys)
         {
             _keysChip.SceneObject.SetActive(keys);
@@ -78,12 +78,12 @@ public sealed class ReplayOverlay
     }
 
     // A chip as wide as its text (in steps of 8 units, each width one picture), no wider than the view
-    // leaves beside the pause button.
-    private static void SetText(RectTransform chip, TextLabel label, string text)
+    // leaves it (beside the pause button for the status at the top, nearly the whole width low down).
+    private static void SetText(RectTransform chip, TextLabel label, string text, float margin)
     {
         label.Text = text;
         var canvas = chip.SceneObject.GetComponentInParent<Canvas>();
-        float room = canvas != null ? canvas!.Size.X - 2 * 180f : 700f;
+        float room = canvas != null ? canvas!.Size.X - 2 * margin : 700f;
         float width = TextLayout.Measure(text, label.FontSize).X + 2 * Padding;
         width = MathF.Ceiling(Math.Clamp(width, 120f, Math.Max(120f, room)) / 8f) * 8f;
         if (chip.SizeDelta.X != width)

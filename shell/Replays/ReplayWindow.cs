@@ -132,6 +132,7 @@ public sealed class ReplayWindow : IInputSource, IFrameClock
         if ((pressed & Keys.Space) != 0)
         {
             _paused = !_paused;
+            Log.Info("Replay: " + (_paused ? "paused" : "resumed") + " at frame " + _player.FramesPlayed.ToString(CultureInfo.InvariantCulture));
         }
         _speed = (pressed & Keys.Digit1) != 0 ? 1 : (pressed & Keys.Digit2) != 0 ? 2 : (pressed & Keys.Digit4) != 0 ? 4 : _speed;
         if (_paused)

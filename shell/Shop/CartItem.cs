@@ -144,7 +144,12 @@ public sealed class CartItem : Behaviour
             else
             {
                 SoundManager.Instance.PlayVFXMusic("DeniedSound", 1f);
+                // The price and what is missing, together (a cell at the list's edge may show only one).
                 Nudge.Shake(_text.SceneObject);
+                if (_missing != null)
+                {
+                    Nudge.Shake(_missing!.SceneObject);
+                }
             }
             return;
         }

@@ -121,9 +121,12 @@ public sealed class LayoutTests
             Look("pause");
             f.Tap("PauseMenu/Card/Resume");
             f.Step(0.2f);
+            // A score of four figures that beats the best: the widest score, and the NEW BEST mark beside its caption.
+            Vars.score = 8888;
             f.Crash();
             f.Step(2.1f);
-            Over("game over", 1.2f);
+            Over("game over, a new best", 1.6f);
+            Assert.True(f.Find("GameOverMenu/Card/NewBest").ActiveInHierarchy);
             f.Tap("GameOverMenu/Card/Continue");
             f.Step(1f);
             Look("rewarded advertisement");

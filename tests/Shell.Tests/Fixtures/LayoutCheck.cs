@@ -7,12 +7,16 @@ namespace Tintway.Shell.Tests.Fixtures;
 /// Looks at what the UI draws now, as the window would draw it (the draw list, texts measured with the
 /// font's widths): two texts whose letters overlap, a text and an icon that overlap, a picture drawn over
 /// part of a text or an icon, and a text that leaves its box. Letters are taken as the em box of each line
-/// (the line box without the spacing above and below it), icons as the visible pixels of their pictures.
+/// (the line box without the spacing above and below it), icons as the visible pixels of their pictures; a
+/// text its label had to shrink far below its size to fit counts as crammed into its box.
 /// What a later opaque picture covers entirely (a card, a dimmed overlay) is not seen, and what a scroll
 /// view clips is seen only as far as it shows.
 /// </summary>
 internal static class LayoutCheck
 {
+    /// <summary>A text shrunk below this share of its designed size to fit its box reads as crammed in.</summary>
+    private const float SqueezedBelow = 0.85f;
+
     /// <summary>Pixels two things may share (the rounding of the layout).</summary>
     private const float Slack = 0.75f;
 
@@ -64,6 +68,12 @@ internal static class LayoutCheck
                 }
                 var label = (TextLabel)it.Graphic;
                 string path = PathOf(label);
+                var fit = label.SceneObject.GetComponent<FitText>();
+                if (fit != null && fit!.DesignedSize > 0f && label.FontSize < fit.DesignedSize * SqueezedBelow)
+                {
+                    faults.Add(where + ": the text \"" + text.Trim() + "\" of " + path + " is squeezed into its box (at "
+                        + (label.FontSize / fit.DesignedSize * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " % of its size)");
+                }
                 if (!Inside(inkBox, it.Rect))
                 {
                     faults.Add(where + ": the text \"" + text.Trim() + "\" of " + path + " leaves its box (" + Show(inkBox) + " in " + Show(it.Rect) + ")");

@@ -269,7 +269,7 @@ internal class Ui
     /// <paramref name="sideRoom"/> clear on both sides (past the back button, and past a star chip in the
     /// top-right corner when the panel has one).
     /// </summary>
-    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null, int sideRoom = 220) =>
+    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null, int sideRoom = 190) =>
     [
         Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-2 * sideRoom, 140)), [Text(title, 68, Theme.Text, "Center", locId: titleId)]),
         RoundButton("Back", Rect((0, 1), (0, 1), (0.5, 0.5), (110, -140), (120, 120)), "Back", Theme.Row, backCalls),

@@ -37,7 +37,7 @@ internal sealed partial class GameScene
 
     /// <summary>One of the round buttons along the bottom of the main menu, captioned with its name.</summary>
     private JsonObject MenuButton(string name, int x, string menusMethod, JsonNode[]? extraChildren = null, JsonNode[]? extraComponents = null) =>
-        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 430), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name,
+        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 410), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name,
             extraChildren, extraComponents);
 
     /// <summary>The gift button with its badge on the top-right corner, clear of the gift's bow (hidden until a gift waits).</summary>

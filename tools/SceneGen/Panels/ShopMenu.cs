@@ -24,10 +24,10 @@ internal sealed partial class GameScene
             },
         ], [
             Backdrop(),
-            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")], Loc.Prefix + "SHOP_TITLE", sideRoom: 350),
-            Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-40, -80), (300, 100)), [Image("Chip300x100", Theme.Row, raycast: false)], [
-                Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [
-                    Text("0<sprite=0>", 52, "#FFE9A8", "Center", id: _ids.ShopStars),
+            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")], Loc.Prefix + "SHOP_TITLE", sideRoom: 290),
+            Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-30, -90), (250, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [
+                Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-36, 0)), [
+                    Text("0<sprite=0>", 48, "#FFE9A8", "Center", id: _ids.ShopStars),
                     Component("Tintway.CountingLabel"),
                 ]),
             ]),

@@ -242,6 +242,13 @@ internal class Ui
         return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId), .. extraComponents ?? []], [.. children], id: id);
     }
 
+    /// <summary>A button whose focus ring has corners of this radius (canvas units) instead of a pill's round ends.</summary>
+    public static JsonObject WithFocusCorners(JsonObject button, int radius)
+    {
+        button["FocusCornerRadius"] = radius;
+        return button;
+    }
+
     /// <summary>Marks an object's button as the control its panel gives the keyboard focus first.</summary>
     public static JsonObject FirstFocus(JsonObject control) => SetOnButton(control, "FirstFocus", true);
 

@@ -160,7 +160,8 @@ internal sealed partial class GameScene
             cellChildren.Add(Obj("Status", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 14), (276, 48)), [Text("Select", 34, Theme.Muted, byCode: true)], id: statusId));
             cells.Add(Obj("Cell" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (x, y), (300, 400)), [
                 Image("ItemCellFrame", id: frameId),
-                Button([Call(_ids.SelectItem, "Select")], frameId),
+                // The focus ring follows the frame's corners (22 picture pixels at half size), not a pill's.
+                WithFocusCorners(Button([Call(_ids.SelectItem, "Select")], frameId), 44),
                 new JsonObject
                 {
                     ["$type"] = "Tintway.TrailCell",

@@ -120,3 +120,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!AppProcess.VirtualDisplayAvailable)
+        {
+            Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
+        }
+    }
+}

@@ -11,11 +11,44 @@ public static class FontFiles
 {
     public const string DejaVuSansPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    /// <summary>The font's bytes (fails, naming the path, when it is not installed).</summary>
-    public static byte[] DejaVuSans()
+    /// <summary>The font's bytes (throws, naming the path, when it is not installed).</summary>
+    public static byte[] DejaVuSans() => File.Exists(DejaVuSansPath)
+        ? File.ReadAllBytes(DejaVuSansPath)
+        : throw new FileNotFoundException("DejaVu Sans (the fonts-dejavu-core package) is not installed at " + DejaVuSansPath);
+
+    /// <summary>
+    /// The <paramref name="n"/>th damaged form of <paramref name="font"/>: the mutator's <paramref name="mutated"/>
+    /// input as it is (n % 3 = 0), with the table checks written again (1), or the font with a few bytes
+    /// overwritten inside the tables its glyphs come from and the checks written again (2).
+    /// </summary>
+    public static byte[] Damaged(byte[] font, int n, byte[] mutated, Random random) => (n % 3) switch
     {
-        Assert.True(File.Exists(DejaVuSansPath), "DejaVu Sans (the fonts-dejavu-core package) is not installed at " + DejaVuSansPath);
-        return File.ReadAllBytes(DejaVuSansPath);
+        0 => mutated,
+        1 => Reseal(mutated),
+        _ => Reseal(DamageInPlace(font, random)),
+    };
+
+    /// <summary>The font with one to eight short runs of bytes overwritten inside the tables its glyphs come from.</summary>
+    public static byte[] DamageInPlace(byte[] font, Random random)
+    {
+        var d = (byte[])font.Clone();
+        string[] tables = ["glyf", "loca", "cmap", "hmtx", "hhea", "head", "maxp"];
+        for (int i = 1 + random.Next(8); i > 0; i--)
+        {
+            var table = Table(d, tables[random.Next(tables.Length)]);
+            int at = table.Offset + random.Next(table.Length);
+            for (int k = 1 + random.Next(4); k > 0 && at < d.Length; k--, at++)
+            {
+                d[at] = random.Next(4) switch
+                {
+                    0 => 0,
+                    1 => 0xFF,
+                    2 => (byte)(d[at] ^ (1 << random.Next(8))),
+                    _ => (byte)random.Next(256),
+                };
+            }
+        }
+        return d;
     }
 
     /// <summary>Where a table lies: its directory record, offset and length.</summary>
@@ -99,5 +132,20 @@ public static class FontFiles
         var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, font);
         return path;
+    }
+
+    /// <summary>
+    /// What a windowed start does with a font file, short of the upload to the graphics card: read and check it,
+    /// add the characters of the game's languages, measure, and draw two sizes into atlases. Whether it was used.
+    /// </summary>
+    public static bool UseAsAWindowDoes(string path)
+    {
+        using var fonts = new FontLibrary(path);
+        fonts.Require("Xin chào! Trải nghiệm ặỗệữỹ ĐƯơ — Übergröße, ¡España! ★✓");
+        for (int c = 32; c < 127; c++)
+        {
+            fonts.MeasureAdvance(c);
+        }
+        return fonts.TryMakeSize(18) & fonts.TryMakeSize(64);
     }
 }

@@ -70,7 +70,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        Log.OpenFile(Path.Combine(data, "player.log"));
+        if (DataFolder.WriteProblem(data) is { } readOnly)
+        {
+            // Said once: the record is read, and the log, the settings and the replays all stay unwritten.
+            options.DataFolderReadOnly = true;
+            Log.Warning("The data folder " + data + " cannot be written (" + readOnly + "): your record is read, but nothing is saved this session");
+        }
+        else
+        {
+            Log.OpenFile(Path.Combine(data, "player.log"));
+        }
         // Info lines go to the log file only, in every build: the terminal shows warnings and errors.
         Log.ConsoleInfo = false;
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -88,7 +97,7 @@ public static class Program
         EventFrames? events = null;
         int status = 0;
         // SQLite opens on one worker and the content is registered on another while the window opens.
-        var store = new StoreOpening(data, startup);
+        var store = new StoreOpening(data, startup, options.DataFolderReadOnly);
         var content = StartupWork.Start();
         SetUpWork? setUp = null;
         try

@@ -56,6 +56,7 @@ public class RunInputsScanTests
         ("Tintway.Engine.UIRect.GetHashCode", "System.HashCode", "a rectangle's hash for dictionary keys; no order or rule follows from it"),
         ("Tintway.Engine.SettingValue.GetHashCode", "System.HashCode", "a stored value's hash for dictionary keys; no order or rule follows from it"),
         ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),
+        ("Tintway.ReplayLibrary.ReadBest", "System.DateTime.get_UtcNow", "the name a best replay that cannot be read is moved aside under, at start"),
         ("Tintway.Engine.Vibration.Vibrate", "Tintway.Engine.Time.get_RealtimeSinceStartup", "the time of the last request, a figure for tests that no rule reads (and the engine's real time is itself the sum of recorded frame times)"),
         ("Tintway.Desktop.DesktopHost.Present", "System.DateTime.get_Now", "the file name of an F12 screenshot"),
         ("Tintway.Desktop.WindowStart.Show", "System.DateTime.get_Now", "the time figure of the window's own first frame, shown before the first scene"),

@@ -194,7 +194,7 @@ public static class Program
             Figures.Set("firstSceneFrameMs", sceneFrame);
             Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
             startup.Report();
-            events?.Report(stats.Milliseconds);
+            events?.Report();
             bool headless = options.Headless;
             Figures.Provide("headless", () => headless);
             Console.Out.Flush();
@@ -250,7 +250,7 @@ public static class Program
         RunFigures.Install();
         ReplayFigures.Install();
         var stats = host.Stats;
-        var events = new EventFrames(() => stats.Count);
+        var events = new EventFrames(stats);
         _ = new PlayPrewarm();
         var recorder = replay is null ? RunRecording.Start(host, options, data) : null;
         replay?.Attach(host);

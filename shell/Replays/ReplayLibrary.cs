@@ -21,6 +21,7 @@ public sealed class ReplayLibrary
     private Task _writes = Task.CompletedTask;
     private long _next;
     private BestRun? _best;
+    private bool _saidSaveFailure;
 
     /// <param name="dataFolder">The data folder the replays folder is in.</param>
     /// <param name="readOnly">Whether the folder may only be read this session: the best run is read, and nothing is written.</param>
@@ -173,11 +174,16 @@ public sealed class ReplayLibrary
             {
                 TryDelete(old.Path);
             }
+            _saidSaveFailure = false;
         }
         catch (Exception e)
         {
-            // On a background thread: nothing may escape, the run is simply not kept.
-            Log.Warning("A replay could not be saved in " + Folder + ": " + e.Message);
+            // On a background thread: nothing may escape, the run is simply not kept. Said once until a save works again (a full disk fails every one).
+            if (!_saidSaveFailure)
+            {
+                _saidSaveFailure = true;
+                Log.Warning("A replay could not be saved in " + Folder + ": " + e.Message + " (later failures are not said again until a save works)");
+            }
         }
     }
 

@@ -36,9 +36,10 @@ internal static class AppProcess
 
     /// <summary>
     /// Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>,
-    /// with environment variables set (a null value removes one).
+    /// with environment variables set (a null value removes one), and as the unprivileged user "nobody" when
+    /// <paramref name="asOtherUser"/> (for a root test run: root may write where a player may not).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, bool asOtherUser = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -64,6 +65,14 @@ internal static class AppProcess
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
+        }
+        else if (asOtherUser)
+        {
+            psi.FileName = "setpriv";
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" })
+            {
+                psi.ArgumentList.Add(a);
+            }
         }
         else
         {

@@ -52,7 +52,7 @@ public class RunInputsScanTests
         ("Tintway.Engine.PacedClock.get_TimeToNextFrame", "System.Diagnostics.Stopwatch", "how many spare-time steps run between two frames; they may change nothing a run can see"),
         ("Tintway.Engine.LocalClock..cctor", "System.DateTime.get_Now", "the local date of the daily gift, read in the menus and never in a run"),
         ("Tintway.Engine.LocalClock.Use", "System.DateTime.get_Now", "as above"),
-        ("Tintway.Engine.Log.Write", "System.DateTime.get_Now", "the time stamps of the log file's lines"),
+        ("Tintway.Engine.Log.WriteToFile", "System.DateTime.get_Now", "the time stamps of the log file's lines"),
         ("Tintway.Engine.UIRect.GetHashCode", "System.HashCode", "a rectangle's hash for dictionary keys; no order or rule follows from it"),
         ("Tintway.Engine.SettingValue.GetHashCode", "System.HashCode", "a stored value's hash for dictionary keys; no order or rule follows from it"),
         ("Tintway.Engine.StoredSettings.AsideName", "System.DateTime.get_UtcNow", "the name a damaged settings file is moved aside under"),

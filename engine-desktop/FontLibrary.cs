@@ -618,6 +618,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// advance; a glyph is clipped to a box of <see cref="MaxGlyphSide"/>, and past <see cref="MaxAtlasPixels"/>
     /// in all the rest are left without pictures.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static GlyphInfo* MakeGlyphs(TrueTypeFont font, int size, int[] codepoints)
     {
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));

@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Tintway.Desktop;
 
 /// <summary>
 /// Draws glyph outlines as anti-aliased coverage (one byte a pixel, 255 inside): every edge adds the area it
 /// covers in each pixel of its rows to an accumulation buffer, and a running sum along each row gives the
 /// coverage (the exact area, so overlapping contours saturate). Work is bounded by the bitmap's size and the
-/// outline's length in pixels; edges outside the bitmap are clipped. One instance per thread.
+/// outline's length in pixels; edges outside the bitmap are clipped. One instance per thread. It runs once
+/// per size at start-up, so its loops are compiled optimised from the first call.
 /// </summary>
 internal sealed class GlyphRasterizer
 {
@@ -21,6 +24,7 @@ internal sealed class GlyphRasterizer
     /// lies at (<paramref name="left"/>, <paramref name="top"/>) in pixels (y down), the outline scaled by
     /// <paramref name="scale"/> (font units to pixels, y flipped).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(GlyphOutline outline, float scale, int left, int top, int width, int height, Span<byte> coverage)
     {
         _width = width;
@@ -54,6 +58,7 @@ internal sealed class GlyphRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawContour(float[] xs, float[] ys, ReadOnlySpan<bool> on, int start, int end, float scale, int left, int top)
     {
         int n = end - start;
@@ -120,6 +125,7 @@ internal sealed class GlyphRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Curve(float x0, float y0, float x1, float y1, float x2, float y2)
     {
         // Enough segments that each stays within a small fraction of a pixel of the curve.
@@ -137,6 +143,7 @@ internal sealed class GlyphRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Line(float x0, float y0, float x1, float y1)
     {
         if (y0 == y1)
@@ -179,6 +186,7 @@ internal sealed class GlyphRasterizer
     }
 
     /// <summary>Adds an edge's share of one row: it crosses the row from x0 to x1 (x0 ≤ x1), covering d of its height.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Span(int row, float x0, float x1, float d)
     {
         var acc = _accumulation;

@@ -36,10 +36,11 @@ internal static class AppProcess
 
     /// <summary>
     /// Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>,
-    /// with environment variables set (a null value removes one), and as the unprivileged user "nobody" when
-    /// <paramref name="asOtherUser"/> (for a root test run: root may write where a player may not).
+    /// with environment variables set (a null value removes one), in <paramref name="workingDirectory"/> when given,
+    /// and as the unprivileged user "nobody" when <paramref name="asOtherUser"/> (for a root test run: root may
+    /// write where a player may not).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, bool asOtherUser = false)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, bool asOtherUser = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -47,6 +48,10 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

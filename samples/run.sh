@@ -13,6 +13,7 @@ rm -rf "$feed"
 mkdir -p "$feed"
 # Every packable project of the repository (its project file says IsPackable true).
 mapfile -t projects < <(grep -l '<IsPackable>true</IsPackable>' "$root"/*/*.csproj | sort)
+[ ${#projects[@]} -gt 0 ] || { echo "sample: no packable project found (<IsPackable>true</IsPackable>)"; exit 1; }
 for project in "${projects[@]}"; do
   dotnet pack "$project" -c Release -o "$feed" --nologo -v quiet -clp:ErrorsOnly
 done

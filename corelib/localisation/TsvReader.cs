@@ -13,9 +13,9 @@ public static class TsvReader
     /// <summary>
     /// Splits text into lines; a leading byte order mark and the empty line after a final line end are
     /// dropped. A line break inside a quoted cell does not end its line: such a line comes out in the
-    /// importers' own form, each quoted cell unquoted with its tabs, line breaks and backslashes before
-    /// t, r or n written as escapes (<c>\t</c>, <c>\r</c>, <c>\n</c>, <c>\\n</c>). A line without a quoted
-    /// cell comes out exactly as written.
+    /// importers' own form: each quoted cell unquoted, with its tabs and line breaks written as the
+    /// escapes <c>\t</c>, <c>\r</c> and <c>\n</c> (a backslash escape typed in the cell stays one, as in a
+    /// cell without quotes). A line without a quoted cell comes out exactly as written.
     /// </summary>
     public static string[] SplitLines(string? text)
     {
@@ -67,18 +67,17 @@ public static class TsvReader
         return sb.ToString();
     }
 
-    // The cell in the importers' form, which LocalizeV2.Element.UnescapeTSVString turns back into it.
+    // A quoted cell in the importers' one-line form: LocalizeV2.Element.UnescapeTSVString turns the escapes
+    // back into the tabs and line breaks, and reads the escapes the designer typed as in any other cell.
     private static void Escape(string cell, StringBuilder sb)
     {
-        for (var i = 0; i < cell.Length; i++)
+        foreach (var c in cell)
         {
-            var c = cell[i];
             switch (c)
             {
                 case '\t': sb.Append("\\t"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\n': sb.Append("\\n"); break;
-                case '\\' when i + 1 < cell.Length && cell[i + 1] is 't' or 'r' or 'n': sb.Append("\\\\"); break;
                 default: sb.Append(c); break;
             }
         }

@@ -5,8 +5,9 @@ namespace com.kelvane;
 
 /// <summary>
 /// Writes a language table as the tab-separated text a spreadsheet opens and exports again: one line per
-/// row (its id, then its text in each of the table's languages), cells that hold a tab, a line break, a
-/// quote or a backslash in quotes. <see cref="TsvReader.SplitLines"/> and
+/// row (its id, then its text in each of the table's languages). Tabs and line breaks stay as they are,
+/// in a quoted cell, as a spreadsheet shows them; a backslash before t, r or n is doubled, as the
+/// importers read <c>\n</c> as a line feed. <see cref="TsvReader.SplitLines"/> and
 /// <see cref="LocalizeV2.ImportTSV"/> read it back to the same texts.
 /// </summary>
 public static class TsvWriter
@@ -33,7 +34,14 @@ public static class TsvWriter
         return sb.ToString();
     }
 
-    // A backslash is quoted too: in a quoted cell the reader keeps it as it is, while in a plain one the
-    // importer would read \t, \r and \n as escapes.
-    private static string Cell(string text) => SpreadsheetTsv.Quote(text, alwaysQuote: text.Contains('\\', StringComparison.Ordinal));
+    private static string Cell(string text)
+    {
+        if (text.Contains('\\', StringComparison.Ordinal))
+        {
+            text = text.Replace("\\t", "\\\\t", StringComparison.Ordinal)
+                .Replace("\\r", "\\\\r", StringComparison.Ordinal)
+                .Replace("\\n", "\\\\n", StringComparison.Ordinal);
+        }
+        return SpreadsheetTsv.Quote(text);
+    }
 }

@@ -100,7 +100,7 @@ public abstract class VAsset : DataAsset
     public void FinishEditValueDirectly() => SetRawValue(GetRawValue(), false, true, true);
 
     /// <summary>The value as <typeparamref name="T"/>; a type error when it holds another type.</summary>
-    public T GetValueT<T>() => RawValue.To<T>(GetRawValue(), this);
+    public T GetValueT<T>() => RawValues.To<T>(GetRawValue(), this);
 
     public void LogWarning(string message) => Log.Warning(message);
 
@@ -114,5 +114,5 @@ public abstract class VAsset : DataAsset
     }
 
     /// <summary>The asset's own text form: its name and type.</summary>
-    public override string ToString() => Name + " (" + RawValue.ShortTypeName(GetType()) + ")";
+    public override string ToString() => Name + " (" + RawValues.ShortTypeName(GetType()) + ")";
 }

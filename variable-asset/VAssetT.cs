@@ -30,7 +30,7 @@ public class VAssetT<T> : VAsset
         {
             if (!IsEqualT(v, _value))
             {
-                LogWarning(ToString() + " is [READONLY]\n Failed to change value " + RawValue.Text(_value) + " --> " + RawValue.Text(v));
+                LogWarning(ToString() + " is [READONLY]\n Failed to change value " + RawValues.Text(_value) + " --> " + RawValues.Text(v));
             }
             return false;
         }
@@ -55,7 +55,7 @@ public class VAssetT<T> : VAsset
     public override object? GetRawValue() => _value;
 
     public override bool SetRawValue(object? raw, bool? overrideCheck4Changes, bool? overrideBubble, bool triggerChange) =>
-        SetValue(RawValue.To<T>(raw, this), overrideCheck4Changes, overrideBubble, triggerChange);
+        SetValue(RawValues.To<T>(raw, this), overrideCheck4Changes, overrideBubble, triggerChange);
 
     /// <summary>The asset's value, or the default of <typeparamref name="T"/> for a missing or destroyed asset.</summary>
     public static implicit operator T(VAssetT<T>? asset) => asset != null ? asset!.Value : default!;

@@ -20,7 +20,7 @@ public sealed class VFieldAccessor
 
     public void SetValue(object record, object? raw)
     {
-        RawValue.Check(raw, Field.FieldType, Field.DeclaringType!.Name + "." + Field.Name);
+        RawValues.Check(raw, Field.FieldType, Field.DeclaringType!.Name + "." + Field.Name);
         Field.SetValue(record, raw);
     }
 }

@@ -23,7 +23,9 @@ internal static class DocCoverage
                 count++;
                 if (!IsDocumented(symbol))
                 {
-                    missing.Add(symbol.ToDisplayString());
+                    var at = symbol.Locations.FirstOrDefault(l => l.IsInSource)?.GetLineSpan();
+                    var where = at is { } span ? $"{Path.GetRelativePath(repo, span.Path)}:{span.StartLinePosition.Line + 1}: " : "";
+                    missing.Add(where + symbol.ToDisplayString());
                 }
             }
             int documented = count - missing.Count;

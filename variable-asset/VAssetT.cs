@@ -9,6 +9,9 @@ public class VAssetT<T> : VAsset
     [Serialized]
     protected T _value = default!;
 
+    /// <summary>
+    /// The stored value; writing it is <c>SetValue(value, null, null, true)</c>: the full change protocol.
+    /// </summary>
     public virtual T Value
     {
         get => _value;

@@ -20,10 +20,13 @@ public sealed class VCallbackList
     /// <summary>Callbacks added in code (the wired calls are not counted).</summary>
     public int Count => _items.Count;
 
+    /// <summary>The callback added in code at <paramref name="index"/>.</summary>
     public Action this[int index] => _items[index];
 
+    /// <summary>Whether <paramref name="callback"/> was added in code.</summary>
     public bool Contains(Action callback) => _items.Contains(callback);
 
+    /// <summary>Appends <paramref name="callback"/> (a callback added twice is called twice).</summary>
     public void Add(Action callback)
     {
         _items.Add(callback);
@@ -41,6 +44,7 @@ public sealed class VCallbackList
         return false;
     }
 
+    /// <summary>Removes every callback added in code; the wired calls stay.</summary>
     public void Clear()
     {
         _items.Clear();

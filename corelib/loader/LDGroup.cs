@@ -3,13 +3,17 @@ namespace com.kelvane;
 /// <summary>Load items gathered for one combined progress and one completion callback.</summary>
 public class LDGroup
 {
+    /// <summary>The group's items, in the order they were given.</summary>
     public List<LDInfo> list = new();
 
     /// <summary>Mean progress of the items, at the last check.</summary>
     public float progress;
 
+    /// <summary>Items still loading, at the last check.</summary>
     public int nLoading;
+    /// <summary>Items that succeeded, at the last check.</summary>
     public int nSuccess;
+    /// <summary>Items that failed, at the last check.</summary>
     public int nFailed;
 
     /// <summary>Called once, when every item has finished.</summary>

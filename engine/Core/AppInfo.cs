@@ -10,8 +10,10 @@ public static class AppInfo
     /// <summary>Reverse-domain identifier of the application.</summary>
     public static string Identifier { get; set; } = "com.kelvane.tintway";
 
+    /// <summary>The application's name as shown to users.</summary>
     public static string ProductName { get; set; } = "Tintway";
 
+    /// <summary>The maker's name.</summary>
     public static string CompanyName { get; set; } = "Kelvane";
 
     /// <summary>The version of the entry assembly ("1.0.0").</summary>
@@ -47,6 +49,7 @@ public static class AppInfo
         set => _dataPath = Path.GetFullPath(value);
     }
 
+    /// <summary>The data folder used when none is set (see <see cref="PersistentDataPath"/>); not created.</summary>
     public static string DefaultDataPath() =>
         UserFolder(Environment.SpecialFolder.ApplicationData, "XDG_DATA_HOME", ".local", "share");
 

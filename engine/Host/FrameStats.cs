@@ -7,6 +7,7 @@ public sealed class FrameStats
     private readonly List<long> _alloc = new(4096);
     private readonly List<double> _at = new(4096);
 
+    /// <summary>The number of frames recorded.</summary>
     public int Count => _ms.Count;
 
     /// <summary>Work time of each frame in milliseconds, in order.</summary>
@@ -22,10 +23,13 @@ public sealed class FrameStats
         _at.Add(startSeconds);
     }
 
+    /// <summary>The median frame work time in milliseconds.</summary>
     public double MedianMs => Percentile(_ms, 0.5);
 
+    /// <summary>The 99th percentile of frame work time in milliseconds.</summary>
     public double P99Ms => Percentile(_ms, 0.99);
 
+    /// <summary>The median bytes allocated by a frame.</summary>
     public double MedianAlloc => Percentile(_alloc.Select(a => (double)a).ToList(), 0.5);
 
     /// <summary>Frames that began at or after <paramref name="afterSeconds"/> and took longer than <paramref name="milliseconds"/>.</summary>

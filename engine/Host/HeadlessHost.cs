@@ -34,6 +34,7 @@ public sealed class HeadlessHost : GameHost
     {
     }
 
+    /// <summary>A host of <paramref name="options"/> on a fixed clock of 1/60 s a frame.</summary>
     public HeadlessHost(GameHostOptions options)
         : this(options, new FixedClock())
     {
@@ -48,6 +49,7 @@ public sealed class HeadlessHost : GameHost
     /// <summary>The game view's size in pixels for hosts made with the short constructor (portrait by default).</summary>
     public static int ScreenWidth { get; set; } = 540;
 
+    /// <summary>The game view's height in pixels for hosts made with the short constructor.</summary>
     public static int ScreenHeight { get; set; } = 960;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each (on the fixed clock; another clock keeps its own time).</summary>
@@ -81,8 +83,10 @@ public sealed class HeadlessHost : GameHost
         _pointer = screen;
     }
 
+    /// <summary>Moves the pointer to a screen position (pixels, origin bottom-left); seen on the next frame.</summary>
     public void PointerMove(Vector2 screen) => _pointer = screen;
 
+    /// <summary>Releases the pointer; seen on the next frame.</summary>
     public void PointerUp()
     {
         _down = false;
@@ -114,6 +118,7 @@ public sealed class HeadlessHost : GameHost
         _keysScripted = true;
     }
 
+    /// <summary>Releases held keys from the next frame on.</summary>
     public void ReleaseKeys(Keys keys)
     {
         _held &= ~keys;

@@ -8,8 +8,8 @@ public class AnimOverrideData
     /// <summary>A curve recorded with the property; not evaluated (its weights pass unchanged).</summary>
     public AnimationCurveData curve = new();
     /// <summary>
-    /// How this property's part of a tween is timed; <see cref="OverrideType.MinMax"/> uses the window <see
-    /// cref="min"/>..<see cref="max"/>.
+    /// How this property's part of a tween is timed; <see cref="OverrideType.MinMax"/> uses the window
+    /// <see cref="min"/>..<see cref="max"/>.
     /// </summary>
     public OverrideType type = OverrideType.MinMax;
     /// <summary>Share of the tween's time (0..1) at which this property starts to move.</summary>

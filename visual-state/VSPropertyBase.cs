@@ -16,15 +16,15 @@ public class VSPropertyBase
     public List<PropertyItem> stateValues = new();
     /// <summary>How this property's part of a tween is timed.</summary>
     public AnimOverrideData animOverrideData = new();
-    /// <summary>What a reference property shows in a state without a recorded value.</summary>
     [NonSerialized] private VSGetSet? _field;
     [NonSerialized] private List<AmountData>? _amounts;
+    /// <summary>What a reference property shows in a state without a recorded value.</summary>
     public PropertyItem defaultValue = new();
     /// <summary>Set once an immediate change of this property failed; its visual state skips it from then on.</summary>
     public bool isIgnore;
     /// <summary>
-    /// The member holds an engine object reference; the values come from <see
-    /// cref="PropertyItem.referenceValue"/>.
+    /// The member holds an engine object reference; the values come from
+    /// <see cref="PropertyItem.referenceValue"/>.
     /// </summary>
     public bool isReference;
     /// <summary>The recorded texts are JSON records (vectors, colours) rather than single values.</summary>

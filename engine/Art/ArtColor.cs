@@ -19,8 +19,8 @@ public readonly record struct ArtColor(float R, float G, float B, float A = 1f)
     public ArtColor WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>
-    /// The colour a share <paramref name="t"/> (0..1) of the way from <paramref name="a"/> to <paramref
-    /// name="b"/>, channel by channel.
+    /// The colour a share <paramref name="t"/> (0..1) of the way from <paramref name="a"/> to
+    /// <paramref name="b"/>, channel by channel.
     /// </summary>
     public static ArtColor Lerp(ArtColor a, ArtColor b, float t)
     {

@@ -48,8 +48,8 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && !ReferenceEquals(Owner, null) && Owner.ActiveInHierarchy;
 
     /// <summary>
-    /// Called once when the component is created (inside AddComponent or Instantiate), before <see
-    /// cref="OnEnable"/>.
+    /// Called once when the component is created (inside AddComponent or Instantiate), before
+    /// <see cref="OnEnable"/>.
     /// </summary>
     protected virtual void Awake()
     {

@@ -222,8 +222,8 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>
-    /// Adds every <typeparamref name="T"/> on the object and below it, in hierarchy order, to <paramref
-    /// name="results"/> (no new list).
+    /// Adds every <typeparamref name="T"/> on the object and below it, in hierarchy order, to
+    /// <paramref name="results"/> (no new list).
     /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {

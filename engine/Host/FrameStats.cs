@@ -13,6 +13,7 @@ public sealed class FrameStats
     /// <summary>Work time of each frame in milliseconds, in order.</summary>
     public IReadOnlyList<double> Milliseconds => _ms;
 
+    /// <summary>Records one frame.</summary>
     /// <param name="milliseconds">The frame's work time.</param>
     /// <param name="allocatedBytes">Bytes the frame allocated on the loop's thread.</param>
     /// <param name="startSeconds">Engine real time when the frame began (seconds since the first frame).</param>

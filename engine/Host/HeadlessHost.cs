@@ -17,6 +17,7 @@ public sealed class HeadlessHost : GameHost
     // Held keys and the axis are fed once a script sets them (a test may feed Input itself otherwise).
     private bool _keysScripted;
 
+    /// <summary>A host on a fixed clock of 1/60 s a frame, its game view <see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>.</summary>
     /// <param name="dataDirectory">The persistent data folder; null uses a fresh temporary folder.</param>
     /// <param name="seed">Seed of the engine's random numbers.</param>
     /// <param name="assetsDirectory">The assets folder; null keeps the current one.</param>

@@ -56,14 +56,14 @@ public static class Mathf
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>
-    /// The point a share <paramref name="t"/> (clamped to 0..1) of the way from <paramref name="a"/> to <paramref
-    /// name="b"/>.
+    /// The point a share <paramref name="t"/> (clamped to 0..1) of the way from <paramref name="a"/> to
+    /// <paramref name="b"/>.
     /// </summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
     /// <summary>
-    /// The point a share <paramref name="t"/> (clamped to 0..1) of the way from <paramref name="a"/> to <paramref
-    /// name="b"/>.
+    /// The point a share <paramref name="t"/> (clamped to 0..1) of the way from <paramref name="a"/> to
+    /// <paramref name="b"/>.
     /// </summary>
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
 

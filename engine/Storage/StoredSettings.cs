@@ -127,8 +127,8 @@ public static class StoredSettings
     }
 
     /// <summary>
-    /// The integer stored under <paramref name="key"/> (exact, case-sensitive), or <paramref
-    /// name="defaultValue"/> when there is none.
+    /// The integer stored under <paramref name="key"/> (exact, case-sensitive), or
+    /// <paramref name="defaultValue"/> when there is none.
     /// </summary>
     public static int GetInt(string key, int defaultValue = 0)
     {

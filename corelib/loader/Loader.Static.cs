@@ -126,6 +126,7 @@ public partial class Loader
         item._seq = ++_lastSeq;
         queue!.Add(item);
         _queued.Add(item);
+        LoopWatch.WorkQueued("Loader.Load");
     }
 
     /// <summary>A new empty group; with no item added, it completes in the next frame.</summary>

@@ -9,6 +9,7 @@ internal static class PackageFolders
         ("engine", "Tintway.Engine"),
         ("engine-physics", "Tintway.Engine.Physics"),
         ("engine-sqlite", "Tintway.Engine.Sqlite"),
+        ("engine-hosting", "Tintway.Engine.Hosting"),
         ("corelib", "com.kelvane"),
         ("variable-asset", "mote.va2"),
         ("visual-state", "mote.vs2"),

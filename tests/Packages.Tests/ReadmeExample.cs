@@ -4,8 +4,8 @@ namespace Packages.Tests;
 
 /// <summary>
 /// One C# example of a package README. An HTML comment just before it, <c>&lt;!-- compiled with: ... --&gt;</c>,
-/// declares what the example takes as given (the objects it works on, a method it calls); the example's
-/// own <c>using</c> lines stand first in it.
+/// declares in C# what the example takes as given (locals for the objects it works on, a local function it
+/// calls, a type it names); the example's own <c>using</c> lines stand first in it.
 /// </summary>
 internal sealed partial record ReadmeExample(string Readme, int Line, string Namespace, string Code, string Context)
 {

@@ -1,23 +1,34 @@
+using System.Collections.Concurrent;
 using System.Text;
-using System.Text.RegularExpressions;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Packages.Tests;
 
 /// <summary>Every C# example of every package README compiles against the packages as they are.</summary>
-public partial class ReadmeExampleTests
+public class ReadmeExampleTests
 {
-    // What a console app of the SDK imports without saying so.
+    // What a console app of the SDK imports without saying so, and the packages' own namespaces.
     private const string ImplicitUsings =
-        "using System;\nusing System.IO;\nusing System.Linq;\nusing System.Net.Http;\nusing System.Threading;\nusing System.Threading.Tasks;\nusing System.Collections.Generic;\n";
+        "global using System;\nglobal using System.IO;\nglobal using System.Linq;\nglobal using System.Net.Http;\n" +
+        "global using System.Threading;\nglobal using System.Threading.Tasks;\nglobal using System.Collections.Generic;\n";
 
-    private static readonly Lazy<(List<ReadmeExample> Examples, List<Diagnostic> Errors)> Compiled = new(Compile);
+    private static readonly CSharpParseOptions Parse = new(LanguageVersion.Preview);
+
+    private static readonly Lazy<MetadataReference[]> References = new(() =>
+        ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
+            .DistinctBy(Path.GetFileName)
+            .Select(f => (MetadataReference)MetadataReference.CreateFromFile(f))
+            .ToArray());
+
+    private static readonly Lazy<Dictionary<string, List<string>>> Errors = new(CompileAll);
 
     public static TheoryData<string> Examples()
     {
         var data = new TheoryData<string>();
-        foreach (var example in Compiled.Value.Examples)
+        foreach (var example in ReadmeExample.All())
         {
             data.Add(example.ToString());
         }
@@ -28,64 +39,75 @@ public partial class ReadmeExampleTests
     [MemberData(nameof(Examples))]
     public void Compiles(string example)
     {
-        var errors = Compiled.Value.Errors
-            .Where(d => d.Location.SourceTree?.FilePath == example)
-            .Select(d => $"{d.Location.GetLineSpan().StartLinePosition.Line + 1}: {d.Id} {d.GetMessage(System.Globalization.CultureInfo.InvariantCulture)}")
-            .ToList();
+        var errors = Errors.Value[example];
         Assert.True(errors.Count == 0, example + "\n" + string.Join("\n", errors));
     }
 
     [Fact]
     public void Every_package_has_an_example()
     {
+        var examples = ReadmeExample.All().ToList();
         foreach (var (folder, _) in PackageFolders.All)
         {
-            Assert.Contains(Compiled.Value.Examples, e => e.Readme.StartsWith(folder + "/", StringComparison.Ordinal));
+            Assert.Contains(examples, e => e.Readme.StartsWith(folder + "/", StringComparison.Ordinal));
         }
     }
 
-    private static (List<ReadmeExample>, List<Diagnostic>) Compile()
+    private static Dictionary<string, List<string>> CompileAll()
     {
-        var examples = ReadmeExample.All().ToList();
-        var trees = examples.Select((e, i) => CSharpSyntaxTree.ParseText(Wrap(e, i), new CSharpParseOptions(LanguageVersion.Preview), e.ToString())).ToList();
-        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
-            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
-            .DistinctBy(Path.GetFileName)
-            .Select(f => MetadataReference.CreateFromFile(f));
-        var compilation = CSharpCompilation.Create("ReadmeExamples", trees, references,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
-        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToList();
-        return (examples, errors);
+        var results = new ConcurrentDictionary<string, List<string>>();
+        Parallel.ForEach(ReadmeExample.All(), example => results[example.ToString()] = Compile(example));
+        return new Dictionary<string, List<string>>(results);
     }
 
-    // The example in a class of its own: its using lines first, then its type declarations at the top
-    // level of the file, or its statements in a method of a class that holds what the comment declares.
-    private static string Wrap(ReadmeExample example, int index)
+    // The example as a program of its own: its using lines, then the statements the hidden comment gives,
+    // the example's statements, its types and the comment's types. An example without statements is a library.
+    private static List<string> Compile(ReadmeExample example)
     {
-        var lines = example.Code.Split('\n');
-        int usingCount = lines.TakeWhile(l => l.StartsWith("using ", StringComparison.Ordinal) || l.Trim().Length == 0).Count();
-        var sb = new StringBuilder(ImplicitUsings);
+        var code = (CompilationUnitSyntax)CSharpSyntaxTree.ParseText(example.Code, Parse).GetRoot();
+        var given = (CompilationUnitSyntax)CSharpSyntaxTree.ParseText(example.Context, Parse).GetRoot();
+        var sb = new StringBuilder();
         sb.Append("using Tintway.Engine;\nusing ").Append(example.Namespace).Append(";\n");
-        foreach (var line in lines.Take(usingCount))
+        foreach (var u in code.Usings)
         {
-            sb.Append(line).Append('\n');
+            Append(sb, example, u);
         }
-        sb.Append("namespace ReadmeExamples.E").Append(index).Append(";\n");
-        var body = string.Join('\n', lines.Skip(usingCount));
-        int firstLine = example.Line + usingCount;
-        if (TypeDeclaration().IsMatch(body))
+        foreach (var s in given.Members.OfType<GlobalStatementSyntax>())
         {
-            sb.Append("#line ").Append(firstLine).Append(" \"").Append(example.Readme).Append("\"\n").Append(body).Append('\n');
-            sb.Append("#line default\ninternal sealed class Given\n{\n").Append(example.Context).Append("\n}\n");
+            sb.Append("#line hidden\n").Append(s.ToFullString().Trim()).Append('\n');
         }
-        else
+        foreach (var m in code.Members.OfType<GlobalStatementSyntax>())
         {
-            sb.Append("internal sealed class Example\n{\n").Append(example.Context).Append("\n    private void Run()\n    {\n");
-            sb.Append("#line ").Append(firstLine).Append(" \"").Append(example.Readme).Append("\"\n").Append(body).Append("\n#line default\n    }\n}\n");
+            Append(sb, example, m);
         }
-        return sb.ToString();
+        foreach (var m in code.Members.Where(m => m is not GlobalStatementSyntax))
+        {
+            Append(sb, example, m);
+        }
+        foreach (var t in given.Members.Where(m => m is not GlobalStatementSyntax))
+        {
+            sb.Append("#line hidden\n").Append(t.ToFullString().Trim()).Append('\n');
+        }
+        bool program = code.Members.Any(m => m is GlobalStatementSyntax) || given.Members.Any(m => m is GlobalStatementSyntax);
+        var trees = new[]
+        {
+            CSharpSyntaxTree.ParseText(ImplicitUsings, Parse, "ImplicitUsings.cs"),
+            CSharpSyntaxTree.ParseText(sb.ToString(), Parse, example.ToString()),
+        };
+        var options = new CSharpCompilationOptions(program ? OutputKind.ConsoleApplication : OutputKind.DynamicallyLinkedLibrary,
+            nullableContextOptions: NullableContextOptions.Enable);
+        var compilation = CSharpCompilation.Create("ReadmeExample", trees, References.Value, options);
+        return compilation.GetDiagnostics()
+            .Where(d => d.Severity == DiagnosticSeverity.Error)
+            .Select(d => $"{d.Location.GetMappedLineSpan().StartLinePosition.Line + 1}: {d.Id} {d.GetMessage(System.Globalization.CultureInfo.InvariantCulture)}")
+            .ToList();
     }
 
-    [GeneratedRegex(@"^(public |internal )?(sealed |static |abstract |partial )*(class|record|struct|interface|enum) ", RegexOptions.Multiline)]
-    private static partial Regex TypeDeclaration();
+    // A piece of the example, marked with its line in the README so that an error names that line.
+    private static void Append(StringBuilder sb, ReadmeExample example, SyntaxNode node)
+    {
+        int line = example.Line + node.GetLocation().GetLineSpan().StartLinePosition.Line;
+        sb.Append("#line ").Append(line).Append(" \"").Append(example.Readme).Append("\"\n");
+        sb.Append(node.ToString()).Append('\n');
+    }
 }

@@ -35,9 +35,10 @@ public static class CommandLine
           --write-icon FILE      write the application's icon and exit: a 256x256 PNG, or for a
                                  FILE ending in .ico a Windows icon (16 to 256 pixels)
           --record FILE          also write every run of this session to FILE (a replay)
-          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
-                                 set the speed), or with --headless as fast as it goes; --report
-                                 gives its figures
+          --replay FILE          play a replay: in a window (Space pauses and resumes, → one frame on,
+                                 1 / 2 / 4 set the speed, Esc closes; it ends on a card to watch it
+                                 again), or with --headless as fast as it goes; --report gives its
+                                 figures
 
         Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
         goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's

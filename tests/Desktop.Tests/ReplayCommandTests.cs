@@ -44,18 +44,21 @@ public sealed class ReplayCommandTests : IDisposable
         AssertSameRun(recorded.LastLine, played.LastLine);
     }
 
-    [DisplayFact]
-    public void A_replay_plays_to_its_end_in_the_window_at_its_recorded_pace()
+    [WindowFact]
+    public void A_replay_plays_to_its_end_in_the_window_at_its_recorded_pace_and_escape_closes_its_end_card()
     {
+        using var s = new WindowSession();
         var file = Path.Combine(_dir.FullName, "s.replay");
         Assert.Equal(0, AppProcess.Run(["--headless", "--autoplay", "--seed", "2", "--frames", "240", "--record", file, "--data-dir", Data("s")]).ExitCode);
 
-        var played = AppProcess.Run(["--replay", file, "--no-audio", "--report"], virtualDisplay: true);
+        var app = s.StartReplay(file);
+        s.WaitForLog("Replay: the end card is shown");
+        s.Tool("xdotool", "key", "--window", app.Window, "Escape");
+        var report = s.WaitForExit(app);
 
-        Assert.True(played.ExitCode == 0, played.StdErr);
-        using var report = JsonDocument.Parse(played.LastLine);
-        Assert.True(report.RootElement.GetProperty("replayVerified").GetBoolean());
-        Assert.False(report.RootElement.GetProperty("headless").GetBoolean());
+        Assert.True(report.GetProperty("replayVerified").GetBoolean());
+        Assert.False(report.GetProperty("headless").GetBoolean());
+        Assert.Equal(report.GetProperty("replayFrameCount").GetInt64(), report.GetProperty("replayFrames").GetInt64());
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Unplayable => new()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintway.Engine;
 
 namespace Tintway.App;
 
@@ -177,6 +178,11 @@ public static class CommandLine
                         }
                         if (name == "--record")
                         {
+                            if (!Writable(v, out error))
+                            {
+                                error = "--record " + error;
+                                return false;
+                            }
                             options.RecordFile = v;
                         }
                         else
@@ -191,6 +197,11 @@ public static class CommandLine
                         if (string.IsNullOrWhiteSpace(v))
                         {
                             error = "--screenshot needs a file name";
+                            return false;
+                        }
+                        if (!Writable(v, out error))
+                        {
+                            error = "--screenshot " + error;
                             return false;
                         }
                         options.ScreenshotFile = v;
@@ -277,4 +288,20 @@ public static class CommandLine
     }
 
     private static string Show(string? value) => value is null ? "nothing" : "\"" + value + "\"";
+
+    /// <summary>Whether a file may be written at the path (nothing there yet, or a regular file); otherwise why not.</summary>
+    private static bool Writable(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            RegularFile.WriteTarget(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "cannot write " + path + ": " + e.Message;
+            return false;
+        }
+    }
 }

@@ -112,14 +112,16 @@ internal sealed class ReplaySession
             Figures.Provide("replayVerified", () => player.Verified);
             Figures.Set("replayDivergedAt", player.DivergedAt);
             var file = _options.ReplayFile;
-            if (!player.Finished)
-            {
-                Console.Error.WriteLine("tintway: the replay " + file + " was stopped after " + player.FramesPlayed + " of its " + player.FrameCount + " frames.");
-            }
-            else if (player.DivergedAt >= 0 && _otherVersion)
+            if (player.DivergedAt >= 0 && _otherVersion)
             {
                 Console.Error.WriteLine("tintway: the replay " + file + " is refused: it was recorded with game version " + _recording.GameVersion
                     + ", this is " + ReplayVersion.Current + ", and it does not play the same here (" + player.Divergence + ", frame " + player.DivergedAt + ").");
+                status = Refused;
+            }
+            else if (player.DivergedAt >= 0 && player.DivergedAtRunStart)
+            {
+                Console.Error.WriteLine("tintway: the replay " + file + " is refused: its run " + (player.DivergedRun + 1) + " does not follow on from the run before it"
+                    + " as the runs of one recording do (" + player.Divergence + ", frame " + player.DivergedAt + "); the file was changed or put together from other recordings.");
                 status = Refused;
             }
             else if (player.DivergedAt >= 0)
@@ -127,6 +129,10 @@ internal sealed class ReplaySession
                 Console.Error.WriteLine("tintway: the replay " + file + " did not play back exactly: " + player.Divergence + " (frame " + player.DivergedAt
                     + "). This is a fault of the game; please send the replay with a bug report.");
                 status = Refused;
+            }
+            else if (!player.Finished)
+            {
+                Console.Error.WriteLine("tintway: the replay " + file + " was stopped after " + player.FramesPlayed + " of its " + player.FrameCount + " frames.");
             }
             else if (_otherVersion)
             {

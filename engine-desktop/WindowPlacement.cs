@@ -56,7 +56,7 @@ public sealed class WindowPlacement
         int w = defaultWidth, h = defaultHeight;
         Vector2? at = null;
         bool full = false;
-        if (StoredSettings.IsOpen)
+        if (StoredSettings.IsOpen || StoredSettings.IsReadOnly)
         {
             if (StoredSettings.HasKey(WidthKey) && StoredSettings.HasKey(HeightKey))
             {

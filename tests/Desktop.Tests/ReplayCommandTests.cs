@@ -83,6 +83,54 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.DoesNotContain("{", r.StdOut);
     }
 
+    [Theory]
+    [InlineData("a device", "is a device, not a file")]
+    [InlineData("a named pipe", "is a named pipe, not a file")]
+    [InlineData("a link to a device", "is a device, not a file")]
+    public void A_replay_that_is_no_regular_file_is_refused_at_once_never_read_without_end_or_waited_on(string what, string reason)
+    {
+        var file = Path.Combine(_dir.FullName, "odd.replay");
+        switch (what)
+        {
+            case "a device":
+                file = "/dev/zero";
+                break;
+            case "a named pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [file]))
+                {
+                    mk.WaitForExit();
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+        }
+
+        var r = AppProcess.Run(["--headless", "--replay", file, "--report"], timeoutSeconds: 60);
+
+        Assert.True(r.ExitCode == ReplaySession.Refused, what + ": exit " + r.ExitCode + "\n" + r.StdErr);
+        Assert.Contains("tintway: the replay " + file + " cannot be played: the file cannot be read (", r.StdErr);
+        Assert.Contains(reason, r.StdErr);
+    }
+
+    [Fact]
+    public void A_replay_whose_runs_do_not_follow_on_stops_at_the_first_difference_and_is_not_called_a_fault_of_the_game()
+    {
+        var recording = ReplayFile.ReadFile(Recorded());
+        var run = recording.Runs[0];
+        var edited = Path.Combine(_dir.FullName, "edited.replay");
+        var runs = Enumerable.Range(0, 40).Select(i => run with { Seed = run.Seed + i }).ToList();
+        File.WriteAllBytes(edited, ReplayFile.Write(new ReplayRecording { GameVersion = recording.GameVersion, Runs = runs }));
+
+        var r = AppProcess.Run(["--headless", "--replay", edited, "--report"]);
+
+        Assert.True(r.ExitCode == ReplaySession.Refused, r.StdErr);
+        Assert.Contains("is refused: its run 2 does not follow on from the run before it", r.StdErr);
+        Assert.DoesNotContain("fault of the game", r.StdErr);
+        using var report = JsonDocument.Parse(r.LastLine);
+        Assert.InRange(report.RootElement.GetProperty("replayFrames").GetInt64(), run.Frames.Count + 1, 2L * run.Frames.Count);
+    }
+
     [Fact]
     public void A_replay_of_another_game_version_plays_when_it_still_plays_exactly_and_is_refused_when_it_does_not()
     {

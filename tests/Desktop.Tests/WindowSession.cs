@@ -71,7 +71,8 @@ internal sealed class WindowSession : IDisposable
             psi.ArgumentList.Add(a);
         }
         int before = LogLines().Length;
-        var p = Process.Start(psi)!;
+        // Stopped with SIGINT in some tests: the game must not inherit an ignored one.
+        var p = Process.Start(DefaultSignals.Restored(psi))!;
         var app = new App
         {
             Process = p,

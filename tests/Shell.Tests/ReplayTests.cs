@@ -51,6 +51,25 @@ public sealed class ReplayTests : IDisposable
 
         Assert.False(wrong.Verified);
         Assert.InRange(wrong.DivergedAt, at, frames.Length);
+        Assert.False(wrong.DivergedAtRunStart);
+    }
+
+    [Fact]
+    public void Playback_stops_at_the_first_difference_and_a_run_that_does_not_follow_on_is_the_files_fault()
+    {
+        var recording = RecordRunWithContinue(out _, out _);
+        var run = recording.Runs[0];
+        // The run three times over, the second with another seed: it cannot be what a game played.
+        var edited = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [run, run with { Seed = run.Seed + 1 }, run] };
+
+        var player = Play(edited);
+
+        Assert.False(player.Verified);
+        Assert.Equal(1, player.DivergedRun);
+        Assert.True(player.DivergedAtRunStart, player.Divergence);
+        Assert.InRange(player.FramesPlayed, run.Frames.Count + 1, 2 * run.Frames.Count);
+        Assert.InRange(player.DivergedAt, run.Frames.Count, player.FramesPlayed);
+        Assert.False(player.Finished);
     }
 
     [Fact]
@@ -160,10 +179,30 @@ public sealed class ReplayTests : IDisposable
         var again = new ReplayLibrary(data);
         again.Open();
         Assert.Equal(-1, again.Best!.Score);
+        Assert.Single(Directory.GetFiles(library.Folder, ReplayLibrary.BestFile + ".corrupt-*"));
         again.Save(ScoredRun(0));
         Assert.True(again.Flush(TimeSpan.FromSeconds(30)));
         Assert.EndsWith("run-00000026.replay", again.LastRuns()[^1]);
         Assert.Equal(0, ReplayLibrary.ScoreOf(ReplayFile.ReadFile(Path.Combine(library.Folder, ReplayLibrary.BestFile)).Runs[0]));
+
+        // A pipe or a device in its place is never waited on or read without end: it is moved aside too.
+        foreach (var fileAside in Directory.GetFiles(library.Folder, ReplayLibrary.BestFile + ".corrupt-*"))
+        {
+            File.Delete(fileAside);
+        }
+        var best = Path.Combine(library.Folder, ReplayLibrary.BestFile);
+        File.Delete(best);
+        Assert.Equal(0, Mkfifo(best, 0b110_100_100));
+        var third = new ReplayLibrary(data);
+        third.Open();
+        Assert.Equal(-1, third.Best!.Score);
+        Assert.False(File.Exists(best));
+        File.CreateSymbolicLink(best, "/dev/zero");
+        var fourth = new ReplayLibrary(data);
+        fourth.Open();
+        Assert.Equal(-1, fourth.Best!.Score);
+        Assert.Null(new FileInfo(best).LinkTarget);
+        Assert.Equal(2, Directory.GetFileSystemEntries(library.Folder, ReplayLibrary.BestFile + ".corrupt-*").Length);
     }
 
     [Fact]
@@ -284,6 +323,9 @@ public sealed class ReplayTests : IDisposable
         }
         return condition();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private long _continuesBeforePlay;
 

@@ -20,12 +20,16 @@ public static class Input
     private static float _fedWheel;
     private static bool _wasDown;
 
+    /// <summary>The pointer (mouse button or touch) went down this frame.</summary>
     public static bool PointerDown { get; private set; }
 
+    /// <summary>The pointer is down.</summary>
     public static bool PointerHeld { get; private set; }
 
+    /// <summary>The pointer was released this frame.</summary>
     public static bool PointerUp { get; private set; }
 
+    /// <summary>The pointer's position in game-view pixels, from the bottom left.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
     /// <summary>How far the pointer moved since the last frame, in screen pixels.</summary>

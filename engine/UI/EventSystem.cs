@@ -47,6 +47,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The pointer state of the press in progress.</summary>
     public PointerEventData PointerData => _data;
 
+    /// <summary>Makes <paramref name="selected"/> the selected control (null or destroyed: none).</summary>
     public void SetSelectedObject(SceneObject? selected) => CurrentSelectedObject = selected != null ? selected : null;
 
     /// <summary>Whether a graphic that catches the pointer is under this screen point now.</summary>

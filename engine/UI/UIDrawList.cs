@@ -11,21 +11,34 @@ namespace Tintway.Engine;
 /// </summary>
 public struct UIDrawItem
 {
+    /// <summary>The graphic drawn.</summary>
     public Graphic Graphic;
+    /// <summary>The root canvas it is drawn on.</summary>
     public Canvas Canvas;
+    /// <summary>Its rectangle on screen, in pixels.</summary>
     public UIRect Rect;
+    /// <summary>Degrees counter-clockwise about <see cref="Pivot"/>.</summary>
     public float Rotation;
+    /// <summary>The screen point it turns about.</summary>
     public Vector2 Pivot;
+    /// <summary>The final colour: graphic colour × control tint × canvas-group alpha.</summary>
     public Color Color;
+    /// <summary>The picture; none draws a plain rectangle.</summary>
     public Sprite? Sprite;
+    /// <summary>Draw the picture at its own aspect ratio, centred.</summary>
     public bool PreserveAspect;
+    /// <summary>Whether the item is a text (its runs follow).</summary>
     public bool IsText;
 
     /// <summary>The text's font size in pixels.</summary>
     public float FontSize;
+    /// <summary>The index of the text's first run in <see cref="UIDrawList.Runs"/>.</summary>
     public int RunStart;
+    /// <summary>The number of the text's runs.</summary>
     public int RunCount;
+    /// <summary>Whether <see cref="Clip"/> applies.</summary>
     public bool HasClip;
+    /// <summary>The rectangle outside which nothing of the item is drawn.</summary>
     public UIRect Clip;
 
     /// <summary>Whether the graphic catches the pointer (raycast target, not blocked by a canvas group).</summary>
@@ -35,10 +48,15 @@ public struct UIDrawItem
 /// <summary>One run of a text on screen: characters drawn at <see cref="Rect"/>'s bottom-left corner (the line box), or an inline sprite filling <see cref="Rect"/>.</summary>
 public struct UIDrawRun
 {
+    /// <summary>The characters, or null for a sprite.</summary>
     public string? Text;
+    /// <summary>The inline sprite, or null for characters.</summary>
     public Sprite? Sprite;
+    /// <summary>The run's box on screen, in pixels.</summary>
     public UIRect Rect;
+    /// <summary>The font size in pixels.</summary>
     public float FontSize;
+    /// <summary>The colour the run is drawn in.</summary>
     public Color Color;
 }
 
@@ -60,10 +78,13 @@ public sealed class UIDrawList
     /// <summary>The list the host draws from.</summary>
     public static UIDrawList Shared { get; } = new();
 
+    /// <summary>What to draw, bottom first.</summary>
     public ReadOnlySpan<UIDrawItem> Items => new(_items, 0, _count);
 
+    /// <summary>The runs of the texts among <see cref="Items"/>.</summary>
     public ReadOnlySpan<UIDrawRun> Runs => new(_runs, 0, _runCount);
 
+    /// <summary>The number of items.</summary>
     public int Count => _count;
 
     /// <summary>Runs the layout pass of every canvas without collecting anything to draw.</summary>
@@ -78,6 +99,7 @@ public sealed class UIDrawList
         }
     }
 
+    /// <summary>Lays every canvas out and collects what to draw, in draw order.</summary>
     public void Build()
     {
         _count = 0;

@@ -30,6 +30,9 @@ public struct UIDrawItem
 
     /// <summary>Whether the graphic catches the pointer (raycast target, not blocked by a canvas group).</summary>
     public bool CatchesPointer;
+
+    /// <summary>Whether the graphic may be drawn beyond the game view (below a <see cref="DrawBeyondView"/>).</summary>
+    public bool BeyondView;
 }
 
 /// <summary>One run of a text on screen: characters drawn at <see cref="Rect"/>'s bottom-left corner (the line box), or an inline sprite filling <see cref="Rect"/>.</summary>
@@ -101,7 +104,7 @@ public sealed class UIDrawList
             canvas.Refresh();
             var rt = canvas.RectTransform;
             var world = rt.LocalToWorldMatrix;
-            Visit(rt, canvas, rt.SizeDelta, rt.Pivot, world, 1f, true, false, default);
+            Visit(rt, canvas, rt.SizeDelta, rt.Pivot, world, 1f, true, false, default, false);
         }
     }
 
@@ -163,7 +166,7 @@ public sealed class UIDrawList
         }
     }
 
-    private void Visit(Transform t, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip)
+    private void Visit(Transform t, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip, bool beyond)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy)
@@ -192,6 +195,9 @@ public sealed class UIDrawList
                 case RectMask m when m.Enabled && !m.IsDestroyed:
                     clips = true;
                     break;
+                case DrawBeyondView b when b.Enabled && !b.IsDestroyed:
+                    beyond = true;
+                    break;
             }
         }
         if (grid != null)
@@ -202,7 +208,7 @@ public sealed class UIDrawList
         {
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
             {
-                Add(g, canvas, size, pivot, world, alpha, blocks, hasClip, clip);
+                Add(g, canvas, size, pivot, world, alpha, blocks, hasClip, clip, beyond);
             }
         }
         if (clips)
@@ -233,11 +239,11 @@ public sealed class UIDrawList
                 cp = new Vector2(0.5f, 0.5f);
             }
             var cw = c.LocalMatrix * world;
-            Visit(c, canvas, cs, cp, cw, alpha, blocks, hasClip, clip);
+            Visit(c, canvas, cs, cp, cw, alpha, blocks, hasClip, clip, beyond);
         }
     }
 
-    private void Add(Graphic g, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip)
+    private void Add(Graphic g, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip, bool beyond)
     {
         if (_count == _items.Length)
         {
@@ -257,6 +263,7 @@ public sealed class UIDrawList
         it.HasClip = hasClip;
         it.Clip = clip;
         it.CatchesPointer = g.RaycastTarget && blocks;
+        it.BeyondView = beyond;
         it.Sprite = null;
         it.PreserveAspect = false;
         it.IsText = false;

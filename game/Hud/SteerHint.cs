@@ -5,7 +5,8 @@ namespace Tintway;
 /// <summary>
 /// The first-run hint "drag to steer" (with the keys): shown when a run starts until the player steers
 /// (a drag below the top strip, the steering keys or the stick), then stored so it never comes back. A
-/// run lost without steering hides it until the next run.
+/// run lost without steering hides it until the next run. It is words with a drop shadow and no backing,
+/// so it never dims the blocks coming down behind it.
 /// </summary>
 public sealed class SteerHint : Behaviour
 {
@@ -26,6 +27,13 @@ public sealed class SteerHint : Behaviour
 
     [Serialized]
     private TextLabel? _keys;
+
+    /// <summary>The drop shadows of the two lines (the same words, offset and dark).</summary>
+    [Serialized]
+    private TextLabel? _titleShadow;
+
+    [Serialized]
+    private TextLabel? _keysShadow;
 
     [Serialized]
     private float _fadeSeconds = 0.3f;
@@ -58,18 +66,24 @@ public sealed class SteerHint : Behaviour
         }
         _fading = false;
         SetAlpha(1f);
-        if (_title != null)
-        {
-            _title.Text = RunServices.Texts.Get("GUI_ID_STRING_DRAG_TO_STEER", "DRAG TO STEER");
-        }
-        if (_keys != null)
-        {
-            _keys.Text = RunServices.Texts.Get("GUI_ID_STRING_STEER_KEYS", "or the arrow keys / A and D");
-        }
+        Write(_title, _titleShadow, RunServices.Texts.Get("GUI_ID_STRING_DRAG_TO_STEER", "DRAG TO STEER"));
+        Write(_keys, _keysShadow, RunServices.Texts.Get("GUI_ID_STRING_STEER_KEYS", "or the arrow keys / A and D"));
         _hint.SetActive(true);
     }
 
     private void OnRunLost() => _hint.SetActive(false);
+
+    private static void Write(TextLabel? label, TextLabel? shadow, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+        if (shadow != null)
+        {
+            shadow.Text = text;
+        }
+    }
 
     protected override void Update()
     {

@@ -72,8 +72,10 @@ public sealed class KeyboardAndFocusTests
         Assert.True(f.Menus.pauseMenu.ActiveSelf);
         Assert.Equal("Resume", Focused());
         Press(f, Keys.Return);
-        f.Step(1f);
+        f.Step(2.5f);
         Assert.False(f.Menus.pauseMenu.ActiveSelf);
+        Assert.Equal(y, ball.Transform.Position.Y);                  // 3, 2, 1 first
+        f.Step(1f);
         Assert.True(ball.Transform.Position.Y > y);
     }
 

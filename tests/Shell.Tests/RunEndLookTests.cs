@@ -50,7 +50,7 @@ public sealed class RunEndLookTests
         Assert.Equal(shown.OrderBy(v => v), shown);
         Assert.True(shown.Distinct().Count() > 5, "it counts, it does not jump");
         Assert.Equal(newBest, mark.ActiveSelf);
-        Assert.Equal(60f, card.AnchoredPosition.Y, 1);
+        Assert.Equal(280f, card.AnchoredPosition.Y, 1);
     }
 
     [Fact]

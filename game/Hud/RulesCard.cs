@@ -50,8 +50,14 @@ public sealed class RulesCard : Behaviour
 
     private void OnRunStarted(SceneObject ball)
     {
+        // A card of a world that is gone (a host shut down without disabling it) takes no part.
+        if (this == null || !IsActiveAndEnabled)
+        {
+            return;
+        }
         if (Done)
         {
+            Hide();
             return;
         }
         StoredSettings.SetInt(RunsKey, StoredSettings.GetInt(RunsKey) + 1);

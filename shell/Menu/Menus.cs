@@ -639,6 +639,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         // gates are paid, once (a lost run was paid already, a continued one only for the gates since).
         if (CurrentPlayer != null)
         {
+            Log.Info("The app quits during a run");
             TrailPaint.PayRun();
         }
     }

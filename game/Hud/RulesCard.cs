@@ -127,22 +127,35 @@ public sealed class RulesCard : Behaviour
         }
         else
         {
-            _parts.Inside.UseRectTransform().AnchoredPosition = new Vector2(0f, InsideBottom(scale));
+            // Between the room a bottom banner takes and the ball: as tall as that leaves (within bounds),
+            // lower down over the banner's room only when the ball sits too low for the smallest strip.
+            float top = BallBottom(scale) - Margin * 0.4f;
+            float height = Math.Clamp(top - RulesCardParts.BannerRoom, RulesCardParts.InsideMinHeight, RulesCardParts.InsideMaxHeight);
+            var rt = _parts.Inside.UseRectTransform();
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, height);
+            rt.AnchoredPosition = new Vector2(0f, MathF.Max(12f, MathF.Min(RulesCardParts.BannerRoom, top - height)));
+            _parts.FitInside(height);
         }
     }
 
-    /// <summary>Canvas units from the view's bottom to the strip: above a bottom banner's height, or lower under a ball that sits low.</summary>
-    private static float InsideBottom(float scale)
+    /// <summary>Canvas units from the view's bottom to the bottom of the ball's picture, where the camera keeps it.</summary>
+    private float BallBottom(float scale)
     {
         var cam = Camera.Main;
         if (cam == null || cam!.OrthographicSize <= 0f)
         {
-            return RulesCardParts.BannerRoom;
+            return Screen.Height * 0.25f / scale;
         }
+        float pixelsPerUnit = Screen.Height / (2f * cam.OrthographicSize);
         // The camera keeps the ball 3 units below the middle of the view (see CameraFollow).
-        float ballY = Screen.Height * (0.5f - 3f / (2f * cam.OrthographicSize)) / scale;
-        float ballRadius = Screen.Height / (2f * cam.OrthographicSize) * 0.5f / scale;
-        float top = ballY - ballRadius - 20f;
-        return MathF.Max(20f, MathF.Min(RulesCardParts.BannerRoom, top - RulesCardParts.InsideHeight));
+        float radius = 0.25f;
+        var sprite = _ball != null ? _ball!.Transform.Find("Sprite") : null;
+        var picture = sprite != null ? sprite!.SceneObject.GetComponent<SpriteRenderer>() : null;
+        if (picture != null)
+        {
+            var (min, max) = picture!.Bounds;
+            radius = (max.Y - min.Y) * 0.5f;
+        }
+        return (Screen.Height * 0.5f - (3f + radius) * pixelsPerUnit) / scale;
     }
 }

@@ -13,8 +13,10 @@ internal sealed class RulesCardParts
     /// <summary>Width of the card beside the view, canvas units.</summary>
     public const float BesideWidth = 680f;
 
-    /// <summary>Height of the strip under the ball, canvas units.</summary>
-    public const float InsideHeight = 196f;
+    /// <summary>Heights of the strip under the ball, canvas units (it takes the room there is between them).</summary>
+    public const float InsideMinHeight = 126f;
+
+    public const float InsideMaxHeight = 210f;
 
     /// <summary>Room the strip leaves at the bottom of the view for a banner, canvas units.</summary>
     public const float BannerRoom = 168f;
@@ -51,13 +53,36 @@ internal sealed class RulesCardParts
 
     public Button Close { get; }
 
+    /// <summary>Height of a rule's picture in the strip at its tallest, canvas units.</summary>
+    private const float InsidePicture = 56f;
+
+    private readonly List<Transform> _insidePictures = new();
+    private float _insideFont = 30f;
+
+    /// <summary>The strip is <paramref name="height"/> canvas units tall: its words take a size to match (its rows follow by their anchors).</summary>
+    public void FitInside(float height)
+    {
+        float size = Math.Clamp(height / 3f * 0.56f, 22f, 32f);
+        float picture = MathF.Min(1f, (height / 3f - 8f) / InsidePicture);
+        foreach (var t in _insidePictures)
+        {
+            t.LocalScale = new Vector3(picture, picture, 1f);
+        }
+        if (MathF.Abs(size - _insideFont) > 0.01f)
+        {
+            _insideFont = size;
+            Write();
+        }
+    }
+
     /// <summary>Writes the words in the player's language, the fonts shrunk so that every label of a group fits its box.</summary>
     public void Write()
     {
         Span<float> fit = stackalloc float[3];
         fit.Fill(float.MaxValue);
-        foreach (var (label, id, english, size, group) in _texts)
+        foreach (var (label, id, english, start, group) in _texts)
         {
+            float size = group == 2 ? _insideFont : start;
             label.Text = RunServices.Texts.Get(id, english);
             label.FontSize = size;
             float box = label.RectTransform.Size.X;
@@ -80,6 +105,7 @@ internal sealed class RulesCardParts
     {
         var root = Box("RulesCard", hud, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var parts = new List<(TextLabel, string, string, float, int)>();
+        var pictures = new List<Transform>();
 
         // Beside the view: a card on the backdrop, left of the view and centred in the room there.
         float height = BesideTitle + Rules.Length * BesideRow + 60f;
@@ -97,18 +123,20 @@ internal sealed class RulesCardParts
             parts.Add((label, Rules[i].Id, Rules[i].English, 40f, 1));
         }
 
-        // Inside the view: a strip under the ball, three rows of two, with its close control.
-        var inside = Box("Inside", root.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, BannerRoom), new Vector2(-24, InsideHeight));
+        // Inside the view: a strip under the ball, three rows of two, with its close control; its rows take
+        // thirds of whatever height the card gives it.
+        var inside = Box("Inside", root.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, BannerRoom), new Vector2(-24, InsideMaxHeight));
         AddImage(inside, "Sprites/UI/Row920x150", "#0A0F1FB8");
-        float rowH = (InsideHeight - 16f) / 3f;
         for (int i = 0; i < Rules.Length; i++)
         {
             int col = i % 2, line = i / 2;
-            var cell = Box("Rule" + i, inside.Transform, new Vector2(col * 0.5f, 1), new Vector2(col * 0.5f + 0.5f, 1), new Vector2(0, 1),
-                new Vector2(col == 0 ? 18f : 6f, -(8f + line * rowH)), new Vector2(col == 0 ? -24f : -66f, rowH));
-            Picture(i, Box("Picture", cell.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(70, rowH - 6f)));
+            var cell = Box("Rule" + i, inside.Transform, new Vector2(col * 0.5f, 1f - (line + 1) / 3f), new Vector2(col * 0.5f + 0.5f, 1f - line / 3f), new Vector2(0, 0.5f),
+                new Vector2(col == 0 ? 18f : 6f, 0f), new Vector2(col == 0 ? -24f : -66f, -4f));
+            var picture = Box("Picture", cell.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(InsidePicture * 1.2f, InsidePicture));
+            Picture(i, picture);
+            pictures.Add(picture.Transform);
             var label = Text(Box("Text", cell.Transform, Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(-80, 0)), 30f, "#E8ECFA", LabelAlignment.Left);
-            parts.Add((label, Rules[i].Id, Rules[i].English, 30f, 2));
+            parts.Add((label, Rules[i].Id, Rules[i].English, 0f, 2));
         }
         var closeBox = Box("Close", inside.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(56, 56));
         var closeImage = AddImage(closeBox, "Sprites/UI/Circle", "#FFFFFF30");
@@ -123,6 +151,7 @@ internal sealed class RulesCardParts
         root.SetActive(false);
         var built = new RulesCardParts(root, beside, inside, close);
         built._texts.AddRange(parts);
+        built._insidePictures.AddRange(pictures);
         return built;
     }
 
@@ -146,7 +175,9 @@ internal sealed class RulesCardParts
                 break;
             case 3:
                 Piece(box, "Sprites/Game/Block", C(3, "#5B2EE0"), new Vector2(0.5f, 0.5f), 0.7f);
-                Text(Box("x2", box.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), 30f, "#FFFFFF", LabelAlignment.Center).Text = "x2";
+                // The mark the x2 blocks carry in play.
+                Text(Box("x2", box.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), 30f, "#FFFFFF", LabelAlignment.Center).Text =
+                    RunServices.Texts.Get("GUI_ID_STRING_X2_MARK", "x2");
                 break;
             case 4:
                 Piece(box, "Sprites/Game/Rainbow", Color.White, new Vector2(0.5f, 0.5f), 0.86f);

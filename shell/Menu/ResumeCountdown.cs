@@ -76,11 +76,11 @@ public sealed class ResumeCountdown : Behaviour
             _showing = n;
             _number.Text = n < Digits.Length ? Digits[n] : n.ToString(CultureInfo.InvariantCulture);
         }
-        // Each number pops in large and settles within the first third of its second.
+        // Each number pops in large and settles within the first third of its second (opaque within a tenth).
         float into = 1f - (_left - (n - 1));
         float pop = MathF.Max(0f, 1f - into * 3f);
         float s = 1f + 0.45f * pop * pop;
         _number.Transform.LocalScale = new Vector3(s, s, 1f);
-        _number.Color = _number.Color.WithAlpha(1f - 0.6f * pop);
+        _number.Color = _number.Color.WithAlpha(MathF.Min(1f, 0.4f + into * 6f));
     }
 }

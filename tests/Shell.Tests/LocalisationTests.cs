@@ -27,6 +27,9 @@ public sealed class LocalisationTests
         [("GUI_ID_STRING_SHOP_TITLE", "de")] = "\"Shop\" is the German word in games",
         [("GUI_ID_STRING_TRAIL_GOLD", "de")] = "Gold is Gold",
         [("GUI_ID_STRING_VIBRATION", "de")] = "the German word is the same",
+        [("GUI_ID_STRING_X2_MARK", "de")] = "the mark the blocks themselves carry",
+        [("GUI_ID_STRING_X2_MARK", "es")] = "the mark the blocks themselves carry",
+        [("GUI_ID_STRING_X2_MARK", "vi")] = "the mark the blocks themselves carry",
     };
 
     private static string TablePath => Path.Combine(RunFixture.RepoRoot, "app", "assets", ShellTexts.TablePath);

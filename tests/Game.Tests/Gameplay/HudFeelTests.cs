@@ -154,7 +154,8 @@ public sealed class HudFeelTests
         var list = new UIDrawList();
         list.Build();
         var items = Items(list, card, "Inside");
-        float ballBottom = f.ToScreen(ball.Transform.Position).Y - 0.6f * RunFixture.Height / (2f * f.Camera.OrthographicSize);
+        var (pictureBottom, _) = ball.Transform.Find("Sprite")!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+        float ballBottom = f.ToScreen(new Vector3(0, pictureBottom.Y, 0)).Y;
         Assert.NotEmpty(items);
         Assert.All(items, it =>
         {

@@ -84,7 +84,7 @@ internal sealed partial class GameScene : Ui
                 ["_number"] = Ref(_ids.ResumeCountdownNumber),
             },
         ], [
-            Obj("Shown", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 120), (360, 360)), [Image("Circle", "#0A0F1F99", raycast: false)], [
+            Obj("Shown", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 120), (320, 320)), [Image("Circle", "#0A0F1F59", raycast: false)], [
                 Obj("Number", Full(), [Text("3", 230, Theme.Text, id: _ids.ResumeCountdownNumber, byCode: true)]),
             ], id: _ids.ResumeCountdownShown),
         ]),

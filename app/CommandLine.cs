@@ -32,7 +32,8 @@ public static class CommandLine
           --autoplay             a bot plays real runs through the menus
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
-          --write-icon FILE      write the application's icon as a 256x256 PNG and exit
+          --write-icon FILE      write the application's icon and exit: a 256x256 PNG, or for a
+                                 FILE ending in .ico a Windows icon (16 to 256 pixels)
           --record FILE          also write every run of this session to FILE (a replay)
           --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
                                  set the speed), or with --headless as fast as it goes; --report

@@ -203,8 +203,10 @@ internal sealed class ReplaySession
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-        if (Path.GetFileNameWithoutExtension(psi.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && !string.IsNullOrEmpty(entry))
+        // Started through the shared host ("dotnet tintway.dll"), the child needs the program's assembly; a
+        // published executable carries it inside.
+        var entry = Path.Combine(AppContext.BaseDirectory, typeof(ReplaySession).Assembly.GetName().Name + ".dll");
+        if (Path.GetFileNameWithoutExtension(psi.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && File.Exists(entry))
         {
             psi.ArgumentList.Add(entry);
         }

@@ -33,9 +33,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
         "/usr/local/share/fonts/DejaVuSans.ttf",
         "/Library/Fonts/DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
+        .. WindowsFonts("DejaVuSans.ttf", "arial.ttf"),
     ];
+
+    // Windows' fonts folder, wherever Windows is installed.
+    private static IEnumerable<string> WindowsFonts(params string[] names) =>
+        OperatingSystem.IsWindows() && Environment.GetFolderPath(Environment.SpecialFolder.Fonts) is { Length: > 0 } folder
+            ? names.Select(n => Path.Combine(folder, n))
+            : [];
 
     private readonly Dictionary<int, Entry> _sizes = new();
     private readonly Dictionary<int, Build> _building = new();

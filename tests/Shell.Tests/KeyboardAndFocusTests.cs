@@ -85,6 +85,8 @@ public sealed class KeyboardAndFocusTests
         using var f = new ShellFixture(ads: "none");
         f.Step(0.2f);
         Assert.Equal("Play", Focused());
+        Press(f, Keys.Right);                        // PLAY is alone in its row: Right goes nowhere
+        Assert.Equal("Play", Focused());
         Press(f, Keys.Down);
         Assert.Equal("Shop", Focused());
         Press(f, Keys.Right);

@@ -94,7 +94,11 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public int StepsPerFrame { get; set; } = 1;
 
-    /// <summary>What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced it (a replay's own keys).</summary>
+    /// <summary>
+    /// What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced
+    /// it (a replay's own keys). A key press is in it once: a loop frame that steps no engine frame hands
+    /// its presses here and to no later frame.
+    /// </summary>
     public InputFrame LiveInput { get; private set; }
 
     /// <summary>
@@ -122,6 +126,8 @@ public abstract class GameHost : IDisposable
             int steps = Math.Max(0, StepsPerFrame);
             if (steps == 0)
             {
+                // The frame holds: its presses were the host's to read, and no later frame sees them again.
+                Input.ClearFedPresses();
                 EngineLoop.Redraw();
             }
             for (int i = 0; i < steps; i++)

@@ -285,6 +285,31 @@ public sealed class UIDrawList
             var layout = label.LayoutFor(size);
             var runs = layout.RunList;
             var spriteColor = new Color(1f, 1f, 1f, color.A);
+            if (label.ShadowColor.A > 0f)
+            {
+                // The shadow's letters first, in the same item, so the words are drawn over them.
+                var sc = label.ShadowColor;
+                var shadow = new Color(sc.R, sc.G, sc.B, sc.A * color.A);
+                float dx = label.ShadowOffset.X * sx, dy = label.ShadowOffset.Y * sy;
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var r = runs[i];
+                    if (r.IsSprite)
+                    {
+                        continue;
+                    }
+                    if (_runCount == _runs.Length)
+                    {
+                        Array.Resize(ref _runs, _runs.Length * 2);
+                    }
+                    ref var run = ref _runs[_runCount++];
+                    run.Text = r.Text;
+                    run.Sprite = null;
+                    run.Rect = new UIRect(rect.X + r.Rect.X * sx + dx, rect.Y + r.Rect.Y * sy + dy, r.Rect.Width * sx, r.Rect.Height * sy);
+                    run.FontSize = it.FontSize;
+                    run.Color = shadow;
+                }
+            }
             for (int i = 0; i < runs.Count; i++)
             {
                 var r = runs[i];

@@ -24,6 +24,7 @@ public static class GameSprites
             ["BlockEcho"] = new() { Kind = "RoundedRect", Width = 128, Radius = 24f, Border = 11f, Colors = ["#FFFFFF00", "#FFFFFF"] },
             ["StarGlow"] = new() { Kind = "Glow", Width = 128, Falloff = 1.8f, Colors = ["#FFFFFFB0"] },
             ["RainbowCircle"] = new() { Kind = "Ring", Width = 128, InnerRadius = 44f },
+            ["RainbowWheel"] = new() { Kind = HueRing.Kind, Width = 128, InnerRadius = 46f },
             ["Shockwave"] = new() { Kind = "Ring", Width = 128, InnerRadius = 54f },
             ["Disc"] = new() { Kind = "Circle", Width = 128 },
             ["Particle"] = new() { Kind = "Glow", Width = 32, Falloff = 1.5f },

@@ -28,13 +28,6 @@ public sealed class SteerHint : Behaviour
     [Serialized]
     private TextLabel? _keys;
 
-    /// <summary>The drop shadows of the two lines (the same words, offset and dark).</summary>
-    [Serialized]
-    private TextLabel? _titleShadow;
-
-    [Serialized]
-    private TextLabel? _keysShadow;
-
     [Serialized]
     private float _fadeSeconds = 0.3f;
 
@@ -66,24 +59,18 @@ public sealed class SteerHint : Behaviour
         }
         _fading = false;
         SetAlpha(1f);
-        Write(_title, _titleShadow, RunServices.Texts.Get("GUI_ID_STRING_DRAG_TO_STEER", "DRAG TO STEER"));
-        Write(_keys, _keysShadow, RunServices.Texts.Get("GUI_ID_STRING_STEER_KEYS", "or the arrow keys / A and D"));
+        if (_title != null)
+        {
+            _title.Text = RunServices.Texts.Get("GUI_ID_STRING_DRAG_TO_STEER", "DRAG TO STEER");
+        }
+        if (_keys != null)
+        {
+            _keys.Text = RunServices.Texts.Get("GUI_ID_STRING_STEER_KEYS", "or the arrow keys / A and D");
+        }
         _hint.SetActive(true);
     }
 
     private void OnRunLost() => _hint.SetActive(false);
-
-    private static void Write(TextLabel? label, TextLabel? shadow, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-        if (shadow != null)
-        {
-            shadow.Text = text;
-        }
-    }
 
     protected override void Update()
     {
@@ -103,6 +90,7 @@ public sealed class SteerHint : Behaviour
         }
         if (Steered())
         {
+            Log.Info("The player steered: the steering hint is done with");
             StoredSettings.SetInt(SeenKey, 1);
             _fading = true;
             _fade = 1f;

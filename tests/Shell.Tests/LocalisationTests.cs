@@ -214,6 +214,9 @@ public sealed class LocalisationTests
             f.Tap("GameplayMenu/Pause");
             Look("pause");
             f.Tap("PauseMenu/Card/Resume");
+            f.Step(0.5f);
+            Look("the count before the run goes on");
+            Assert.True(f.Host.StepUntil(() => !f.Menus.ResumeCounting, 300, ShellFixture.Frame));
             f.Step(0.2f);
             f.Crash();
             f.Step(2.1f);

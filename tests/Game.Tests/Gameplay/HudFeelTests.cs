@@ -80,11 +80,13 @@ public sealed class HudFeelTests
         f.StartRun();
         var hint = f.Hud.Transform.Find("SteerHint")!.SceneObject;
         var graphics = hint.GetComponentsInChildren<Graphic>();
-        Assert.Equal(4, graphics.Length);
-        Assert.All(graphics, g => Assert.IsType<TextLabel>(g));
-        var words = graphics.Select(g => ((TextLabel)g).Text).ToList();
-        Assert.Equal(2, words.Distinct().Count());
-        Assert.All(words, w => Assert.NotEqual("", w));
+        Assert.Equal(2, graphics.Length);
+        Assert.All(graphics, g =>
+        {
+            var label = Assert.IsType<TextLabel>(g);
+            Assert.NotEqual("", label.Text);
+            Assert.True(label.ShadowColor.A > 0f, "a shadow keeps the words readable over the blocks");
+        });
     }
 
     [Fact]

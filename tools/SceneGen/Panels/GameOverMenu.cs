@@ -39,18 +39,19 @@ internal sealed partial class GameScene
                 Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-60, 0)), [Text("Hit a yellow block", 40, "#E8ECFA", id: _ids.GameOverReason, byCode: true)]),
             ]),
             Label("ScoreCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -236), (0, 50)), "SCORE", 42, Theme.Muted),
-            Obj("Score", Rect((0, 1), (1, 1), (0.5, 1), (0, -282), (0, 140)), [Text("0", 130, Theme.Text, id: _ids.GameOverScore)]),
-            Obj("NewBest", Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (265, -262), (290, 72)), [Image("Badge", Theme.Gold, raycast: false)], [
-                Obj("Label", Full(), [Text("NEW BEST", 40, "#1B1530")]),
+            Obj("Score", Rect((0, 1), (1, 1), (0.5, 1), (0, -290), (0, 140)), [Text("0", 130, Theme.Text, id: _ids.GameOverScore)]),
+            // Beside the score's caption, clear of the score below it, roomy enough for the longest language.
+            Obj("NewBest", Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (268, -256), (316, 58)), [Image("Badge", Theme.Gold, raycast: false)], [
+                Obj("Label", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-36, 0)), [Text("NEW BEST", 36, "#1B1530")]),
             ], active: false, id: _ids.GameOverNewBest),
-            Obj("BestRow", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -430), (520, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [
+            Obj("BestRow", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -436), (520, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [
                 Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (40, 0), (-80, 0)), [Text("BEST", 44, Theme.Muted, "Left")]),
                 Obj("Value", Rect((0, 0), (1, 1), (1, 0.5), (-40, 0), (-80, 0)), [Text("0", 54, Theme.Gold, "Right", id: _ids.GameOverBest)]),
             ]),
-            Obj("Paint", Rect((0, 1), (1, 1), (0.5, 1), (0, -528), (-80, 46)), [Text("", 36, "#CFEFFF", byCode: true), Component("Tintway.PaintEarnedLabel")]),
-            FirstFocus(PillButton("Replay", Rect((0.5, 0), (0.5, 0), (0.5, 0), (-160, 200), (540, 140)), "Pill640x140", Theme.Primary, "REPLAY", 54,
-                [Call(_ids.Menus, "ReplayFadeInFadeOutAnimation")], icon: "Back")),
-            PillButton("Home", Rect((0.5, 0), (0.5, 0), (0.5, 0), (285, 200), (300, 140)), "Pill420x120", Theme.Row, "MENU", 46,
+            Obj("Paint", Rect((0, 1), (1, 1), (0.5, 1), (0, -534), (-80, 46)), [Text("", 36, "#CFEFFF", byCode: true), Component("Tintway.PaintEarnedLabel")]),
+            FirstFocus(PillButton("Replay", Rect((0.5, 0), (0.5, 0), (0.5, 0), (-185, 200), (490, 140)), "Pill640x140", Theme.Primary, "REPLAY", 54,
+                [Call(_ids.Menus, "ReplayFadeInFadeOutAnimation")], icon: "Again")),
+            PillButton("Home", Rect((0.5, 0), (0.5, 0), (0.5, 0), (255, 200), (350, 140)), "Pill420x120", Theme.Row, "MENU", 44,
                 [Call(_ids.Menus, "BackToTheMainMenuFadeInFadeOutAnimation")], icon: "Home"),
             PillButton("Continue", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (840, 140)), "Pill640x140", Theme.Green, "CONTINUE", 54,
                 [Call(_ids.Menus, "OnGameOverRetryClick")], icon: "Video", id: _ids.ContinueButton, captionByCode: true),

@@ -69,6 +69,14 @@ public sealed class CanvasGroup : Behaviour
     public bool BlocksRaycasts = true;
 }
 
+/// <summary>
+/// Lets everything below its object be drawn beyond the game view, on the backdrop of a window that is
+/// larger than the view (see <see cref="Screen.WindowArea"/>); the host clips the rest of the UI to the view.
+/// </summary>
+public sealed class DrawBeyondView : Behaviour
+{
+}
+
 /// <summary>Clips everything below its object to its rectangle (scroll views clip the same way by themselves).</summary>
 public sealed class RectMask : Behaviour
 {

@@ -49,12 +49,15 @@ public static class Log
     // cost a symbol lookup per frame of the stack, and its text is made once per call path (see
     // StackTexts); warnings and worse keep file and line numbers. None of these may be inlined: the
     // stack starts by skipping their own frames.
+    /// <summary>Logs an information line (to the log file and <see cref="MessageReceived"/>).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Info(string message) => Write(message, StackTexts.Of(new StackTrace(1, false)), LogType.Log);
 
+    /// <summary>Logs a warning with its stack trace (also on stderr).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message) => Write(message, CaptureStack(), LogType.Warning);
 
+    /// <summary>Logs an error with its stack trace (also on stderr).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string message) => Write(message, CaptureStack(), LogType.Error);
 
@@ -112,6 +115,7 @@ public static class Log
         }
     }
 
+    /// <summary>Writes out and closes the log file; later lines go to the console and the listeners only.</summary>
     public static void CloseFile()
     {
         lock (Gate)

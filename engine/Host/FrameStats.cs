@@ -27,6 +27,7 @@ public sealed class FrameStats
     /// <summary>Raised after each frame is added, with its work time in milliseconds.</summary>
     public event Action<double>? FrameAdded;
 
+    /// <summary>Records one frame.</summary>
     /// <param name="milliseconds">The frame's work time.</param>
     /// <param name="allocatedBytes">Bytes the frame allocated on the loop's thread.</param>
     /// <param name="startSeconds">Engine real time when the frame began (seconds since the first frame).</param>
@@ -43,10 +44,13 @@ public sealed class FrameStats
         FrameAdded?.Invoke(milliseconds);
     }
 
+    /// <summary>The median frame work time in milliseconds.</summary>
     public double MedianMs => _ms.Percentile(0.5);
 
+    /// <summary>The 99th percentile of frame work time in milliseconds.</summary>
     public double P99Ms => _ms.Percentile(0.99);
 
+    /// <summary>The median bytes allocated by a frame.</summary>
     public double MedianAlloc => _alloc.Percentile(0.5);
 
     /// <summary>

@@ -27,12 +27,14 @@ public sealed class ValueHistogram
     private long _overflow;
     private double _max;
 
+    /// <summary>A histogram of the bins <paramref name="tiers"/> give, keeping no value exactly.</summary>
     /// <param name="tiers">From 0 upwards: each tier's upper end (exclusive) and the width of its bins, in ascending order.</param>
     public ValueHistogram(params (double Below, double Step)[] tiers)
         : this(double.PositiveInfinity, 0, tiers)
     {
     }
 
+    /// <summary>A histogram of the bins <paramref name="tiers"/> give that keeps the values from <paramref name="exactFrom"/> up exactly.</summary>
     /// <param name="exactFrom">Values at or above this are kept exactly, up to <paramref name="exactCapacity"/> of them.</param>
     /// <param name="exactCapacity">How many values are kept exactly at most.</param>
     /// <param name="tiers">From 0 upwards: each tier's upper end (exclusive) and the width of its bins, in ascending order.</param>

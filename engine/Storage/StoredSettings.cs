@@ -257,6 +257,10 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// The integer stored under <paramref name="key"/> (exact, case-sensitive), or
+    /// <paramref name="defaultValue"/> when there is none.
+    /// </summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -266,6 +270,10 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// The string stored under <paramref name="key"/> (exact, case-sensitive), or <paramref name="defaultValue"/>
+    /// when there is none.
+    /// </summary>
     public static string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -285,6 +293,7 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>Stores the integer; durable once this returns.</summary>
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -307,6 +316,7 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>Removes the value stored under <paramref name="key"/>, if any.</summary>
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -319,6 +329,7 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>Removes every stored value.</summary>
     public static void DeleteAll()
     {
         lock (Gate)

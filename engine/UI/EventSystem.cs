@@ -47,6 +47,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The pointer state of the press in progress.</summary>
     public PointerEventData PointerData => _data;
 
+    /// <summary>Makes <paramref name="selected"/> the selected control (null or destroyed: none).</summary>
     public void SetSelectedObject(SceneObject? selected) => CurrentSelectedObject = selected != null ? selected : null;
 
     /// <summary>Whether a graphic that catches the pointer is under this screen point now.</summary>
@@ -205,7 +206,8 @@ public sealed class EventSystem : Behaviour
         {
             return;
         }
-        if (Input.KeyPressed(SubmitKeys))
+        // The control acts on the press; nothing later in the frame acts on it again.
+        if (Input.TakePress(SubmitKeys))
         {
             Focus(current);
             Send<ISubmitHandler>(current!.SceneObject, static (h, _) => h.OnSubmit());

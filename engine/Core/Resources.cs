@@ -178,13 +178,14 @@ public static class Resources
 
     /// <summary>
     /// A missing file gives null; when the assets folder itself is missing (the data files were not copied
-    /// beside the program, or the root points elsewhere) that is said once per folder, as every load will fail.
+    /// beside the program, or the root points elsewhere) that is said once, as every load will fail. The
+    /// folder is looked at once per root, on the first load that finds nothing.
     /// </summary>
     private static void WarnOfMissingRoot()
     {
         var root = _root;
-        if (string.Equals(Volatile.Read(ref _missingRootWarned), root, StringComparison.Ordinal) || Directory.Exists(root)
-            || string.Equals(Interlocked.Exchange(ref _missingRootWarned, root), root, StringComparison.Ordinal))
+        if (ReferenceEquals(Volatile.Read(ref _rootLookedAt), root) || ReferenceEquals(Interlocked.Exchange(ref _rootLookedAt, root), root)
+            || Directory.Exists(root))
         {
             return;
         }
@@ -192,7 +193,8 @@ public static class Resources
             + "beside the program (in the project: <None Include=\"assets/**\" CopyToOutputDirectory=\"PreserveNewest\" />) or set Resources.RootDirectory.");
     }
 
-    private static string? _missingRootWarned;
+    // The root whose folder was looked at by the first load that found nothing.
+    private static string? _rootLookedAt;
 
     private static EngineObject? LoadCached(string key)
     {

@@ -273,8 +273,6 @@ public sealed class Menus : Behaviour, IGameOverHandler
         Vars.GameOverPaused = false;
         TrailPaint.StartRun();
         UIEffectManager.Instance.Init();
-        Log.Info("Run started");
-        Log.Flush();
         if (_pauseOnStart)
         {
             _pauseOnStart = false;

@@ -16,10 +16,23 @@ internal sealed class TemplateReader
     private readonly string _file;
     private readonly Dictionary<long, EngineObject> _ids = new();
     private readonly List<(JsonElement Json, Component Component, string Place)> _pending = new();
+    private readonly List<(BoundCall Call, Type? ValueType, string Place)> _calls = new();
+    private readonly NameCount _names;
 
-    private TemplateReader(string file)
+    private TemplateReader(string file, NameCount? names)
     {
         _file = file;
+        _names = names ?? new NameCount();
+    }
+
+    /// <summary>How many names of types, fields and bound methods a read resolved.</summary>
+    internal sealed class NameCount
+    {
+        public int Types;
+        public int Fields;
+        public int Methods;
+
+        public AssetNames ToNames() => new(Types, Fields, Methods);
     }
 
     public static JsonDocument Parse(string file, string text)
@@ -101,9 +114,9 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Reads the roots of a scene file ({"objects": [...]}).</summary>
-    public static List<SceneObject> ReadObjects(string file, JsonElement array, string place)
+    public static List<SceneObject> ReadObjects(string file, JsonElement array, string place, NameCount? names = null)
     {
-        var reader = new TemplateReader(file);
+        var reader = new TemplateReader(file, names);
         if (array.ValueKind != JsonValueKind.Array)
         {
             throw new AssetFormatException(file, place, "expected an array of objects");
@@ -115,23 +128,26 @@ internal sealed class TemplateReader
             roots.Add(reader.ReadObject(o, null, place + "[" + i++ + "]"));
         }
         reader.FillFields();
+        reader.BindCalls();
         return roots;
     }
 
     /// <summary>Reads a template's root object ({"root": {...}}).</summary>
-    public static SceneObject ReadTemplate(string file, JsonElement root)
+    public static SceneObject ReadTemplate(string file, JsonElement root, NameCount? names = null)
     {
-        var reader = new TemplateReader(file);
+        var reader = new TemplateReader(file, names);
         var so = reader.ReadObject(root, null, "root");
         reader.FillFields();
+        reader.BindCalls();
         return so;
     }
 
     /// <summary>Fills a data asset's fields from its JSON object (keys other than "$type").</summary>
-    public static void FillAsset(string file, JsonElement json, DataAsset asset)
+    public static void FillAsset(string file, JsonElement json, DataAsset asset, NameCount? names = null)
     {
-        var reader = new TemplateReader(file);
+        var reader = new TemplateReader(file, names);
         reader.FillObjectFields(json, asset, asset.GetType(), "(asset)");
+        reader.BindCalls();
     }
 
     private SceneObject ReadObject(JsonElement json, Transform? parent, string place)
@@ -241,6 +257,7 @@ internal sealed class TemplateReader
         {
             throw Error(place + ".$type", "\"" + typeName + "\" is not a known component type");
         }
+        _names.Types++;
         Component component;
         if (type == typeof(Transform) || type == typeof(RectTransform))
         {
@@ -283,6 +300,27 @@ internal sealed class TemplateReader
         _pending.Clear();
     }
 
+    /// <summary>
+    /// Looks up the method of every call read, now that every object and component of the file is there
+    /// (a call on a scene object may name a method of any of its components): a name that is not a method
+    /// of its target is an error of the file, not of a click.
+    /// </summary>
+    private void BindCalls()
+    {
+        foreach (var (call, valueType, place) in _calls)
+        {
+            if (!call.TryBind(valueType, out var problem))
+            {
+                throw Error(place + ".method", problem);
+            }
+            if (call.Target != null && call.Method.Length > 0)
+            {
+                _names.Methods++;
+            }
+        }
+        _calls.Clear();
+    }
+
     private void FillObjectFields(JsonElement json, object target, Type type, string place)
     {
         if (json.ValueKind != JsonValueKind.Object)
@@ -302,6 +340,7 @@ internal sealed class TemplateReader
                 throw Error(place + "." + prop.Name, type.Name + " has no serialized field \"" + prop.Name + "\"");
             }
             field.SetValue(target, ReadValue(prop.Value, field.FieldType, place + "." + prop.Name, field.GetValue(target)));
+            _names.Fields++;
         }
     }
 
@@ -403,12 +442,12 @@ internal sealed class TemplateReader
         {
             return ReadReference(json, type, place);
         }
-        if (type == typeof(BoundEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
+        if (typeof(BoundEvent).IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
         {
             var ev = existing ?? Activator.CreateInstance(type)!;
             var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
             calls.Clear();
-            calls.AddRange(ReadCalls(json, place));
+            calls.AddRange(ReadCalls(json, type.IsGenericType ? type.GetGenericArguments()[0] : null, place));
             return ev;
         }
         if (type.IsArray)
@@ -468,11 +507,11 @@ internal sealed class TemplateReader
         return items;
     }
 
-    private List<BoundCall> ReadCalls(JsonElement json, string place)
+    private List<BoundCall> ReadCalls(JsonElement json, Type? valueType, string place)
     {
         if (json.ValueKind == JsonValueKind.Object)
         {
-            return [ReadCall(json, place)];
+            return [ReadCall(json, valueType, place)];
         }
         if (json.ValueKind != JsonValueKind.Array)
         {
@@ -482,12 +521,12 @@ internal sealed class TemplateReader
         int i = 0;
         foreach (var c in json.EnumerateArray())
         {
-            calls.Add(ReadCall(c, place + "[" + i++ + "]"));
+            calls.Add(ReadCall(c, valueType, place + "[" + i++ + "]"));
         }
         return calls;
     }
 
-    private BoundCall ReadCall(JsonElement json, string place)
+    private BoundCall ReadCall(JsonElement json, Type? valueType, string place)
     {
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("target", out var target) || !json.TryGetProperty("method", out var method))
         {
@@ -502,6 +541,7 @@ internal sealed class TemplateReader
         {
             call.Argument = ReadValueCore(arg, typeof(object), place + ".arg", null);
         }
+        _calls.Add((call, valueType, place));
         return call;
     }
 

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
+using static Tintway.SceneGen.Ui;
 
 namespace Tintway.SceneGen;
 
@@ -41,10 +43,10 @@ internal static class Trails
             var shown = colors.Length > 0 ? colors : PaletteColors;
             files.Add("Sprites/UI/" + Sprite(i) + ".json", new JsonObject
             {
-                ["$type"] = "Sprite",
+                ["$type"] = TypeName<Sprite>(),
                 ["Recipe"] = new JsonObject { ["Kind"] = "TrailSwatch", ["Width"] = 160, ["Colors"] = new JsonArray([.. shown.Select(c => (JsonNode)c)]) },
             });
         }
-        files.Add("Configs/Trails.json", new JsonObject { ["$type"] = "Tintway.TrailCatalogue", ["Trails"] = entries });
+        files.Add("Configs/Trails.json", new JsonObject { ["$type"] = TypeName<TrailCatalogue>(), ["Trails"] = entries });
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
 
 namespace Tintway.SceneGen;
 
@@ -14,7 +15,7 @@ internal sealed partial class GameScene
         Image("Dim", id: _ids.GameOverDim),
         new JsonObject
         {
-            ["$type"] = "Tintway.GameOverPanelAnimation",
+            ["$type"] = TypeName<GameOverPanelAnimation>(),
             ["$id"] = _ids.GameOverAnimation,
             ["_card"] = Ref(_ids.GameOverCard),
             ["_cardGroup"] = Ref(_ids.GameOverCardGroup),
@@ -25,7 +26,7 @@ internal sealed partial class GameScene
     ], [
         Obj("Card", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 60), (920, 1000)), [
             Image("Card920x1000", Theme.Card, raycast: false),
-            new JsonObject { ["$type"] = "CanvasGroup", ["$id"] = _ids.GameOverCardGroup },
+            new JsonObject { ["$type"] = TypeName<CanvasGroup>(), ["$id"] = _ids.GameOverCardGroup },
         ], [
             Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (0, 120)), "GAME OVER", 92, Theme.Red),
             Label("ScoreCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -220), (0, 60)), "SCORE", 42, Theme.Muted),
@@ -37,13 +38,13 @@ internal sealed partial class GameScene
                 Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (40, 0), (-80, 0)), [Text("BEST", 44, Theme.Muted, "Left")]),
                 Obj("Value", Rect((0, 0), (1, 1), (1, 0.5), (-40, 0), (-80, 0)), [Text("0", 54, Theme.Gold, "Right", id: _ids.GameOverBest)]),
             ]),
-            Obj("Paint", Rect((0, 1), (1, 1), (0.5, 1), (0, -538), (-80, 46)), [Text("", 36, "#CFEFFF", byCode: true), Component("Tintway.PaintEarnedLabel")]),
+            Obj("Paint", Rect((0, 1), (1, 1), (0.5, 1), (0, -538), (-80, 46)), [Text("", 36, "#CFEFFF", byCode: true), Component<PaintEarnedLabel>()]),
             PillButton("Continue", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 260), (700, 150)), "Pill640x140", Theme.Green, "CONTINUE", 58,
-                [Call(_ids.Menus, "OnGameOverRetryClick")], icon: "Video", id: _ids.ContinueButton, captionByCode: true),
+                [Call(_ids.Menus, nameof(Menus.OnGameOverRetryClick))], icon: "Video", id: _ids.ContinueButton, captionByCode: true),
             FirstFocus(PillButton("Replay", Rect((0.5, 0), (0.5, 0), (0.5, 0), (-205, 70), (400, 150)), "Pill420x120", Theme.Primary, "REPLAY", 50,
-                [Call(_ids.Menus, "ReplayFadeInFadeOutAnimation")], icon: "Back")),
+                [Call(_ids.Menus, nameof(Menus.ReplayFadeInFadeOutAnimation))], icon: "Back")),
             PillButton("Home", Rect((0.5, 0), (0.5, 0), (0.5, 0), (205, 70), (400, 150)), "Pill420x120", Theme.Row, "MENU", 50,
-                [Call(_ids.Menus, "BackToTheMainMenuFadeInFadeOutAnimation")], icon: "Home"),
+                [Call(_ids.Menus, nameof(Menus.BackToTheMainMenuFadeInFadeOutAnimation))], icon: "Home"),
         ], id: _ids.GameOverCard),
     ], active: false, id: _ids.GameOverMenu);
 }

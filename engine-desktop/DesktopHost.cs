@@ -135,7 +135,7 @@ public sealed class DesktopHost : GameHost
         }
         _input!.ReadKeys();
         UpdateLetterbox();
-        _fonts!.Refresh();
+        _fonts.Refresh();
 
         if ((_input.Pressed & Keys.F11) != 0)
         {

@@ -70,7 +70,7 @@ internal sealed class UiRenderer
             {
                 continue;
             }
-            if (it.Sprite == null || opaquePicture(it.Sprite!))
+            if (it.Sprite == null || opaquePicture(it.Sprite))
             {
                 return i;
             }
@@ -132,7 +132,7 @@ internal sealed class UiRenderer
     private void DrawFocus(UIDrawList list, Letterbox box, float h)
     {
         var events = EventSystem.Current;
-        if (events == null || !events!.TryGetFocusHighlight(list, out var focus))
+        if (events == null || !events.TryGetFocusHighlight(list, out var focus))
         {
             return;
         }
@@ -157,7 +157,7 @@ internal sealed class UiRenderer
             DrawBatch.Fill(x, y, w, hh, it.Color);
             return;
         }
-        var sprite = it.Sprite!;
+        var sprite = it.Sprite;
         var tex = _textures.Get(sprite);
         if (it.PreserveAspect && sprite.PixelWidth > 0 && sprite.PixelHeight > 0)
         {
@@ -185,7 +185,7 @@ internal sealed class UiRenderer
         {
             if (run.Sprite != null && run.Color.A > 0f)
             {
-                var tex = _textures.Get(run.Sprite!);
+                var tex = _textures.Get(run.Sprite);
                 DrawBatch.Rect(tex, r.X, h - r.YMax, r.Width, r.Height, DrawBatch.FullUv(), run.Color);
             }
             return;

@@ -58,5 +58,5 @@ public class VAssetT<T> : VAsset
         SetValue(RawValue.To<T>(raw, this), overrideCheck4Changes, overrideBubble, triggerChange);
 
     /// <summary>The asset's value, or the default of <typeparamref name="T"/> for a missing or destroyed asset.</summary>
-    public static implicit operator T(VAssetT<T>? asset) => asset != null ? asset!.Value : default!;
+    public static implicit operator T(VAssetT<T>? asset) => asset != null ? asset.Value : default!;
 }

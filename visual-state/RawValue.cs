@@ -271,7 +271,7 @@ public readonly struct RawValue
             }
             return null;
         }
-        var vt = ValueType!;
+        var vt = ValueType;
         if (type.IsAssignableFrom(vt))
         {
             return Boxed;

@@ -57,7 +57,7 @@ public partial class ZereDari : Behaviour
     public static void Init() => internal_Init();
 
     /// <summary>Whether the pool exists and a live object waits at the front of its queue.</summary>
-    public static bool CheckExistPoolId(string poolId) => _instance != null && _instance!.InternalCheckExistPoolId(poolId);
+    public static bool CheckExistPoolId(string poolId) => _instance != null && _instance.InternalCheckExistPoolId(poolId);
 
     /// <summary>An object from the pool <paramref name="poolId"/>, or null when there is no such pool (or no pool component).</summary>
     public static SceneObject? Get(string poolId, Transform? parent = null) => internal_Get(poolId, parent);
@@ -77,14 +77,14 @@ public partial class ZereDari : Behaviour
     public static T? Get<T>(string poolId, Transform? parent = null) where T : class
     {
         var go = Get(poolId, parent);
-        return go == null ? null : go!.GetComponent<T>();
+        return go == null ? null : go.GetComponent<T>();
     }
 
     /// <summary><see cref="Get(SceneObject, Transform)"/>, then the object's component <typeparamref name="T"/>.</summary>
     public static T? Get<T>(SceneObject sample, Transform? parent = null) where T : class
     {
         var go = Get(sample, parent);
-        return go == null ? null : go!.GetComponent<T>();
+        return go == null ? null : go.GetComponent<T>();
     }
 
     /// <summary>The pool id of a template: its name.</summary>
@@ -102,17 +102,17 @@ public partial class ZereDari : Behaviour
             // A destroyed object (it compares equal to null) is forgotten; there is nothing to put back.
             if (!ReferenceEquals(go, null))
             {
-                map.Remove(go!);
+                map.Remove(go);
             }
             return;
         }
-        if (_instance == null || !map.ContainsKey(go!))
+        if (_instance == null || !map.ContainsKey(go))
         {
             return;
         }
         if (delaySecs.HasValue)
         {
-            var target = go!;
+            var target = go;
             Async.Call(() =>
             {
                 internal_Return(target);
@@ -120,13 +120,13 @@ public partial class ZereDari : Behaviour
             }, delaySecs.Value, target.InstanceId.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        internal_Return(go!);
+        internal_Return(go);
     }
 
     /// <summary>Static forward of <see cref="InitPool"/> with the component's templates, once.</summary>
     public static void internal_Init()
     {
-        if (_instance != null && !_instance!._inited)
+        if (_instance != null && !_instance._inited)
         {
             _instance._inited = true;
             _instance.InitPool(_instance.prefabs);
@@ -140,8 +140,8 @@ public partial class ZereDari : Behaviour
         {
             return null;
         }
-        var go = _instance!.GetFromPool(poolId, parent);
-        if (go != null && map.TryAdd(go!, poolId) && map.Count >= _sweepAt)
+        var go = _instance.GetFromPool(poolId, parent);
+        if (go != null && map.TryAdd(go, poolId) && map.Count >= _sweepAt)
         {
             ForgetDestroyed();
         }
@@ -173,7 +173,7 @@ public partial class ZereDari : Behaviour
     {
         if (_instance != null && go != null && map.TryGetValue(go, out var poolId))
         {
-            _instance!.ReturnToPool(poolId, go);
+            _instance.ReturnToPool(poolId, go);
         }
     }
 
@@ -182,7 +182,7 @@ public partial class ZereDari : Behaviour
     {
         if (_instance != null)
         {
-            _instance!.AddPool(sample);
+            _instance.AddPool(sample);
         }
     }
 
@@ -267,7 +267,7 @@ public partial class ZereDari : Behaviour
         }
         for (var i = 0; i < count; i++)
         {
-            var go = Instantiate(pool.prefab!, parent);
+            var go = Instantiate(pool.prefab, parent);
             ReturnToPool(poolId, go);
         }
     }
@@ -284,16 +284,16 @@ public partial class ZereDari : Behaviour
         {
             return;
         }
-        if (IsWaiting(pool.lstPrefab, objectToReturn!))
+        if (IsWaiting(pool.lstPrefab, objectToReturn))
         {
-            Log.Warning("ZereDari: " + objectToReturn!.Name + " is already waiting in the pool \"" + poolId + "\"; the second return is ignored");
+            Log.Warning("ZereDari: " + objectToReturn.Name + " is already waiting in the pool \"" + poolId + "\"; the second return is ignored");
             return;
         }
         if (pool.autoActive)
         {
-            objectToReturn!.SetActive(false);
+            objectToReturn.SetActive(false);
         }
-        pool.lstPrefab.Enqueue(objectToReturn!);
+        pool.lstPrefab.Enqueue(objectToReturn);
     }
 
     /// <summary>The first live waiting object, or a new one from the template, put under <paramref name="parent"/> (or the default parent).</summary>
@@ -321,9 +321,9 @@ public partial class ZereDari : Behaviour
         }
         if (pool.autoActive)
         {
-            go!.SetActive(true);
+            go.SetActive(true);
         }
-        go!.Transform.SetParent(parent == null ? null : parent, false);
+        go.Transform.SetParent(parent == null ? null : parent, false);
         return go;
     }
 

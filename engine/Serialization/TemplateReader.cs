@@ -444,7 +444,7 @@ internal sealed class TemplateReader
         }
         if (typeof(BoundEvent).IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
         {
-            var ev = existing ?? Activator.CreateInstance(type)!;
+            var ev = existing ?? Activator.CreateInstance(type);
             var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
             calls.Clear();
             calls.AddRange(ReadCalls(json, type.IsGenericType ? type.GetGenericArguments()[0] : null, place));

@@ -61,7 +61,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             IsPressed = true;
             if (EventSystem.Current != null)
             {
-                EventSystem.Current!.SetSelectedObject(SceneObject);
+                EventSystem.Current.SetSelectedObject(SceneObject);
             }
         }
     }
@@ -78,7 +78,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         var g = ResolvedGraphic;
         if (g != null)
         {
-            g!.TintSource = this;
+            g.TintSource = this;
         }
     }
 

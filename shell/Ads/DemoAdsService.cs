@@ -30,7 +30,7 @@ public sealed class DemoAdsService : IAdsService
                 var so = new SceneObject("DemoAds");
                 _view = so.AddComponent<DemoAdsView>();
             }
-            return _view!;
+            return _view;
         }
     }
 

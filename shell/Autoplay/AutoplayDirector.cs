@@ -50,7 +50,7 @@ public sealed class AutoplayDirector : Behaviour
             Input.Feed(false, _pointer);
             return;
         }
-        if (Steering(menus!))
+        if (Steering(menus))
         {
             return;
         }
@@ -60,10 +60,10 @@ public sealed class AutoplayDirector : Behaviour
             Input.Feed(false, _pointer);
             return;
         }
-        var target = Decide(menus!);
+        var target = Decide(menus);
         if (target != null)
         {
-            Tap(target!);
+            Tap(target);
         }
         else
         {
@@ -74,7 +74,7 @@ public sealed class AutoplayDirector : Behaviour
     private static Menus? FindMenus()
     {
         var gm = SceneObject.Find("GameManager");
-        return gm != null ? gm!.GetComponent<Menus>() : null;
+        return gm != null ? gm.GetComponent<Menus>() : null;
     }
 
     // While a run is live the run bot holds the finger.
@@ -106,11 +106,11 @@ public sealed class AutoplayDirector : Behaviour
         if (card != null)
         {
             // An interstitial: close it once it can be closed; a rewarded card is watched to the end.
-            var close = card!.Transform.Find("Panel/" + DemoAdsView.CloseName);
+            var close = card.Transform.Find("Panel/" + DemoAdsView.CloseName);
             var closeButton = close == null ? null : close.SceneObject.GetComponent<Button>();
-            if (closeButton != null && close!.SceneObject.ActiveInHierarchy && closeButton!.Clickable)
+            if (closeButton != null && closeButton.SceneObject.ActiveInHierarchy && closeButton.Clickable)
             {
-                return Act(close.SceneObject, "close the interstitial");
+                return Act(closeButton.SceneObject, "close the interstitial");
             }
             return null;
         }
@@ -155,7 +155,7 @@ public sealed class AutoplayDirector : Behaviour
                 var cell = CheapestAffordable(menus.shopMenu);
                 if (cell != null)
                 {
-                    return Act(cell, "buy " + cell!.Name);
+                    return Act(cell, "buy " + cell.Name);
                 }
             }
             _visitShop = false;
@@ -164,12 +164,12 @@ public sealed class AutoplayDirector : Behaviour
         if (menus.giftMenu.ActiveSelf)
         {
             var gift = menus.giftMenu.GetComponentInChildren<DailyGift>();
-            if (gift != null && gift!.giftButton.ActiveInHierarchy && !_claimedThisVisit)
+            if (gift != null && gift.giftButton.ActiveInHierarchy && !_claimedThisVisit)
             {
                 _claimedThisVisit = true;
                 return Act(gift.giftButton, "claim the gift");
             }
-            if (gift != null && gift!.gift.ActiveInHierarchy)
+            if (gift != null && gift.gift.ActiveInHierarchy)
             {
                 return Act(Child(gift.gift, "Collect"), "collect the gift");
             }
@@ -187,10 +187,10 @@ public sealed class AutoplayDirector : Behaviour
                 // Once per process: the vibration switch, as a player trying the settings would.
                 _switchedOnce = true;
                 var row = Child(menus.settingsMenu, "VibrationRow");
-                var control = row != null ? row!.GetComponentInChildren<SliderToggle>() : null;
+                var control = row != null ? row.GetComponentInChildren<SliderToggle>() : null;
                 if (control != null)
                 {
-                    return Act(control!.SceneObject, "switch vibration");
+                    return Act(control.SceneObject, "switch vibration");
                 }
             }
             _visitSettings = false;
@@ -254,7 +254,7 @@ public sealed class AutoplayDirector : Behaviour
                 continue;
             }
             var cell = Child(shop, ball.Name);
-            if (cell != null && Visible(cell!))
+            if (cell != null && Visible(cell))
             {
                 best = cell;
                 bestPrice = ball.Price;
@@ -272,7 +272,7 @@ public sealed class AutoplayDirector : Behaviour
         {
             return true;
         }
-        var port = view!.ViewRect.ScreenRect;
+        var port = view.ViewRect.ScreenRect;
         return port.Contains(rect.Center) && rect.Y >= port.Y && rect.YMax <= port.YMax;
     }
 

@@ -76,7 +76,7 @@ public sealed class CountingLabel : Behaviour
         var label = GetComponent<TextLabel>();
         if (label != null)
         {
-            label!.Text = string.Format(CultureInfo.InvariantCulture, Format, value);
+            label.Text = string.Format(CultureInfo.InvariantCulture, Format, value);
         }
     }
 }

@@ -217,14 +217,14 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
         else
         {
-            var player = Instantiate(template!, new Vector3(0f, -5f, 0f), Quaternion.Identity);
+            var player = Instantiate(template, new Vector3(0f, -5f, 0f), Quaternion.Identity);
             player.Name = PlayerName;
             _player = player;
             var cam = Camera.Main;
-            var follow = cam != null ? cam!.GetComponent<CameraFollow>() : null;
+            var follow = cam != null ? cam.GetComponent<CameraFollow>() : null;
             if (follow != null)
             {
-                follow!.player = player;
+                follow.player = player;
                 follow.Enabled = true;
             }
         }
@@ -317,7 +317,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             _continueCaptionId = id;
             _continueCaptionLanguage = ShellTexts.Language;
-            caption!.Text = ShellTexts.Get(id);
+            caption.Text = ShellTexts.Get(id);
         }
     }
 
@@ -361,10 +361,10 @@ public sealed class Menus : Behaviour, IGameOverHandler
         topMenu.SetActive(true);
         Flyback.SetActive(true);
         SoundManager.Instance.SetBGMSpeed(1f);
-        var ball = _player != null ? _player!.GetComponent<Ball>() : null;
+        var ball = _player != null ? _player.GetComponent<Ball>() : null;
         if (ball != null)
         {
-            ball!.ShowBall();
+            ball.ShowBall();
             ball.StartInvincibility(GameplayManager.Instance.GameplayConfigs.ReviveInvincibleDuration);
         }
         Time.TimeScale = 1f;
@@ -488,7 +488,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         var counter = _shopStar.GetComponent<CountingLabel>();
         if (counter != null)
         {
-            counter!.Count(stars);
+            counter.Count(stars);
         }
         else
         {
@@ -578,7 +578,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
     private static SceneObject? FocusedObject()
     {
         var events = EventSystem.Current;
-        return events != null ? events!.CurrentSelectedObject : null;
+        return events != null ? events.CurrentSelectedObject : null;
     }
 
     /// <summary>Gives the focus back to the control that opened a panel (the panel's first focus takes over if it is gone).</summary>
@@ -587,7 +587,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         var events = EventSystem.Current;
         if (events != null && control != null)
         {
-            events!.SetSelectedObject(control);
+            events.SetSelectedObject(control);
         }
     }
 
@@ -610,10 +610,10 @@ public sealed class Menus : Behaviour, IGameOverHandler
     private static void SetSteering(bool on)
     {
         var player = SceneObject.Find(PlayerName);
-        var movement = player != null ? player!.GetComponent<PlayerMovement>() : null;
+        var movement = player != null ? player.GetComponent<PlayerMovement>() : null;
         if (movement != null)
         {
-            movement!.Enabled = on;
+            movement.Enabled = on;
         }
     }
 

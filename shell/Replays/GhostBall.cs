@@ -76,7 +76,7 @@ public sealed class GhostBall : Behaviour
         _time += Time.DeltaTime;
         bool on = TryPlace(_time, out var at);
         Transform.Position = new Vector3(at.X, at.Y, 0f);
-        if (_renderer != null && _renderer!.Enabled != on)
+        if (_renderer != null && _renderer.Enabled != on)
         {
             _renderer.Enabled = on;
         }

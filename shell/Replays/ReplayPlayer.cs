@@ -215,7 +215,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     {
         var menus = FindMenus();
         bool ready = menus != null && PlayerDataManager.Instance != null && PlayerDataManager.Instance.Data is not null
-            && menus!.mainMenu.ActiveSelf && menus.menuAnimation != null && !menus.menuAnimation.Enabled;
+            && menus.mainMenu.ActiveSelf && menus.menuAnimation != null && !menus.menuAnimation.Enabled;
         bool adsReady = AdManager.Instance == null || GameOptions.Current.Ads == "none"
             || (AdManager.Instance.HasRewardedVideo() && AdManager.Instance.HasInterstitialAd());
         return (ready && adsReady) || (ready && _bootFrames >= MaxBootFrames);
@@ -240,7 +240,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         {
             Diverge("run " + (index + 1) + " was recorded in a " + v.Width + "x" + v.Height + " view, this one is " + Screen.Width + "x" + Screen.Height);
         }
-        foreach (var problem in RunStartValues.Apply(run, menus!))
+        foreach (var problem in RunStartValues.Apply(run, menus))
         {
             Log.Warning("Replay, run " + (index + 1) + ": " + problem);
         }
@@ -424,6 +424,6 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     private static Menus? FindMenus()
     {
         var gm = SceneObject.Find("GameManager");
-        return gm != null ? gm!.GetComponent<Menus>() : null;
+        return gm != null ? gm.GetComponent<Menus>() : null;
     }
 }

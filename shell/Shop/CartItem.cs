@@ -77,7 +77,7 @@ public sealed class CartItem : Behaviour
             var sprite = current ? _selectedFrameSprite : _frameSprite;
             if (sprite != null)
             {
-                _frame!.Sprite = sprite;
+                _frame.Sprite = sprite;
             }
         }
     }

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupTimes();
+        GameIdentity.Apply();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("tintway: " + error);
@@ -53,15 +54,25 @@ public static class Program
         {
             return refused;
         }
-        string data;
+        string dataPath, data;
+        if (options.DataDirectory is { } given)
+        {
+            dataPath = given;
+        }
+        else if (!AppInfo.TryDefaultDataPath(out dataPath, out var problem))
+        {
+            // No home folder: never a folder under the working one, where the next start would not look.
+            Console.Error.WriteLine("tintway: no folder for the player's data: " + problem + "; give one with --data-dir DIR, or set HOME");
+            return 1;
+        }
         try
         {
-            AppInfo.PersistentDataPath = options.DataDirectory ?? AppInfo.DefaultDataPath();
+            AppInfo.PersistentDataPath = dataPath;
             data = AppInfo.PersistentDataPath; // creates the folder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine("tintway: the data folder " + (options.DataDirectory ?? AppInfo.DefaultDataPath()) + " cannot be used: " + e.Message);
+            Console.Error.WriteLine("tintway: the data folder " + dataPath + " cannot be used: " + e.Message);
             if (options.DataDirectory is null)
             {
                 return 1;

@@ -17,6 +17,21 @@ public static class Program
             LoaderHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40);
             return;
         }
+        if (args.Length > 2 && args[0] == "--file-server")
+        {
+            FileServerProcess.Serve(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--loader-awaited")
+        {
+            LoaderHarness.AwaitedDownloads(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--loader-allocations")
+        {
+            LoaderHarness.Allocations();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,6 +1,9 @@
 namespace mote.va2;
 
-/// <summary>An event asset carrying an enumeration value that, after its plain listeners, calls the listeners of that value.</summary>
+/// <summary>
+/// An event asset carrying an enumeration value that, after its plain listeners, calls the listeners of that
+/// value. Listeners of values may be added and removed from any thread, like the plain ones.
+/// </summary>
 public class VEnumEventT<T> : VEventT<T>
     where T : struct, Enum
 {
@@ -11,17 +14,31 @@ public class VEnumEventT<T> : VEventT<T>
     /// <summary>Lists <paramref name="callback"/> once, at the end of the chain of <paramref name="gs"/>.</summary>
     public void AddListener(T gs, Action callback)
     {
-        if (handlers.TryGetValue(gs, out var chain))
+        lock (SyncRoot)
         {
-            chain.Remove(callback);
-            chain.Add(callback);
+            if (handlers.TryGetValue(gs, out var chain))
+            {
+                chain.MoveToEnd(callback);
+            }
+            else
+            {
+                chain = new VCallbackList();
+                chain.Add(callback);
+                handlers[gs] = chain;
+            }
         }
-        else
-        {
-            chain = new VCallbackList();
-            chain.Add(callback);
-            handlers[gs] = chain;
-        }
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="listener"/> to the triggers that carry <paramref name="value"/> until the
+    /// subscription is disposed; each subscription is a listener of its own. From any thread.
+    /// </summary>
+    public IDisposable Subscribe(T value, Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var subscription = new ValueSubscription(this, value, listener);
+        AddListener(value, subscription.Call);
+        return subscription;
     }
 
     public void AddListener(T gs1, Action cb1, T gs2, Action cb2)
@@ -51,9 +68,12 @@ public class VEnumEventT<T> : VEventT<T>
     /// <summary>Removes <paramref name="callback"/> from the chain of <paramref name="gs"/> (the value keeps its possibly empty chain).</summary>
     public void RemoveListener(T gs, Action callback)
     {
-        if (handlers.TryGetValue(gs, out var chain))
+        lock (SyncRoot)
         {
-            chain.Remove(callback);
+            if (handlers.TryGetValue(gs, out var chain))
+            {
+                chain.Remove(callback);
+            }
         }
     }
 
@@ -84,10 +104,32 @@ public class VEnumEventT<T> : VEventT<T>
     /// <summary>Runs the plain listeners (dropping one-shot ones), then the chain of the carried value.</summary>
     public override void Trigger()
     {
-        base.Trigger();
-        if (handlers.TryGetValue(data, out var chain) && chain.Count > 0)
+        var value = TakeValue();
+        TriggerListeners(value);
+        VCallbackList? chain;
+        lock (SyncRoot)
+        {
+            handlers.TryGetValue(value, out chain);
+        }
+        if (chain is not null && chain.Count > 0)
         {
             chain.Invoke();
+        }
+    }
+
+    private sealed class ValueSubscription(VEnumEventT<T> owner, T value, Action listener) : IDisposable
+    {
+        private VEnumEventT<T>? _owner = owner;
+
+        public void Call() => listener();
+
+        public void Dispose()
+        {
+            var o = Interlocked.Exchange(ref _owner, null);
+            if (!ReferenceEquals(o, null))
+            {
+                o.RemoveListener(value, Call);
+            }
         }
     }
 }

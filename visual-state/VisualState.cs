@@ -106,6 +106,7 @@ public partial class VisualState : Behaviour
     /// <summary>Requests a change to <paramref name="stateIndex"/>; a forced request is applied at once, even with <see cref="useAnim"/>.</summary>
     public void SetState(int stateIndex, bool force)
     {
+        CheckThread("SetState");
         if (VSUtils.IsPlaying && !_awaked)
         {
             Defer(stateIndex, force);
@@ -139,6 +140,7 @@ public partial class VisualState : Behaviour
     /// <summary>Starts applying the current state: at once, or as a tween from the current weights.</summary>
     public void RefreshState()
     {
+        CheckThread("RefreshState");
         if (VSUtils.IsPlaying && !_awaked)
         {
             return;
@@ -200,6 +202,16 @@ public partial class VisualState : Behaviour
         var hub = VisualStateHelper.Instance;
         hub.OnUpdate.Remove(UpdateCallback);
         hub.OnUpdate.Add(UpdateCallback);
+        LoopWatch.WorkQueued("A visual-state tween");
+    }
+
+    // A visual state writes its objects' members: on the engine's main thread only.
+    private void CheckThread(string operation)
+    {
+        if (!EngineLoop.IsMainThread)
+        {
+            throw MainThread.NotOnMainThread("VisualState." + operation + " of '" + Name + "'");
+        }
     }
 
     /// <summary>The start of a fresh tween: <see cref="oldState"/> at 1 falling, <c>_state</c> at 0 rising, others idle at 0.</summary>
@@ -409,6 +421,7 @@ public partial class VisualState : Behaviour
     /// <summary>Writes the blend of <paramref name="list"/> to every property not ignored; no events fire.</summary>
     public void ApplyBlend(List<AmountData> list)
     {
+        CheckThread("ApplyBlend");
         for (var i = 0; i < listValue.Count; i++)
         {
             var p = listValue[i];
@@ -454,6 +467,7 @@ public partial class VisualState : Behaviour
     /// <summary>Sets a two-state blend directly (weight 1 − amount for <paramref name="fromstate"/>, amount for <paramref name="toState"/>), without tween or events.</summary>
     public void SetStateAmount(int fromstate, int toState, float amount)
     {
+        CheckThread("SetStateAmount");
         InitStateAmountIfNeeded();
         oldState = fromstate;
         _state = toState;
@@ -470,6 +484,7 @@ public partial class VisualState : Behaviour
     /// <summary>Places all states evenly on 0..1 and blends the two neighbours of <paramref name="amount"/>, without tween or events.</summary>
     public void SetAmountForAll(float amount)
     {
+        CheckThread("SetAmountForAll");
         InitStateAmountIfNeeded();
         var shared = amounts!;
         var n = nStates;

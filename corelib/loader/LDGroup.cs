@@ -1,9 +1,25 @@
 namespace com.kelvane;
 
 /// <summary>Load items gathered for one combined progress and one completion callback.</summary>
+/// <remarks>
+/// Items may be added from any thread (under the group's lock); the group is recounted and completes on the
+/// main thread. Read <see cref="list"/> there, or take the lock on it.
+/// </remarks>
 public class LDGroup
 {
     public List<LDInfo> list = new();
+
+    /// <summary>Number of items in the group.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (list)
+            {
+                return list.Count;
+            }
+        }
+    }
 
     /// <summary>Mean progress of the items, at the last check.</summary>
     public float progress;
@@ -34,7 +50,10 @@ public class LDGroup
             item.onComplete = OnItemUpdate;
             item.onError = OnItemUpdate;
         }
-        list.Add(item);
+        lock (list)
+        {
+            list.Add(item);
+        }
         return this;
     }
 
@@ -69,16 +88,41 @@ public class LDGroup
     /// <summary>Schedules a recount for the next frame, unless one is scheduled already.</summary>
     internal void ScheduleCheck()
     {
-        if (_needRefresh)
+        lock (list)
         {
-            return;
+            if (_needRefresh)
+            {
+                return;
+            }
+            _needRefresh = true;
         }
-        _needRefresh = true;
-        Loader.CallNextFrame(CheckProgress);
+        Loader.CallNextFrame(_check ??= CheckProgress);
     }
+
+    private Action? _check;
 
     /// <summary>Recounts the items; when all have finished, calls <see cref="onComplete"/> once.</summary>
     public void CheckProgress()
+    {
+        lock (list)
+        {
+            Recount();
+        }
+        if (nSuccess + nFailed == list.Count && onComplete is { } callback)
+        {
+            onComplete = null;
+            try
+            {
+                callback(this);
+            }
+            catch (Exception e)
+            {
+                Tintway.Engine.Log.Exception(e);
+            }
+        }
+    }
+
+    private void Recount()
     {
         _needRefresh = false;
         nSuccess = 0;
@@ -106,17 +150,5 @@ public class LDGroup
             }
         }
         progress = list.Count == 0 ? 1f : sum / list.Count;
-        if (nSuccess + nFailed == list.Count && onComplete is { } callback)
-        {
-            onComplete = null;
-            try
-            {
-                callback(this);
-            }
-            catch (Exception e)
-            {
-                Tintway.Engine.Log.Exception(e);
-            }
-        }
     }
 }

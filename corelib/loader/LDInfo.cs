@@ -61,8 +61,13 @@ public partial class LDInfo
     internal LDInfo? _queuePrev;
     internal LDInfo? _queueNext;
     internal long _seq;
-    internal LoadJob? _job;
+    internal volatile LoadJob? _job;
     internal string? _idUrl;
+
+    // Set (any thread) when the caller gave the load up; set by the frame step while the item's last event
+    // waits for its callbacks, so that nothing else ends it twice.
+    internal volatile bool _cancelRequested;
+    internal bool _ending;
 
     /// <summary>Whether the loader's background work for this item has handed over its last step (tests).</summary>
     internal bool iBackgroundDone => _job is { } job ? job.Finished : isDone;

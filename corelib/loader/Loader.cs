@@ -34,6 +34,18 @@ public partial class Loader : Behaviour
     /// <summary>Largest body (and cached file) accepted, in bytes; a longer one fails the item.</summary>
     public long maxBodyBytes = LDRequest.DefaultMaxBodyBytes;
 
+    /// <summary>
+    /// Seconds a request may take in all, however its data arrives, after which it fails with "Request
+    /// timeout" and frees its slot (0: no bound). An item's own <see cref="LDInfo.timeout"/> holds when sooner.
+    /// </summary>
+    public int requestTimeout = LDRequest.DefaultRequestSeconds;
+
+    /// <summary>
+    /// Seconds a picture or sound may take to decode, after which the item fails ("Failed to decode ...: it
+    /// took longer than ...") and frees its slot; the decoder is stopped at its next read (0: no limit).
+    /// </summary>
+    public int decodeTimeout = LDRequest.DefaultDecodeSeconds;
+
     /// <summary>Requests running now; recounted every frame.</summary>
     public int nRequesting;
 
@@ -81,9 +93,8 @@ public partial class Loader : Behaviour
         {
             iWaitForWrites(3);
             RecordLandedWrites();
-            if (delayCalls is not null)
+            if (Unschedule(manager.SaveCall))
             {
-                delayCalls -= manager.Save;
                 manager.Save();
             }
             iWaitForWrites(3);
@@ -118,7 +129,7 @@ public partial class Loader : Behaviour
         fvManager = reading.IsCompletedSuccessfully ? reading.Result : EmptyVersions();
         if (fvManager.NeedsSave)
         {
-            CallNextFrame(fvManager.Save);
+            CallNextFrame(fvManager.SaveCall);
         }
         while (true)
         {
@@ -152,11 +163,14 @@ public partial class Loader : Behaviour
         pipeline.MaxRequests = maxWebRequest;
         pipeline.MaxReaders = maxFileIOPerFrame;
         pipeline.StallSeconds = stallTimeout;
+        pipeline.RequestSeconds = requestTimeout;
+        pipeline.DecodeSeconds = decodeTimeout;
         pipeline.MaxBodyBytes = maxBodyBytes;
         pipeline.Pump();
         pipeline.Events.BeginStep();
         try
         {
+            EndCancelled(pipeline);
             // A third of the budget at most for new items, then what the background did before this step
             // began (at most half of what is left), then the callbacks.
             TakeQueued(pipeline, started + ((until - started) / 3));
@@ -174,11 +188,22 @@ public partial class Loader : Behaviour
 
     private static void RunDelayCalls()
     {
-        if (delayCalls is not { } calls)
+        if (TakeDelayCalls() is not { } calls)
         {
             return;
         }
-        delayCalls = null;
+        if (calls.HasSingleTarget)
+        {
+            try
+            {
+                calls();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            return;
+        }
         foreach (var call in calls.GetInvocationList())
         {
             try

@@ -35,6 +35,8 @@ public partial class Async
         internal bool waiting;
         internal AsyncCallback? groupPrev;
         internal AsyncCallback? groupNext;
+        // The task of an awaited call (Delay, NextFrame, WaitUntil), ended when the entry leaves unrun.
+        internal AsyncAwaiter? awaiter;
 
         /// <summary>Due time on the real-time clock, in seconds.</summary>
         public float time

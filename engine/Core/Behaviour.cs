@@ -36,6 +36,7 @@ public abstract class Behaviour : Component
             {
                 return;
             }
+            CheckThread("Enabled");
             _enabled = value;
             World.EnabledChanged(this);
         }
@@ -130,6 +131,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        CheckThread("StartRoutine");
         var r = new Routine(this, routine);
         if (Owner == null || !Owner.ActiveInHierarchy)
         {
@@ -155,23 +157,47 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine)
     {
+        CheckThread("StopRoutine");
         if (routine is not null && routine.Owner == this)
         {
             routine.Finish();
         }
     }
 
-    public void StopAllRoutines() => World.Routines.StopAll(this);
+    public void StopAllRoutines()
+    {
+        CheckThread("StopAllRoutines");
+        World.Routines.StopAll(this);
+    }
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
-    public void Invoke(string methodName, float delaySeconds) => World.Invokes.Add(this, methodName, delaySeconds, -1f);
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        CheckThread("Invoke");
+        World.Invokes.Add(this, methodName, delaySeconds, -1f);
+    }
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delaySeconds"/>, then every <paramref name="repeatSeconds"/>.</summary>
-    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds)
+    {
+        CheckThread("InvokeRepeating");
         World.Invokes.Add(this, methodName, delaySeconds, repeatSeconds);
+    }
 
     /// <summary>Cancels pending calls of <paramref name="methodName"/>, or every pending call when null.</summary>
-    public void CancelInvoke(string? methodName = null) => World.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string? methodName = null)
+    {
+        CheckThread("CancelInvoke");
+        World.Invokes.Cancel(this, methodName);
+    }
+
+    private void CheckThread(string operation)
+    {
+        if (!EngineLoop.IsMainThread && Owner is { InWorld: true })
+        {
+            throw MainThread.NotOnMainThread(GetType().Name + "." + operation + " of '" + Name + "'");
+        }
+    }
 
     public bool IsInvoking(string? methodName = null) => World.Invokes.IsPending(this, methodName);
 

@@ -61,6 +61,7 @@ public abstract class EngineObject
     /// <summary>Destroys the object now (tools and tests; the game uses <see cref="Destroy"/>).</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
+        MainThread.ThrowIfNotCurrent("DestroyImmediate");
         if (IsAlive(obj))
         {
             World.DestroyNow(obj);
@@ -70,6 +71,7 @@ public abstract class EngineObject
     /// <summary>Keeps a root scene object (or the object of a component) alive across scene loads.</summary>
     public static void KeepAcrossLoads(EngineObject? obj)
     {
+        MainThread.ThrowIfNotCurrent("KeepAcrossLoads");
         var so = obj is Component component ? component.SceneObject : obj as SceneObject;
         if (IsAlive(so))
         {
@@ -95,6 +97,7 @@ public abstract class EngineObject
         {
             return (T)(EngineObject)ObjectCloner.CloneAsset(asset);
         }
+        MainThread.ThrowIfNotCurrent("Instantiate");
         var source = original is SceneObject so ? so : ((Component)(EngineObject)original).SceneObject;
         if (!IsAlive(parent))
         {
@@ -115,6 +118,7 @@ public abstract class EngineObject
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object, in hierarchy order.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
+        MainThread.ThrowIfNotCurrent("FindObjectOfType");
         foreach (var so in World.HierarchyOrder())
         {
             if (!so.ActiveInHierarchy)
@@ -133,6 +137,7 @@ public abstract class EngineObject
     /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in hierarchy order.</summary>
     public static List<T> FindObjectsOfType<T>() where T : class
     {
+        MainThread.ThrowIfNotCurrent("FindObjectsOfType");
         var list = new List<T>();
         foreach (var so in World.HierarchyOrder())
         {

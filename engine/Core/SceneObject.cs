@@ -59,6 +59,7 @@ public sealed class SceneObject : EngineObject
 
     public void SetActive(bool value)
     {
+        CheckThread("SetActive");
         if (_activeSelf == value || IsDestroyed)
         {
             return;
@@ -84,6 +85,7 @@ public sealed class SceneObject : EngineObject
 
     public Component AddComponent(Type type)
     {
+        CheckThread("AddComponent");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
             throw new ArgumentException(type.FullName + " is not a concrete component type.", nameof(type));
@@ -114,6 +116,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Swaps the plain transform for a rectangle transform (UI objects), keeping place and children.</summary>
     public RectTransform UseRectTransform()
     {
+        CheckThread("UseRectTransform");
         if (Transform is RectTransform rt)
         {
             return rt;
@@ -239,6 +242,15 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Refuses a change of an object in the scene off the main thread (templates, outside it, may be read and built anywhere).</summary>
+    internal void CheckThread(string operation)
+    {
+        if (!EngineLoop.IsMainThread && InWorld)
+        {
+            throw MainThread.NotOnMainThread(operation + " of '" + Name + "'");
+        }
+    }
+
     // Templates are not in the scene; their own flags decide what counts as active.
     private bool IsActiveForQuery => InWorld ? ActiveCached : ActiveByFlags;
 
@@ -248,6 +260,7 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     public static SceneObject? Find(string name)
     {
+        MainThread.ThrowIfNotCurrent("SceneObject.Find");
         if (name.Contains('/'))
         {
             var slash = name.IndexOf('/');
@@ -279,6 +292,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object with the tag, in hierarchy order.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
+        MainThread.ThrowIfNotCurrent("SceneObject.FindWithTag");
         foreach (var root in World.Roots)
         {
             var found = FindActive(root, tag, byTag: true);
@@ -316,6 +330,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Every active object with the tag, in hierarchy order.</summary>
     public static SceneObject[] FindAllWithTag(string tag)
     {
+        MainThread.ThrowIfNotCurrent("SceneObject.FindAllWithTag");
         var list = new List<SceneObject>();
         foreach (var so in World.HierarchyOrder())
         {
@@ -330,6 +345,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Calls the parameterless method <paramref name="methodName"/> on every behaviour of this object that has one.</summary>
     public void SendMessage(string methodName)
     {
+        CheckThread("SendMessage");
         foreach (var c in Components.ToArray())
         {
             if (c is Behaviour b && !b.IsDestroyed && Behaviour.FindMethod(b.GetType(), methodName) is { } m)

@@ -21,6 +21,7 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            CheckThread();
             _localPosition = value;
             Touch();
         }
@@ -31,6 +32,7 @@ public class Transform : Component
         get => _localRotation;
         set
         {
+            CheckThread();
             _localRotation = value;
             Touch();
         }
@@ -41,6 +43,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            CheckThread();
             _localScale = value;
             Touch();
         }
@@ -168,6 +171,7 @@ public class Transform : Component
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        CheckThread();
         if (!IsAlive(parent))
         {
             // A destroyed parent reads as null: the object goes to the scene root, not into a dead subtree.
@@ -232,6 +236,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        CheckThread();
         var list = ReferenceEquals(_parent, null) ? null : _parent.Children;
         if (list is null)
         {
@@ -276,6 +281,17 @@ public class Transform : Component
         _localPosition = from._localPosition;
         _localRotation = from._localRotation;
         _localScale = from._localScale;
+    }
+
+    // The check costs a comparison of thread ids on the main thread; off it, objects outside the scene
+    // (templates being read) may still be placed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void CheckThread()
+    {
+        if (!EngineLoop.IsMainThread && Owner is { InWorld: true })
+        {
+            throw MainThread.NotOnMainThread("Changing the transform of '" + Name + "'");
+        }
     }
 
     private void Touch()

@@ -38,6 +38,7 @@ public abstract class GameHost : IDisposable
             StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, StoredSettings.Backend.FileName));
         }
         Log.MessageReceived += Collect;
+        LoopWatch.HostOpened();
         var view = options.ViewSize;
         Screen.SetSize(view.Width, view.Height);
     }
@@ -98,61 +99,72 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Runs one frame of the loop; false when the loop should end instead (the window closed, or the input
-    /// source ran out).
+    /// source ran out). During the frame the thread's synchronization context is the main thread's, so code
+    /// that awaits in a frame call resumes on the main thread.
     /// </summary>
     public bool RunFrame()
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        PollWindow();
-        if (CloseRequested)
+        // Code that awaits inside a frame comes back to the main thread (see MainThread.SynchronizationContext).
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.SynchronizationContext);
+        try
         {
-            return false;
-        }
-        FeedInput();
-        LiveInput = Input.Fed;
-        double startSeconds = Time.RealtimeAsDouble;
-        long start = Stopwatch.GetTimestamp();
-        int steps = Math.Max(0, StepsPerFrame);
-        if (steps == 0)
-        {
-            EngineLoop.Redraw();
-        }
-        for (int i = 0; i < steps; i++)
-        {
-            if (InputSource is { } source)
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            PollWindow();
+            if (CloseRequested)
             {
-                if (!source.TryNextFrame(out var frame))
+                return false;
+            }
+            FeedInput();
+            LiveInput = Input.Fed;
+            double startSeconds = Time.RealtimeAsDouble;
+            long start = Stopwatch.GetTimestamp();
+            int steps = Math.Max(0, StepsPerFrame);
+            if (steps == 0)
+            {
+                EngineLoop.Redraw();
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                if (InputSource is { } source)
                 {
-                    return false;
+                    if (!source.TryNextFrame(out var frame))
+                    {
+                        return false;
+                    }
+                    Input.FeedFrame(frame);
                 }
-                Input.FeedFrame(frame);
+                float seconds = Clock.NextFrameSeconds();
+                if (i == steps - 1)
+                {
+                    EngineLoop.Step(seconds);
+                }
+                else
+                {
+                    StepWithoutDrawing(seconds);
+                }
             }
-            float seconds = Clock.NextFrameSeconds();
-            if (i == steps - 1)
+            if (_pendingScreenshot is { } path)
             {
-                EngineLoop.Step(seconds);
+                // Read from the frame as drawn, before it is shown.
+                _pendingScreenshot = null;
+                _screenshotTaken |= SaveScreenshot(path);
             }
-            else
+            Present();
+            Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
+            if (FirstFrameMs < 0)
             {
-                StepWithoutDrawing(seconds);
+                FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
+            // After the frame's figures: the spare time's work is not the frame's.
+            IdleWork.RunSpare(Clock);
+            Clock.WaitForNextFrame();
+            return true;
         }
-        if (_pendingScreenshot is { } path)
+        finally
         {
-            // Read from the frame as drawn, before it is shown.
-            _pendingScreenshot = null;
-            _screenshotTaken |= SaveScreenshot(path);
+            SynchronizationContext.SetSynchronizationContext(context);
         }
-        Present();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
-        if (FirstFrameMs < 0)
-        {
-            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        // After the frame's figures: the spare time's work is not the frame's.
-        IdleWork.RunSpare(Clock);
-        Clock.WaitForNextFrame();
-        return true;
     }
 
     private static void StepWithoutDrawing(float seconds)
@@ -234,10 +246,12 @@ public abstract class GameHost : IDisposable
             return;
         }
         _disposed = true;
+        LoopWatch.HostClosed();
         EngineLoop.ApplicationQuit();
         Log.MessageReceived -= Collect;
         CloseWindow();
         EngineLoop.Reset();
+        EngineLoop.ReleaseMainThread();
         StoredSettings.Close();
         if (_ownsDataDirectory)
         {

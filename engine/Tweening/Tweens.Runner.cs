@@ -71,6 +71,7 @@ public static partial class Tweens
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
+        MainThread.ThrowIfNotCurrent("Tweens.Kill");
         int n = 0;
         for (int i = 0; i < Running.Count; i++)
         {
@@ -87,6 +88,7 @@ public static partial class Tweens
     /// <summary>Kills every active tween.</summary>
     public static int KillAll(bool complete = false)
     {
+        MainThread.ThrowIfNotCurrent("Tweens.KillAll");
         int n = 0;
         for (int i = 0; i < Running.Count; i++)
         {
@@ -115,6 +117,7 @@ public static partial class Tweens
 
     internal static T Add<T>(T tween) where T : Tween
     {
+        MainThread.ThrowIfNotCurrent("Starting a tween");
         tween.Registered = true;
         Running.Add(tween);
         tween.OnRegistered();

@@ -36,9 +36,9 @@ internal static class AppProcess
 
     /// <summary>
     /// Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>,
-    /// with environment variables set (a null value removes one).
+    /// with environment variables set (a null value removes one), in <paramref name="workingDirectory"/> when given.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -46,6 +46,10 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

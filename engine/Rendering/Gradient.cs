@@ -1,31 +1,5 @@
 namespace Tintway.Engine;
 
-/// <summary>A colour key of a <see cref="Gradient"/>: a colour at a time in 0..1.</summary>
-public struct GradientColorKey
-{
-    public Color Color;
-    public float Time;
-
-    public GradientColorKey(Color color, float time)
-    {
-        Color = color;
-        Time = time;
-    }
-}
-
-/// <summary>An alpha key of a <see cref="Gradient"/>: an alpha at a time in 0..1.</summary>
-public struct GradientAlphaKey
-{
-    public float Alpha;
-    public float Time;
-
-    public GradientAlphaKey(float alpha, float time)
-    {
-        Alpha = alpha;
-        Time = time;
-    }
-}
-
 /// <summary>
 /// Colour over a 0..1 range from separate colour and alpha keys. Between two keys the value blends
 /// linearly; before the first key it is the first key's, after the last the last key's. No colour keys

@@ -1,22 +1,5 @@
 namespace Tintway.Engine;
 
-/// <summary>Fog falloff kinds (numbers as stored in environment snapshots).</summary>
-public enum FogMode
-{
-    Linear = 1,
-    Exponential = 2,
-    ExponentialSquared = 3,
-}
-
-/// <summary>Ambient light kinds.</summary>
-public enum AmbientMode
-{
-    Skybox = 0,
-    Trilight = 1,
-    Flat = 3,
-    Custom = 4,
-}
-
 /// <summary>
 /// The scene-wide look, as data the host reads each frame: fog, ambient light and the sky material.
 /// The flat ambient colour and the ambient sky colour are one value (<see cref="AmbientLight"/> and

@@ -32,38 +32,3 @@ public abstract class Graphic : Behaviour
 
     internal override void OnActivatedInternal() => SceneObject.UseRectTransform();
 }
-
-/// <summary>A sprite (or a plain rectangle when there is none) stretched over the rectangle, tinted by its colour.</summary>
-public class Image : Graphic
-{
-    public Sprite? Sprite;
-
-    /// <summary>Draws the sprite at its own aspect ratio, centred in the rectangle.</summary>
-    public bool PreserveAspect;
-
-    /// <summary>Sets the rectangle's size to the sprite's size in pixels.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite != null)
-        {
-            RectTransform.SetSize(new System.Numerics.Vector2(Sprite.PixelWidth, Sprite.PixelHeight));
-        }
-    }
-}
-
-/// <summary>
-/// Alpha and input for a whole panel: every graphic below is drawn with its alpha multiplied by
-/// <see cref="Alpha"/>; with <see cref="Interactable"/> off the controls below do not react; with
-/// <see cref="BlocksRaycasts"/> off the graphics below do not catch the pointer.
-/// </summary>
-public sealed class CanvasGroup : Behaviour
-{
-    public float Alpha = 1f;
-    public bool Interactable = true;
-    public bool BlocksRaycasts = true;
-}
-
-/// <summary>Clips everything below its object to its rectangle (scroll views clip the same way by themselves).</summary>
-public sealed class RectMask : Behaviour
-{
-}

@@ -2,55 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>Space kept free inside a layout's rectangle, in canvas units.</summary>
-public sealed class Padding
-{
-    public int Left;
-    public int Right;
-    public int Top;
-    public int Bottom;
-
-    public Padding()
-    {
-    }
-
-    public Padding(int left, int right, int top, int bottom)
-    {
-        Left = left;
-        Right = right;
-        Top = top;
-        Bottom = bottom;
-    }
-
-    public int Horizontal => Left + Right;
-
-    public int Vertical => Top + Bottom;
-}
-
-/// <summary>Where a layout puts its block of cells when the cells do not fill its rectangle.</summary>
-public enum LayoutAlignment
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>How a grid picks its number of columns.</summary>
-public enum GridConstraint
-{
-    /// <summary>As many columns as fit in the width.</summary>
-    Flexible,
-
-    /// <summary><see cref="GridLayout.ConstraintCount"/> columns.</summary>
-    FixedColumnCount,
-}
-
 /// <summary>
 /// Places the active child rectangles of its object in a grid, row by row from the top-left: cells of
 /// <see cref="CellSize"/> separated by <see cref="Spacing"/>, inside <see cref="Padding"/>. The number

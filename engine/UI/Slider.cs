@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>The direction in which a slider's value grows.</summary>
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0..1 unless set) picked by pressing
 /// or dragging along the slider; <see cref="OnValueChanged"/> runs with the new value on every change.

@@ -3,46 +3,6 @@ using System.Numerics;
 namespace Tintway.Engine;
 
 /// <summary>
-/// One graphic to draw: its rectangle on screen in pixels (origin bottom-left; rotated by
-/// <see cref="Rotation"/> degrees counter-clockwise about the <see cref="Pivot"/> point), the final colour
-/// (graphic colour × control tint × canvas-group alpha), the sprite (none: a plain rectangle), and the
-/// clip rectangle of the scroll views and masks above it. A text's runs are
-/// <see cref="UIDrawList.Runs"/>[<see cref="RunStart"/> .. + <see cref="RunCount"/>].
-/// </summary>
-public struct UIDrawItem
-{
-    public Graphic Graphic;
-    public Canvas Canvas;
-    public UIRect Rect;
-    public float Rotation;
-    public Vector2 Pivot;
-    public Color Color;
-    public Sprite? Sprite;
-    public bool PreserveAspect;
-    public bool IsText;
-
-    /// <summary>The text's font size in pixels.</summary>
-    public float FontSize;
-    public int RunStart;
-    public int RunCount;
-    public bool HasClip;
-    public UIRect Clip;
-
-    /// <summary>Whether the graphic catches the pointer (raycast target, not blocked by a canvas group).</summary>
-    public bool CatchesPointer;
-}
-
-/// <summary>One run of a text on screen: characters drawn at <see cref="Rect"/>'s bottom-left corner (the line box), or an inline sprite filling <see cref="Rect"/>.</summary>
-public struct UIDrawRun
-{
-    public string? Text;
-    public Sprite? Sprite;
-    public UIRect Rect;
-    public float FontSize;
-    public Color Color;
-}
-
-/// <summary>
 /// The walk of every active canvas's controls in draw order: canvases by sort order (higher on top),
 /// within a canvas hierarchy order (later siblings on top). <see cref="Build"/> also runs the layout pass
 /// (canvas sizes, anchored and local positions, grids), and reuses its arrays, so it allocates nothing

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>The pointer button of an event (the engine's input has the primary one only).</summary>
-public enum PointerButton
-{
-    Left,
-    Right,
-    Middle,
-}
-
 /// <summary>What the event system tells controls about the pointer; positions in screen pixels, origin bottom-left.</summary>
 public sealed class PointerEventData
 {
@@ -44,46 +36,4 @@ public sealed class PointerEventData
         Dragging = false;
         EligibleForClick = false;
     }
-}
-
-/// <summary>Gets the press of the pointer on it.</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}
-
-/// <summary>Gets the release of a press that began on it (wherever the pointer is).</summary>
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}
-
-/// <summary>Gets a press and release both over it, without a drag in between.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}
-
-/// <summary>Gets the first step of a drag (the pointer moved past the drag threshold).</summary>
-public interface IBeginDragHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}
-
-/// <summary>Gets every move of a drag.</summary>
-public interface IDragHandler
-{
-    void OnDrag(PointerEventData eventData);
-}
-
-/// <summary>Gets the end of a drag (the pointer was released).</summary>
-public interface IEndDragHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}
-
-/// <summary>Gets the activation of the focused control from the keyboard or gamepad.</summary>
-public interface ISubmitHandler
-{
-    void OnSubmit();
 }

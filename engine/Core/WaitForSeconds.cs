@@ -1,0 +1,7 @@
+namespace Tintway.Engine;
+
+/// <summary>Waits for seconds of scaled time (stands still at time scale 0).</summary>
+public sealed class WaitForSeconds(float seconds) : Wait
+{
+    public float Seconds { get; } = seconds;
+}

@@ -233,17 +233,17 @@ public static class Program
     /// run draws its own seed from it, and a replay keeps that), the data folder, the bot's pointer; the
     /// app keeps the log and opens the settings itself.
     /// </summary>
-    private static T ForRun<T>(T host, AppOptions options, string data)
+    private static T ForRun<T>(T hostOptions, AppOptions options, string data)
         where T : GameHostOptions
     {
-        host.Width = options.Width;
-        host.Height = options.Height;
-        host.Seed = options.Seed ?? Environment.TickCount;
-        host.DataDirectory = data;
-        host.BotDrivesPointer = options.Autoplay;
-        host.KeepLog = false;
-        host.OpenSettings = false;
-        return host;
+        hostOptions.Width = options.Width;
+        hostOptions.Height = options.Height;
+        hostOptions.Seed = options.Seed ?? Environment.TickCount;
+        hostOptions.DataDirectory = data;
+        hostOptions.BotDrivesPointer = options.Autoplay;
+        hostOptions.KeepLog = false;
+        hostOptions.OpenSettings = false;
+        return hostOptions;
     }
 
     /// <summary>What the run needs before its first scene: the figures, the moments, the prewarm, the recorder or replay, remote reports.</summary>

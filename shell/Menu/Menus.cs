@@ -206,7 +206,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void StartTheGame()
     {
-        RunReplays.Starting();
+        RunLifecycle.Starting();
         SoundManager.Instance.SetBGMSpeed(1f);
         mainMenu.SetActive(false);
         gameplayMenu.SetActive(true);
@@ -247,7 +247,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         // A game-over panel still on its way belongs to the run being left.
         CancelInvoke(nameof(ShowGameOverMenu));
-        RunReplays.Leaving();
+        RunLifecycle.Leaving();
         var player = SceneObject.Find(PlayerName);
         if (player != null)
         {
@@ -258,6 +258,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         // A power-up may still have been running (left through the pause menu): its overlays go with the ball.
         UIEffectManager.Instance.StopEffects();
         gameplayMenu.SetActive(false);
+        RunLost = false;
         topMenu.SetActive(true);
         pauseMenu.SetActive(false);
         Flyback.SetActive(true);
@@ -282,6 +283,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void GameOver()
     {
+        RunLost = true;
         topMenu.SetActive(false);
         Flyback.SetActive(false);
         SoundManager.Instance.SetBGMSpeed(1f);
@@ -358,6 +360,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         _retried = true;
         Continues++;
         gameOverMenu.SetActive(false);
+        RunLost = false;
         topMenu.SetActive(true);
         Flyback.SetActive(true);
         SoundManager.Instance.SetBGMSpeed(1f);
@@ -404,8 +407,8 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
     }
 
-    /// <summary>From a fatal contact until a continuation or the return to the menu (the top bar is hidden then).</summary>
-    private bool RunLost => !topMenu.ActiveSelf;
+    /// <summary>From a fatal contact (<see cref="GameOver"/>) until a continuation or the return to the menu (the top bar is hidden meanwhile).</summary>
+    private bool RunLost { get; set; }
 
     // ----- replay and back to the menu, behind an interstitial -----
 

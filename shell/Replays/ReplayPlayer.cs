@@ -106,8 +106,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         RunFingerprint.Install();
         EngineLoop.HostPausesMuted = true;
         EngineLoop.FrameEnded += OnFrameEnded;
-        RunReplays.RunStarted += OnRunStarted;
-        RunReplays.RunLeaving += OnRunLeaving;
+        RunLifecycle.RunStarted += OnRunStarted;
+        RunLifecycle.RunLeaving += OnRunLeaving;
         GameEvents.RunLost += OnRunLost;
         AdManager.Answers = OnAdAnswer;
     }
@@ -121,8 +121,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         _installed = false;
         EngineLoop.HostPausesMuted = false;
         EngineLoop.FrameEnded -= OnFrameEnded;
-        RunReplays.RunStarted -= OnRunStarted;
-        RunReplays.RunLeaving -= OnRunLeaving;
+        RunLifecycle.RunStarted -= OnRunStarted;
+        RunLifecycle.RunLeaving -= OnRunLeaving;
         GameEvents.RunLost -= OnRunLost;
         if (AdManager.Answers == OnAdAnswer)
         {
@@ -197,7 +197,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         if (_frame == current.Frames.Count - 1 && _run + 1 < _recording.Runs.Count && _recording.Runs[_run + 1].StartsInPreviousRunsLastFrame)
         {
             // This frame leaves the run and starts the next one: that one has its own seed.
-            RunReplays.NextSeed = _recording.Runs[_run + 1].Seed;
+            RunLifecycle.NextSeed = _recording.Runs[_run + 1].Seed;
         }
         _seconds = f.Seconds;
         _played++;
@@ -246,7 +246,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         }
         _answers.Clear();
         run.StartState.Restore();
-        RunReplays.NextSeed = run.Seed;
+        RunLifecycle.NextSeed = run.Seed;
     }
 
     private void EndRun(ReplayRun run)

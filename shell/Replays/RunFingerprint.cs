@@ -25,7 +25,7 @@ public static class RunFingerprint
             return;
         }
         _installed = true;
-        RunReplays.RunStarted += _ =>
+        RunLifecycle.RunStarted += _ =>
         {
             _blocks = 0;
             _stars = 0;

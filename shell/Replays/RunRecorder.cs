@@ -84,8 +84,8 @@ public sealed class RunRecorder : IFrameRecorder
         RunFingerprint.Install();
         EngineLoop.Recorder = this;
         EngineLoop.FrameEnded += AtFrameEnd;
-        RunReplays.RunStarted += OnRunStarted;
-        RunReplays.RunLeaving += OnRunLeaving;
+        RunLifecycle.RunStarted += OnRunStarted;
+        RunLifecycle.RunLeaving += OnRunLeaving;
         GameEvents.RunLost += OnRunLost;
         AdManager.Answers = OnAdAnswer;
     }
@@ -103,8 +103,8 @@ public sealed class RunRecorder : IFrameRecorder
             EngineLoop.Recorder = null;
         }
         EngineLoop.FrameEnded -= AtFrameEnd;
-        RunReplays.RunStarted -= OnRunStarted;
-        RunReplays.RunLeaving -= OnRunLeaving;
+        RunLifecycle.RunStarted -= OnRunStarted;
+        RunLifecycle.RunLeaving -= OnRunLeaving;
         GameEvents.RunLost -= OnRunLost;
         if (AdManager.Answers == OnAdAnswer)
         {

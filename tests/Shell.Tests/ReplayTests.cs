@@ -20,7 +20,7 @@ public sealed class ReplayTests : IDisposable
         {
             f.Dispose();
         }
-        RunReplays.NextSeed = null;
+        RunLifecycle.NextSeed = null;
         AdManager.Answers = null;
     }
 

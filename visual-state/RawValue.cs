@@ -140,8 +140,6 @@ public readonly struct RawValue
         _ => _ref,
     };
 
-    internal bool AsBool() => _p.L != 0;
-
     internal int AsInt() => (int)_p.L;
 
     internal long AsLong() => _p.L;

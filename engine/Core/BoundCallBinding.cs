@@ -64,7 +64,9 @@ internal static class BoundCallBinding
         var ps = method.GetParameters();
         if (ps.Length == 0)
         {
-            return Make(valueType is null ? nameof(NoValue) : nameof(IgnoringValue), valueType, null, method, receiver, null);
+            return valueType is null
+                ? Make(nameof(NoValue), nameof(NoValueReturning), null, null, method, receiver, null)
+                : Make(nameof(IgnoringValue), nameof(IgnoringValueReturning), valueType, null, method, receiver, null);
         }
         var parameter = ps[0].ParameterType;
         if (ps.Length != 1 || parameter.IsByRef || parameter.IsPointer || parameter.IsByRefLike)
@@ -73,12 +75,16 @@ internal static class BoundCallBinding
         }
         if (argument is not null)
         {
-            return TryConvert(argument, parameter, out var value)
-                ? Make(valueType is null ? nameof(Fixed) : nameof(FixedIgnoringValue), valueType, parameter, method, receiver, value)
-                : null;
+            if (!TryConvert(argument, parameter, out var value))
+            {
+                return null;
+            }
+            return valueType is null
+                ? Make(nameof(Fixed), nameof(FixedReturning), null, parameter, method, receiver, value)
+                : Make(nameof(FixedIgnoringValue), nameof(FixedIgnoringValueReturning), valueType, parameter, method, receiver, value);
         }
         return valueType is not null && CanTake(parameter, valueType)
-            ? Make(nameof(Passing), valueType, parameter, method, receiver, null)
+            ? Make(nameof(Passing), nameof(PassingReturning), valueType, parameter, method, receiver, null)
             : null;
     }
 
@@ -113,9 +119,9 @@ internal static class BoundCallBinding
 
     /// <summary>
     /// Runs one of the makers below, made for the event's value type, the method's parameter type and its
-    /// result type, whichever there are (a method with a result has its own maker, named "...Returning").
+    /// result type, whichever there are (a method with a result has a maker of its own).
     /// </summary>
-    private static Delegate? Make(string maker, Type? valueType, Type? parameter, MethodInfo method, EngineObject receiver, object? value)
+    private static Delegate? Make(string maker, string returningMaker, Type? valueType, Type? parameter, MethodInfo method, EngineObject receiver, object? value)
     {
         var types = new List<Type>(3);
         if (valueType is not null)
@@ -131,7 +137,7 @@ internal static class BoundCallBinding
         {
             types.Add(method.ReturnType);
         }
-        var definition = typeof(BoundCallBinding).GetMethod(returns ? maker + "Returning" : maker, BindingFlags.NonPublic | BindingFlags.Static)!;
+        var definition = typeof(BoundCallBinding).GetMethod(returns ? returningMaker : maker, BindingFlags.NonPublic | BindingFlags.Static)!;
         try
         {
             var made = types.Count == 0 ? definition : definition.MakeGenericMethod([.. types]);

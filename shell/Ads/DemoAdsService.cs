@@ -40,34 +40,32 @@ public sealed class DemoAdsService : IAdsService
     {
     }
 
-    public IBannerView CreateBanner(string unitId, AdBannerSize size, AdPosition position) => new DemoBanner(View, size, position);
+    public IBannerView CreateBanner(string unitId, AdBannerSize size, AdPosition position) => new DemoBanner(View, size);
 
     public void LoadInterstitial(string unitId, Action<IInterstitialAd?, AdError?> onLoaded)
     {
         var view = View;
-        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view, rewarded: false), null));
+        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view), null));
     }
 
     public void LoadRewarded(string unitId, Action<IRewardedAd?, AdError?> onLoaded)
     {
         var view = View;
-        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view, rewarded: true), null));
+        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view), null));
     }
 
     private sealed class DemoBanner : IBannerView
     {
         private readonly DemoAdsView _view;
         private readonly AdBannerSize _size;
-        private readonly AdPosition _position;
         private bool _loaded;
         private bool _hidden;
         private bool _destroyed;
 
-        public DemoBanner(DemoAdsView view, AdBannerSize size, AdPosition position)
+        public DemoBanner(DemoAdsView view, AdBannerSize size)
         {
             _view = view;
             _size = size;
-            _position = position;
         }
 
         public event Action? OnBannerAdLoaded;
@@ -113,14 +111,12 @@ public sealed class DemoAdsService : IAdsService
     private sealed class DemoFullScreen : IInterstitialAd, IRewardedAd
     {
         private readonly DemoAdsView _view;
-        private readonly bool _rewarded;
         private bool _shown;
         private bool _destroyed;
 
-        public DemoFullScreen(DemoAdsView view, bool rewarded)
+        public DemoFullScreen(DemoAdsView view)
         {
             _view = view;
-            _rewarded = rewarded;
         }
 
         public event Action? OnAdFullScreenContentClosed;

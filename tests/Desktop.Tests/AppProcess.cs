@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Tintway.Desktop.Tests;
 
@@ -100,7 +101,8 @@ internal static class AppProcess
 /// <summary>A test that drives a real window (xvfb-run for the display, xdotool for the input): skipped, with the reason, where they are missing.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {
@@ -116,7 +118,8 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A test that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {

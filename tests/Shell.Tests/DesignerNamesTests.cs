@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Tintway.Engine;
 using Tintway.Game.Tests.Fixtures;
-using Xunit.Abstractions;
 
 namespace Tintway.Shell.Tests;
 

@@ -363,6 +363,50 @@ internal sealed class TemplateReader
         {
             return json.ValueKind == JsonValueKind.Null ? null : ReadValueCore(json, nullable, place, null);
         }
+        if (type == typeof(string) || type == typeof(bool) || type.IsEnum || type.IsPrimitive || type == typeof(decimal))
+        {
+            return ReadScalar(json, type, place);
+        }
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
+        {
+            return ReadGeometry(json, type, place);
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return ReadReference(json, type, place);
+        }
+        if (typeof(BoundEvent).IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
+        {
+            return ReadEvent(json, type, place, existing);
+        }
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            return ReadCollection(json, type, place);
+        }
+        if (type == typeof(object))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.String => json.GetString(),
+                JsonValueKind.Number => json.TryGetInt32(out var i) ? i : json.GetDouble(),
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => null,
+            };
+        }
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+        // A plain record: its serialized fields by name.
+        var record = existing ?? (type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!);
+        FillObjectFields(json, record, type, place);
+        return record;
+    }
+
+    /// <summary>A text, a flag, an enum (by name or number) or a number.</summary>
+    private object? ReadScalar(JsonElement json, Type type, string place)
+    {
         if (type == typeof(string))
         {
             return json.ValueKind == JsonValueKind.Null ? null : ReadString(json, place);
@@ -388,18 +432,20 @@ internal sealed class TemplateReader
             }
             return Enum.ToObject(type, json.GetInt64());
         }
-        if (type.IsPrimitive || type == typeof(decimal))
+        if (json.ValueKind != JsonValueKind.Number)
         {
-            if (json.ValueKind != JsonValueKind.Number)
-            {
-                throw Error(place, "expected " + Describe(type) + ", found " + json.ValueKind.ToString().ToLowerInvariant());
-            }
-            return type == typeof(float) ? json.GetSingle()
-                : type == typeof(double) ? json.GetDouble()
-                : type == typeof(int) ? json.GetInt32()
-                : type == typeof(long) ? json.GetInt64()
-                : Convert.ChangeType(json.GetDouble(), type, CultureInfo.InvariantCulture);
+            throw Error(place, "expected " + Describe(type) + ", found " + json.ValueKind.ToString().ToLowerInvariant());
         }
+        return type == typeof(float) ? json.GetSingle()
+            : type == typeof(double) ? json.GetDouble()
+            : type == typeof(int) ? json.GetInt32()
+            : type == typeof(long) ? json.GetInt64()
+            : Convert.ChangeType(json.GetDouble(), type, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A vector (<c>[x, y(, z)]</c> or <c>{"x": ..}</c>), a rotation or a colour.</summary>
+    private object ReadGeometry(JsonElement json, Type type, string place)
+    {
         if (type == typeof(Vector2))
         {
             var f = Floats(json, place, 2, 2);
@@ -424,32 +470,32 @@ internal sealed class TemplateReader
             var f = Floats(json, place, 3, 3);
             return Mathf.Euler(new Vector3(f[0], f[1], f[2]));
         }
-        if (type == typeof(Color))
+        if (json.ValueKind == JsonValueKind.String)
         {
-            if (json.ValueKind == JsonValueKind.String)
-            {
-                return Color.TryParseHex(json.GetString()!, out var c) ? c : throw Error(place, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
-            }
-            if (json.ValueKind == JsonValueKind.Object)
-            {
-                float Ch(string k, float d) => json.TryGetProperty(k, out var v) ? v.GetSingle() : d;
-                return new Color(Ch("r", 0), Ch("g", 0), Ch("b", 0), Ch("a", 1));
-            }
-            var f = Floats(json, place, 3, 4);
-            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+            return Color.TryParseHex(json.GetString()!, out var c) ? c : throw Error(place, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
-        if (typeof(EngineObject).IsAssignableFrom(type))
+        if (json.ValueKind == JsonValueKind.Object)
         {
-            return ReadReference(json, type, place);
+            float Ch(string k, float d) => json.TryGetProperty(k, out var v) ? v.GetSingle() : d;
+            return new Color(Ch("r", 0), Ch("g", 0), Ch("b", 0), Ch("a", 1));
         }
-        if (typeof(BoundEvent).IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
-        {
-            var ev = existing ?? Activator.CreateInstance(type);
-            var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
-            calls.Clear();
-            calls.AddRange(ReadCalls(json, type.IsGenericType ? type.GetGenericArguments()[0] : null, place));
-            return ev;
-        }
+        var rgba = Floats(json, place, 3, 4);
+        return new Color(rgba[0], rgba[1], rgba[2], rgba.Length > 3 ? rgba[3] : 1f);
+    }
+
+    /// <summary>A control binding: its calls, whose methods are looked up once the file is read (<see cref="BindCalls"/>).</summary>
+    private object ReadEvent(JsonElement json, Type type, string place, object? existing)
+    {
+        var ev = existing ?? Activator.CreateInstance(type)!;
+        var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
+        calls.Clear();
+        calls.AddRange(ReadCalls(json, type.IsGenericType ? type.GetGenericArguments()[0] : null, place));
+        return ev;
+    }
+
+    /// <summary>An array or a <see cref="List{T}"/>.</summary>
+    private object ReadCollection(JsonElement json, Type type, string place)
+    {
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
@@ -461,35 +507,12 @@ internal sealed class TemplateReader
             }
             return array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (var item in ReadList(json, type.GetGenericArguments()[0], place))
         {
-            var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in ReadList(json, element, place))
-            {
-                list.Add(item);
-            }
-            return list;
+            list.Add(item);
         }
-        if (type == typeof(object))
-        {
-            return json.ValueKind switch
-            {
-                JsonValueKind.String => json.GetString(),
-                JsonValueKind.Number => json.TryGetInt32(out var i) ? i : json.GetDouble(),
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => null,
-            };
-        }
-        if (json.ValueKind == JsonValueKind.Null)
-        {
-            return type.IsValueType ? Activator.CreateInstance(type) : null;
-        }
-        // A plain record: its serialized fields by name.
-        var record = existing ?? (type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!);
-        FillObjectFields(json, record, type, place);
-        return record;
+        return list;
     }
 
     private List<object?> ReadList(JsonElement json, Type element, string place)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tintway.Engine;
 
 namespace Tintway.App;
 
@@ -45,11 +46,12 @@ public static class CommandLine
             (string? t, out int frames) => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1,
             (o, frames) => o.Frames = frames),
         Flag(["--autoplay"], "a bot plays real runs through the menus", o => o.Autoplay = true),
-        Text("--screenshot", "FILE", "a file name", "write a PNG of the last frame (needs a window)", (o, v) => o.ScreenshotFile = v),
+        Text("--screenshot", "FILE", "a file name", "write a PNG of the last frame (needs a window)", (o, v) => o.ScreenshotFile = v, written: true),
         Flag(["--report"], "on exit, print the run's figures as one JSON line", o => o.Report = true),
         Text("--write-icon", "FILE", "a file name", "write the application's icon and exit: a 256x256 PNG, or for a\nFILE ending in .ico a Windows icon (16 to 256 pixels)", (o, v) => o.WriteIconFile = v),
-        Text("--record", "FILE", "a replay file", "also write every run of this session to FILE (a replay)", (o, v) => o.RecordFile = v),
-        Text("--replay", "FILE", "a replay file", "play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4\nset the speed), or with --headless as fast as it goes; --report\ngives its figures", (o, v) => o.ReplayFile = v),
+        Text("--record", "FILE", "a replay file", "also write every run of this session to FILE (a replay)", (o, v) => o.RecordFile = v, written: true),
+        Text("--replay", "FILE", "a replay file", "play a replay: in a window (Space pauses and resumes, → one frame on,\n1 / 2 / 4 set the speed, Esc closes; it ends on a card to watch it\nagain), or with --headless as fast as it goes; --report gives its\nfigures",
+            (o, v) => o.ReplayFile = v),
     ];
 
     private const string Keys =
@@ -124,13 +126,20 @@ public static class CommandLine
             return null;
         });
 
-    /// <summary>An option whose value is a text that must not be blank (a file or folder).</summary>
-    private static Option Text(string name, string placeholder, string needs, string help, Action<AppOptions, string> set) =>
+    /// <summary>
+    /// An option whose value is a text that must not be blank (a file or folder); a file the app will
+    /// write (<paramref name="written"/>) must be one it may write.
+    /// </summary>
+    private static Option Text(string name, string placeholder, string needs, string help, Action<AppOptions, string> set, bool written = false) =>
         new([name], placeholder, help, true, (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v))
             {
                 return name + " needs " + needs;
+            }
+            if (written && !Writable(v, out var why))
+            {
+                return name + " " + why;
             }
             set(o, v);
             return null;
@@ -186,4 +195,20 @@ public static class CommandLine
     }
 
     private static string Show(string? value) => value is null ? "nothing" : "\"" + value + "\"";
+
+    /// <summary>Whether a file may be written at the path (nothing there yet, or a regular file); otherwise why not.</summary>
+    private static bool Writable(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            RegularFile.WriteTarget(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "cannot write " + path + ": " + e.Message;
+            return false;
+        }
+    }
 }

@@ -113,10 +113,19 @@ public static class Program
         }
     }
 
-    /// <summary>The log file in the data folder, the assets beside the program, and the game's options from the command line.</summary>
+    /// <summary>The log file in the data folder (none when the folder cannot be written: the session then saves nothing), the assets beside the program, and the game's options from the command line.</summary>
     private static void OpenLogAndAssets(AppOptions options, string data)
     {
-        Log.OpenFile(Path.Combine(data, "player.log"));
+        if (DataFolder.WriteProblem(data) is { } readOnly)
+        {
+            // Said once: the record is read, and the log, the settings and the replays all stay unwritten.
+            options.DataFolderReadOnly = true;
+            Log.Warning("The data folder " + data + " cannot be written (" + readOnly + "): your record is read, but nothing is saved this session");
+        }
+        else
+        {
+            Log.OpenFile(Path.Combine(data, "player.log"));
+        }
         // Info lines go to the log file only, in every build: the terminal shows warnings and errors.
         Log.ConsoleInfo = false;
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -142,7 +151,7 @@ public static class Program
         EventFrames? events = null;
         int status = 0;
         // SQLite opens on one worker and the content is registered on another while the window opens.
-        var store = new StoreOpening(data, startup);
+        var store = new StoreOpening(data, startup, options.DataFolderReadOnly);
         var content = StartupWork.Start();
         SetUpWork? setUp = null;
         try
@@ -256,7 +265,7 @@ public static class Program
         Figures.Set("firstSceneFrameMs", sceneFrame);
         Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
         startup.Report();
-        events?.Report(stats.Milliseconds);
+        events?.Report();
         bool headless = options.Headless;
         Figures.Provide("headless", () => headless);
         Console.Out.Flush();
@@ -308,7 +317,7 @@ public static class Program
         RunFigures.Install();
         ReplayFigures.Install();
         var stats = host.Stats;
-        var events = new EventFrames(() => stats.Count);
+        var events = new EventFrames(stats);
         _ = new PlayPrewarm();
         var recorder = replay is null ? RunRecording.Start(host, options, data) : null;
         replay?.Attach(host);

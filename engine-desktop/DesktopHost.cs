@@ -134,6 +134,7 @@ public sealed class DesktopHost : GameHost
             CloseRequested = true;
         }
         _input!.ReadKeys();
+        KeepMinimumSize();
         UpdateLetterbox();
         _fonts.Refresh();
 
@@ -254,6 +255,27 @@ public sealed class DesktopHost : GameHost
         _drawing = true;
         UpdateLetterbox();
         _renderer!.DrawFrame(Letterbox);
+    }
+
+    /// <summary>
+    /// A window made smaller than the smallest that keeps the view readable grows back to it (a window
+    /// manager holds the window's minimum size itself; without one, or when it is asked around, the
+    /// window follows the request, and this undoes it).
+    /// </summary>
+    private void KeepMinimumSize()
+    {
+        if (Screen.FullScreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var min = Letterbox.MinimumWindow(ViewWidth, ViewHeight);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= min.Width && h >= min.Height)
+        {
+            return;
+        }
+        Log.Info("The window was made " + w + "x" + h + "; it keeps its smallest size, " + Math.Max(w, min.Width) + "x" + Math.Max(h, min.Height));
+        Raylib.SetWindowSize(Math.Max(w, min.Width), Math.Max(h, min.Height));
     }
 
     private void UpdateLetterbox()

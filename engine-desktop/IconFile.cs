@@ -67,7 +67,7 @@ public static class IconFile
     /// <summary>
     /// Writes the icon drawn by <paramref name="render"/> (a size in pixels to its picture) to <paramref name="path"/>:
     /// a Windows icon of <see cref="WindowsSizes"/> when the name ends in ".ico", else a 256-pixel PNG. The
-    /// folder is made when missing.
+    /// folder is made when missing; only a regular file or a new path is written, whole or not at all.
     /// </summary>
     public static void Write(string path, Func<int, ImageBuffer> render)
     {
@@ -79,7 +79,7 @@ public static class IconFile
         }
         if (IsWindowsIcon(path))
         {
-            File.WriteAllBytes(path, EncodeIco(WindowsSizes.Select(render).ToArray()));
+            RegularFile.WriteAtomic(path, EncodeIco(WindowsSizes.Select(render).ToArray()));
         }
         else
         {

@@ -8,9 +8,10 @@ namespace Tintway.Desktop;
 /// <summary>
 /// Draws the UI toolkit's draw list over the world, in view pixels: images (sprite or plain rectangle,
 /// optionally at the sprite's aspect), texts run by run with their inline sprites, each item turned about
-/// its pivot and clipped to the rectangle of the scroll views and masks above it; then the keyboard
-/// focus: a white ring with a soft glow around the focused control, following its corners (gold is the
-/// menus' colour for what is chosen, so the focus does not use it).
+/// its pivot and clipped to the rectangle of the scroll views and masks above it, and the keyboard
+/// focus: a white ring with a soft glow around the focused control, following its corners, drawn right
+/// after the control's own graphic so that what the control holds (icon, caption, a badge on its corner)
+/// stays on top (gold is the menus' colour for what is chosen, so the focus does not use it).
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -20,6 +21,7 @@ internal sealed class UiRenderer
     private readonly Func<Sprite, bool> _opaquePicture;
     private bool _clipping;
     private UIRect _clip;
+    private FocusHighlight _focus;
 
     public UiRenderer(TextureCache textures, TextDrawer text)
     {
@@ -70,7 +72,7 @@ internal sealed class UiRenderer
             {
                 continue;
             }
-            if (it.Sprite == null || opaquePicture(it.Sprite))
+            if (it.Sprite == null || opaquePicture(it.Sprite!))
             {
                 return i;
             }
@@ -86,13 +88,24 @@ internal sealed class UiRenderer
         var runs = list.Runs;
         LastDrawCount = items.Length - _firstShown;
         float h = box.ViewHeight;
+        var events = EventSystem.Current;
+        bool focused = events != null && events!.TryGetFocusHighlight(list, out _focus);
+        int focusAfter = !focused ? int.MaxValue : _focus.DrawAfter < 0 ? items.Length - 1 : _focus.DrawAfter;
         try
         {
+            if (focused && focusAfter < _firstShown)
+            {
+                focusAfter = int.MaxValue;
+            }
             for (int i = _firstShown; i < items.Length; i++)
             {
                 ref readonly var it = ref items[i];
                 if (it.Color.A <= 0f && !it.IsText)
                 {
+                    if (i == focusAfter)
+                    {
+                        DrawFocus(_focus, box, h);
+                    }
                     continue;
                 }
                 SetClip(box, it.HasClip, it.Clip);
@@ -120,8 +133,11 @@ internal sealed class UiRenderer
                 {
                     Rlgl.PopMatrix();
                 }
+                if (i == focusAfter)
+                {
+                    DrawFocus(_focus, box, h);
+                }
             }
-            DrawFocus(list, box, h);
         }
         finally
         {
@@ -129,13 +145,8 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawFocus(UIDrawList list, Letterbox box, float h)
+    private void DrawFocus(in FocusHighlight focus, Letterbox box, float h)
     {
-        var events = EventSystem.Current;
-        if (events == null || !events.TryGetFocusHighlight(list, out var focus))
-        {
-            return;
-        }
         SetClip(box, focus.HasClip, focus.Clip);
         var r = focus.Rect;
         float x = r.X, y = h - r.YMax;
@@ -157,7 +168,7 @@ internal sealed class UiRenderer
             DrawBatch.Fill(x, y, w, hh, it.Color);
             return;
         }
-        var sprite = it.Sprite;
+        var sprite = it.Sprite!;
         var tex = _textures.Get(sprite);
         if (it.PreserveAspect && sprite.PixelWidth > 0 && sprite.PixelHeight > 0)
         {
@@ -185,7 +196,7 @@ internal sealed class UiRenderer
         {
             if (run.Sprite != null && run.Color.A > 0f)
             {
-                var tex = _textures.Get(run.Sprite);
+                var tex = _textures.Get(run.Sprite!);
                 DrawBatch.Rect(tex, r.X, h - r.YMax, r.Width, r.Height, DrawBatch.FullUv(), run.Color);
             }
             return;

@@ -21,6 +21,10 @@ public sealed class EngineLogForwarder : IDisposable
     private readonly ILogger _logger;
     private int _disposed;
 
+    /// <summary>
+    /// Starts forwarding the engine's log to a logger of <paramref name="loggerFactory"/>, and stops the engine's
+    /// echo to standard error.
+    /// </summary>
     public EngineLogForwarder(ILoggerFactory loggerFactory)
     {
         ArgumentNullException.ThrowIfNull(loggerFactory);
@@ -36,6 +40,9 @@ public sealed class EngineLogForwarder : IDisposable
         Log.MessageReceived += Forward;
     }
 
+    /// <summary>
+    /// Stops forwarding; the engine's echo to standard error comes back when the last forwarder is disposed.
+    /// </summary>
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)

@@ -16,8 +16,10 @@ namespace Tintway.Engine.Hosting;
 [ProviderAlias("TintwayEngine")]
 public sealed class EngineLoggerProvider : ILoggerProvider
 {
+    /// <summary>A logger of <paramref name="categoryName"/> that writes into the engine's log.</summary>
     public ILogger CreateLogger(string categoryName) => new EngineLogger(categoryName);
 
+    /// <summary>Nothing to release.</summary>
     public void Dispose()
     {
     }

@@ -46,6 +46,7 @@ public class EnumAssetT<T> : VAssetT<T>
         }
     }
 
+    /// <summary>Fires the event attached to <paramref name="enumValue"/>, if any, without changing the value.</summary>
     public void TriggerHandler(T enumValue)
     {
         VEvent? evt;

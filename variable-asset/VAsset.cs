@@ -110,6 +110,7 @@ public abstract class VAsset : DataAsset
         return subscription;
     }
 
+    /// <summary>The stored value as a raw value (an object, or null).</summary>
     public abstract object? GetRawValue();
 
     /// <summary>
@@ -118,17 +119,20 @@ public abstract class VAsset : DataAsset
     /// </summary>
     public abstract bool SetRawValue(object? raw, bool? overrideCheck4Changes, bool? overrideBubble, bool triggerChange);
 
+    /// <summary>Sets the value from a raw value with these change-check and bubbling choices; events fire.</summary>
     public virtual void SetValueRaw(object? raw, bool check4Changes, bool bubble) =>
         SetRawValue(raw, check4Changes, bubble, true);
 
+    /// <summary>The stored value as a raw value; the same as <see cref="GetRawValue"/>.</summary>
     public virtual object? GetValueRaw() => GetRawValue();
 
     /// <summary>Announces a value changed in place (bypassing SetValue): change check off, bubbling and events on.</summary>
     public void FinishEditValueDirectly() => SetRawValue(GetRawValue(), false, true, true);
 
     /// <summary>The value as <typeparamref name="T"/>; a type error when it holds another type.</summary>
-    public T GetValueT<T>() => RawValue.To<T>(GetRawValue(), this);
+    public T GetValueT<T>() => RawValues.To<T>(GetRawValue(), this);
 
+    /// <summary>Writes <paramref name="message"/> to the warning log.</summary>
     public void LogWarning(string message) => Log.Warning(message);
 
     /// <summary>When <see cref="debugChange"/> is set, writes <paramref name="format"/> filled with <paramref name="args"/> to the info log.</summary>
@@ -141,7 +145,7 @@ public abstract class VAsset : DataAsset
     }
 
     /// <summary>The asset's own text form: its name and type.</summary>
-    public override string ToString() => Name + " (" + RawValue.ShortTypeName(GetType()) + ")";
+    public override string ToString() => Name + " (" + RawValues.ShortTypeName(GetType()) + ")";
 
     private sealed class ChangeSubscription(VCallbackList list, Action listener) : IDisposable
     {

@@ -14,6 +14,9 @@ public class VAssetT<T> : VAsset
     [Serialized]
     protected T _value = default!;
 
+    /// <summary>
+    /// The stored value; writing it is <c>SetValue(value, null, null, true)</c>: the full change protocol.
+    /// </summary>
     public virtual T Value
     {
         get
@@ -68,7 +71,7 @@ public class VAssetT<T> : VAsset
         }
         if (refused)
         {
-            LogWarning(ToString() + " is [READONLY]\n Failed to change value " + RawValue.Text(current) + " --> " + RawValue.Text(v));
+            LogWarning(ToString() + " is [READONLY]\n Failed to change value " + RawValues.Text(current) + " --> " + RawValues.Text(v));
             return false;
         }
         if (this is IParentAsset parentAsset)
@@ -102,7 +105,7 @@ public class VAssetT<T> : VAsset
     public override object? GetRawValue() => _value;
 
     public override bool SetRawValue(object? raw, bool? overrideCheck4Changes, bool? overrideBubble, bool triggerChange) =>
-        SetValue(RawValue.To<T>(raw, this), overrideCheck4Changes, overrideBubble, triggerChange);
+        SetValue(RawValues.To<T>(raw, this), overrideCheck4Changes, overrideBubble, triggerChange);
 
     /// <summary>The asset's value, or the default of <typeparamref name="T"/> for a missing or destroyed asset.</summary>
     public static implicit operator T(VAssetT<T>? asset) => asset != null ? asset.Value : default!;

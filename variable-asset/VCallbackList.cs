@@ -31,6 +31,7 @@ public sealed class VCallbackList
         }
     }
 
+    /// <summary>The callback added in code at <paramref name="index"/>.</summary>
     public Action this[int index]
     {
         get
@@ -42,6 +43,7 @@ public sealed class VCallbackList
         }
     }
 
+    /// <summary>Whether <paramref name="callback"/> was added in code.</summary>
     public bool Contains(Action callback)
     {
         lock (_items)
@@ -50,6 +52,7 @@ public sealed class VCallbackList
         }
     }
 
+    /// <summary>Appends <paramref name="callback"/> (a callback added twice is called twice).</summary>
     public void Add(Action callback)
     {
         lock (_items)
@@ -84,6 +87,7 @@ public sealed class VCallbackList
         }
     }
 
+    /// <summary>Removes every callback added in code; the wired calls stay.</summary>
     public void Clear()
     {
         lock (_items)

@@ -41,24 +41,28 @@ public class VEnumEventT<T> : VEventT<T>
         return subscription;
     }
 
+    /// <summary>Lists each callback once, at the end of the chain of its value.</summary>
     public void AddListener(T gs1, Action cb1, T gs2, Action cb2)
     {
         AddListener(gs1, cb1);
         AddListener(gs2, cb2);
     }
 
+    /// <summary>Lists each callback once, at the end of the chain of its value.</summary>
     public void AddListener(T gs1, Action cb1, T gs2, Action cb2, T gs3, Action cb3)
     {
         AddListener(gs1, cb1, gs2, cb2);
         AddListener(gs3, cb3);
     }
 
+    /// <summary>Lists each callback once, at the end of the chain of its value.</summary>
     public void AddListener(T gs1, Action cb1, T gs2, Action cb2, T gs3, Action cb3, T gs4, Action cb4)
     {
         AddListener(gs1, cb1, gs2, cb2, gs3, cb3);
         AddListener(gs4, cb4);
     }
 
+    /// <summary>Lists each callback once, at the end of the chain of its value.</summary>
     public void AddListener(T gs1, Action cb1, T gs2, Action cb2, T gs3, Action cb3, T gs4, Action cb4, T gs5, Action cb5)
     {
         AddListener(gs1, cb1, gs2, cb2, gs3, cb3, gs4, cb4);
@@ -77,24 +81,28 @@ public class VEnumEventT<T> : VEventT<T>
         }
     }
 
+    /// <summary>Removes each callback from the chain of its value.</summary>
     public void RemoveListener(T gs1, Action cb1, T gs2, Action cb2)
     {
         RemoveListener(gs1, cb1);
         RemoveListener(gs2, cb2);
     }
 
+    /// <summary>Removes each callback from the chain of its value.</summary>
     public void RemoveListener(T gs1, Action cb1, T gs2, Action cb2, T gs3, Action cb3)
     {
         RemoveListener(gs1, cb1, gs2, cb2);
         RemoveListener(gs3, cb3);
     }
 
+    /// <summary>Removes each callback from the chain of its value.</summary>
     public void RemoveListener(T gs1, Action cb1, T gs2, Action cb2, T gs3, Action cb3, T gs4, Action cb4)
     {
         RemoveListener(gs1, cb1, gs2, cb2, gs3, cb3);
         RemoveListener(gs4, cb4);
     }
 
+    /// <summary>Removes each callback from the chain of its value.</summary>
     public void RemoveListener(T gs1, Action cb1, T gs2, Action cb2, T gs3, Action cb3, T gs4, Action cb4, T gs5, Action cb5)
     {
         RemoveListener(gs1, cb1, gs2, cb2, gs3, cb3, gs4, cb4);

@@ -6,6 +6,7 @@ namespace mote.va2;
 /// </summary>
 public class VEventT<T> : VEvent
 {
+    /// <summary>The value carried by the last <see cref="SetData"/>.</summary>
     public T data = default!;
 
     // The value handed from SetData to the trigger it starts on the same thread.

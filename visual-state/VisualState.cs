@@ -8,30 +8,51 @@ namespace mote.vs2;
 /// </summary>
 public partial class VisualState : Behaviour
 {
+    /// <summary>Called when a state change begins.</summary>
     public StateChangeEvent OnBeforeChange = new();
+    /// <summary>Called after every frame of a tween.</summary>
     public StateChangeEvent OnUpdateChange = new();
+    /// <summary>Called when a state change is complete.</summary>
     public StateChangeEvent OnAfterChange = new();
+    /// <summary>Tween state changes over <see cref="animTime"/> instead of applying them at once.</summary>
     public bool useAnim;
+    /// <summary>The easing of the weights during a tween (default linear).</summary>
     public EaseType easeType = EaseType.linear;
+    /// <summary>What happens when a tween ends.</summary>
     public LoopType loopType = LoopType.None;
+    /// <summary>Kept for the authoring tools.</summary>
     public bool recordChildrenOnly = true;
+    /// <summary>Kept for the authoring tools.</summary>
     public bool skipChildrenOfOtherVS = true;
+    /// <summary>Apply <see cref="defaultState"/> at once before the first frame.</summary>
     public bool setDefaultStateOnStart;
+    /// <summary>The state applied before the first frame when <see cref="setDefaultStateOnStart"/> is set.</summary>
     public int defaultState;
     [Serialized] private int _state;
+    /// <summary>One name per state; their number is the number of states.</summary>
     public List<string> stateNames = new();
     [NonSerialized] private bool _awaked;
+    /// <summary>The weights of the states, one per state; made on first use.</summary>
     public List<AmountData>? amounts;
+    /// <summary>The properties this visual state drives.</summary>
     public List<VSPropertyBase> listValue = new();
+    /// <summary>The state the last change started from.</summary>
     [NonSerialized] public int oldState;
+    /// <summary>Whether the last change request was forced (applied at once).</summary>
     [NonSerialized] public bool forceSet;
+    /// <summary>A state request made before the component was created, replayed at creation.</summary>
     public Action? delayAction;
+    /// <summary>The running tween has properties with their own time windows.</summary>
     [NonSerialized] public bool haveDelay;
     /// <summary>Warnings already written by <see cref="LogWarningOnce"/>, shared by all visual states.</summary>
     public static readonly HashSet<string> logMap = new(StringComparer.Ordinal);
+    /// <summary>The length of a tween in seconds.</summary>
     public float animTime = 1f;
+    /// <summary>Seconds elapsed in the running tween.</summary>
     [NonSerialized] public float countTime;
+    /// <summary>A tween is running.</summary>
     [NonSerialized] public bool isTweening;
+    /// <summary>The sign of the tween's progress; always 1.</summary>
     [NonSerialized] public int tweenDir = 1;
     [NonSerialized] private EasingFunction? _ease;
 
@@ -101,6 +122,9 @@ public partial class VisualState : Behaviour
         StopTween();
     }
 
+    /// <summary>
+    /// Moves to state <paramref name="state"/>: by a tween when <see cref="useAnim"/> is set, at once otherwise.
+    /// </summary>
     public void SetState(int state) => SetState(state, false);
 
     /// <summary>Requests a change to <paramref name="stateIndex"/>; a forced request is applied at once, even with <see cref="useAnim"/>.</summary>

@@ -21,6 +21,7 @@ public class FileVersionManager
 
     private readonly object _gate = new();
 
+    /// <summary>The cached files and their versions, as saved in the version file.</summary>
     public List<FileVersion> files = new();
 
     /// <summary>Index of <see cref="files"/> by id; not written to the file.</summary>

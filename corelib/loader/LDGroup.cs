@@ -7,6 +7,7 @@ namespace com.kelvane;
 /// </remarks>
 public class LDGroup
 {
+    /// <summary>The group's items, in the order they were given.</summary>
     public List<LDInfo> list = new();
 
     /// <summary>Number of items in the group.</summary>
@@ -24,8 +25,11 @@ public class LDGroup
     /// <summary>Mean progress of the items, at the last check.</summary>
     public float progress;
 
+    /// <summary>Items still loading, at the last check.</summary>
     public int nLoading;
+    /// <summary>Items that succeeded, at the last check.</summary>
     public int nSuccess;
+    /// <summary>Items that failed, at the last check.</summary>
     public int nFailed;
 
     /// <summary>Called once, when every item has finished.</summary>

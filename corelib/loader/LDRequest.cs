@@ -77,8 +77,10 @@ public sealed class LDRequest : IDisposable, IThreadPoolWorkItem
         TimeoutSeconds = timeoutSeconds;
     }
 
+    /// <summary>The address requested.</summary>
     public string Url { get; }
 
+    /// <summary>What the request reads: bytes, a picture or a sound.</summary>
     public RequestKind Kind { get; }
 
     /// <summary>Whole-request time-out in seconds; 0 for none (the stall time-out still holds).</summary>

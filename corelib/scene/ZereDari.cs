@@ -416,8 +416,10 @@ public partial class ZereDari : Behaviour
     /// <summary>Whether a pool with that id exists.</summary>
     public bool CheckExistPool(string poolId) => poolId != null && poolDictionary.ContainsKey(poolId);
 
+    /// <summary>The pool with that id (a template's name), or null.</summary>
     public Pool? GetPool(string poolId) => poolId != null && poolDictionary.TryGetValue(poolId, out var pool) ? pool : null;
 
+    /// <summary>The objects waiting in <paramref name="pool"/>, or null without a pool.</summary>
     public Queue<SceneObject>? GetListPrefab(Pool? pool) => pool?.lstPrefab;
 
     /// <summary>Whether the pool exists and a live object waits in it (destroyed ones at the front are dropped).</summary>

@@ -11,6 +11,7 @@ public sealed class AudioMixer : DataAsset
     /// <summary>The level at and below which a group is silent.</summary>
     public const float SilenceDecibels = -80f;
 
+    /// <summary>The exposed volume parameters.</summary>
     public List<MixerParameter> Parameters = new();
 
     [NonSerialized]
@@ -32,6 +33,7 @@ public sealed class AudioMixer : DataAsset
         return true;
     }
 
+    /// <summary>Reads an exposed parameter in decibels; false (and 0) when the mixer exposes no such name.</summary>
     public bool GetFloat(string name, out float decibels)
     {
         var p = Find(name);

@@ -12,6 +12,7 @@ public abstract class EngineObject
 {
     private static int _nextId;
 
+    /// <summary>Gives the object its instance id.</summary>
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref _nextId);
@@ -29,6 +30,7 @@ public abstract class EngineObject
     /// <summary>Whether <paramref name="obj"/> is a live object (not null and not destroyed).</summary>
     public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => !ReferenceEquals(obj, null) && !obj.IsDestroyed;
 
+    /// <summary>Equal when both are the same live object, or both are null or destroyed.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = ReferenceEquals(a, null) || a.IsDestroyed, bNull = ReferenceEquals(b, null) || b.IsDestroyed;
@@ -39,8 +41,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of ==: a destroyed object is unequal to a live one and equal to null.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <summary>True for a live object, false for null or a destroyed one.</summary>
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;

@@ -20,16 +20,29 @@ public static class Input
     private static float _fedWheel;
     private static bool _wasDown;
 
+    /// <summary>The pointer (mouse button or touch) went down this frame.</summary>
     public static bool PointerDown { get; private set; }
 
+    /// <summary>The pointer is down.</summary>
     public static bool PointerHeld { get; private set; }
 
+    /// <summary>The pointer was released this frame.</summary>
     public static bool PointerUp { get; private set; }
 
+    /// <summary>The pointer's position in game-view pixels, from the bottom left.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
     /// <summary>How far the pointer moved since the last frame, in screen pixels.</summary>
     public static Vector2 PointerDelta { get; private set; }
+
+    /// <summary>
+    /// The device the player used last: a press of the pointer, a key, or a gamepad button or stick
+    /// (the pointer until anything else was used).
+    /// </summary>
+    public static InputDevice LastDevice { get; private set; }
+
+    /// <summary>Keys of the gamepad.</summary>
+    private const Keys PadKeys = Keys.PadA | Keys.PadB | Keys.PadStart | Keys.PadLeft | Keys.PadRight | Keys.PadUp | Keys.PadDown;
 
     /// <summary>What was sampled this frame, as one value (what a recorder keeps).</summary>
     public static InputFrame Current { get; private set; }
@@ -88,6 +101,13 @@ public static class Input
         }
     }
 
+    /// <summary>Drops the key presses and wheel turns fed since the last frame (a held frame, whose host read them itself).</summary>
+    internal static void ClearFedPresses()
+    {
+        _fedPressed = Keys.None;
+        _fedWheel = 0f;
+    }
+
     /// <summary>Feeds a whole recorded frame (a replay), in place of the host's input.</summary>
     public static void FeedFrame(in InputFrame frame)
     {
@@ -114,6 +134,19 @@ public static class Input
         PointerPosition = _fedPosition;
         _wasDown = _fedDown;
         Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis, _fedWheel);
+        var pressed = Current.Pressed;
+        if ((pressed & PadKeys) != 0 || Current.Axis != 0f)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+        else if ((pressed & ~(PadKeys | Keys.F11 | Keys.F12)) != 0)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+        else if (PointerDown || Current.Wheel != 0f)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
         _fedPressed = Keys.None;
         _fedWheel = 0f;
     }
@@ -139,5 +172,6 @@ public static class Input
         PointerDown = PointerHeld = PointerUp = false;
         PointerPosition = PointerDelta = Vector2.Zero;
         Current = default;
+        LastDevice = InputDevice.Pointer;
     }
 }

@@ -32,6 +32,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The object's place in the scene tree: position, rotation, scale, parent and children.</summary>
     public Transform Transform { get; private set; }
 
     /// <summary>The rectangle transform of a UI object, or null.</summary>
@@ -44,19 +45,26 @@ public sealed class SceneObject : EngineObject
 
     internal bool ActiveCached;
 
+    /// <summary>The object's tag ("Untagged" when none), found by <see cref="FindWithTag"/>.</summary>
     public string Tag
     {
         get => _tag;
         set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
     }
 
+    /// <summary>Whether the object carries exactly <paramref name="tag"/> (case-sensitive).</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
+    /// <summary>The object's own active flag (its parents may still be inactive).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents, and in the scene.</summary>
     public bool ActiveInHierarchy => ActiveCached;
 
+    /// <summary>
+    /// Activates or deactivates the object; its components are enabled or disabled along with it and its
+    /// children.
+    /// </summary>
     public void SetActive(bool value)
     {
         CheckThread("SetActive");
@@ -81,8 +89,10 @@ public sealed class SceneObject : EngineObject
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
+    /// <summary>Adds a new <typeparamref name="T"/>; its Awake and OnEnable run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
+    /// <summary>Adds a new component of <paramref name="type"/>; its Awake and OnEnable run at once.</summary>
     public Component AddComponent(Type type)
     {
         CheckThread("AddComponent");
@@ -131,6 +141,7 @@ public sealed class SceneObject : EngineObject
         return rt;
     }
 
+    /// <summary>The first component that is, derives from or implements <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         var list = Components;
@@ -144,6 +155,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of <paramref name="type"/> or a subtype, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in Components)
@@ -156,12 +168,14 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component that is <typeparamref name="T"/>, and whether there is one.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component that is <typeparamref name="T"/>, in the order they were added.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -210,6 +224,10 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Adds every <typeparamref name="T"/> on the object and below it, in hierarchy order, to
+    /// <paramref name="results"/> (no new list).
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
@@ -229,6 +247,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The first <typeparamref name="T"/> on the object or one of its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)

@@ -40,6 +40,7 @@ public sealed class EngineRuntime : IDisposable, IAsyncDisposable
     /// <summary>Makes and starts a runtime at <paramref name="framesPerSecond"/>.</summary>
     public static EngineRuntime Start(int framesPerSecond) => Start(new EngineRuntimeOptions { FramesPerSecond = framesPerSecond });
 
+    /// <summary>What the runtime was started with.</summary>
     public EngineRuntimeOptions Options { get; }
 
     /// <summary>Whether the loop runs: started, set up, and not ended.</summary>

@@ -19,6 +19,10 @@ public abstract class GameHost : IDisposable
     private bool _disposed;
     private bool _closeRequested;
 
+    /// <summary>
+    /// Sets the engine up for a run with <paramref name="options"/>: seed, data folder, assets, stored settings
+    /// and the game view.
+    /// </summary>
     protected GameHost(GameHostOptions options, IFrameClock clock)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -43,6 +47,7 @@ public abstract class GameHost : IDisposable
         Screen.SetSize(view.Width, view.Height);
     }
 
+    /// <summary>What the host was made with.</summary>
     public GameHostOptions Options { get; }
 
     /// <summary>How the loop keeps time (swap it to pace a headless loop, or to replay recorded frame times).</summary>
@@ -51,6 +56,9 @@ public abstract class GameHost : IDisposable
     /// <summary>When set, the engine sees this input instead of the host's own (a replay).</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>
+    /// The persistent data folder of this run (a temporary one that the host deletes when none was given).
+    /// </summary>
     public string DataDirectory { get; }
 
     /// <summary>Whether the loop should end (the window was closed, <see cref="RequestClose"/> was called, or the game asked to quit through <see cref="Application.Quit"/>).</summary>
@@ -94,7 +102,11 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public int StepsPerFrame { get; set; } = 1;
 
-    /// <summary>What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced it (a replay's own keys).</summary>
+    /// <summary>
+    /// What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced
+    /// it (a replay's own keys). A key press is in it once: a loop frame that steps no engine frame hands
+    /// its presses here and to no later frame.
+    /// </summary>
     public InputFrame LiveInput { get; private set; }
 
     /// <summary>
@@ -122,6 +134,8 @@ public abstract class GameHost : IDisposable
             int steps = Math.Max(0, StepsPerFrame);
             if (steps == 0)
             {
+                // The frame holds: its presses were the host's to read, and no later frame sees them again.
+                Input.ClearFedPresses();
                 EngineLoop.Redraw();
             }
             for (int i = 0; i < steps; i++)

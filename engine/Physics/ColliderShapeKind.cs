@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tintway.Engine;
 
 /// <summary>The kinds of collider shape.</summary>

@@ -7,8 +7,10 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class Gradient
 {
+    /// <summary>The colour keys, ordered by time.</summary>
     public GradientColorKey[] ColorKeys = [new(Color.White, 0f), new(Color.White, 1f)];
 
+    /// <summary>The alpha keys, ordered by time.</summary>
     public GradientAlphaKey[] AlphaKeys = [new(1f, 0f), new(1f, 1f)];
 
     /// <summary>Replaces the keys (each list is copied and ordered by time).</summary>
@@ -18,8 +20,10 @@ public sealed class Gradient
         AlphaKeys = alphaKeys.OrderBy(k => k.Time).ToArray();
     }
 
+    /// <summary>A copy with key arrays of its own.</summary>
     public Gradient Clone() => new() { ColorKeys = (GradientColorKey[])ColorKeys.Clone(), AlphaKeys = (GradientAlphaKey[])AlphaKeys.Clone() };
 
+    /// <summary>The colour and alpha at <paramref name="time"/> (0..1).</summary>
     public Color Evaluate(float time)
     {
         var rgb = EvaluateColor(time);

@@ -9,20 +9,26 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class WorldText : Renderer
 {
+    /// <summary>The text drawn.</summary>
     public string Text = "";
 
+    /// <summary>Line height in world units, before the object's scale.</summary>
     public float FontSize = 1f;
 
+    /// <summary>The text's colour (multiplied with the material tint).</summary>
     public Color Color = Color.White;
 
+    /// <summary>Where the text sits around its object's position.</summary>
     public TextAlignment Alignment = TextAlignment.Center;
 
+    /// <summary>This text's own font material (copied from the shared one on first use).</summary>
     public Material FontMaterial
     {
         get => Material;
         set => Material = value;
     }
 
+    /// <summary>The font material, shared with every text that uses it.</summary>
     public Material FontSharedMaterial
     {
         get => SharedMaterial;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tintway.Engine;
 
 /// <summary>A tween of a colour, channel by channel.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tintway.Engine;
 
 /// <summary>A tween of a float read and written through a getter and a setter (or from a fixed start value).</summary>
@@ -23,8 +25,10 @@ public sealed class FloatTween : Tween
         }
     }
 
+    /// <summary>The value at the start: the one given, or what the getter read when the tween started.</summary>
     public float StartValue => _from;
 
+    /// <summary>The value at the end.</summary>
     public float EndValue => _to;
 
     /// <summary>Rounds every written value to a whole number.</summary>

@@ -45,12 +45,24 @@ public static partial class Tweens
     public static IntTween To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         Add(new IntTween(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// Tweens a vector from what <paramref name="getter"/> reads at the start to <paramref name="endValue"/>,
+    /// writing through <paramref name="setter"/>.
+    /// </summary>
     public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Add(new Vector2Tween(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// Tweens a vector from what <paramref name="getter"/> reads at the start to <paramref name="endValue"/>,
+    /// writing through <paramref name="setter"/>.
+    /// </summary>
     public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Add(new Vector3Tween(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// Tweens a colour from what <paramref name="getter"/> reads at the start to <paramref name="endValue"/>,
+    /// writing through <paramref name="setter"/>.
+    /// </summary>
     public static ColorTween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Add(new ColorTween(getter, setter, endValue, duration));
 

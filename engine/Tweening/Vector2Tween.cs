@@ -19,6 +19,7 @@ public sealed class Vector2Tween : Tween
         _to = to;
     }
 
+    /// <summary>Rounds every value written to whole numbers (or not); returns the tween.</summary>
     public Vector2Tween SetSnapping(bool snapping = true)
     {
         _snapping = snapping;

@@ -6,6 +6,9 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class BuiltInFontMetrics : IFontMetrics
 {
+    /// <summary>
+    /// The advance of <paramref name="c"/> at font size <paramref name="size"/>, in the size's units.
+    /// </summary>
     public float Advance(char c, float size)
     {
         float em = c switch
@@ -22,5 +25,6 @@ public sealed class BuiltInFontMetrics : IFontMetrics
         return em * size;
     }
 
+    /// <summary>The height of a line at font size <paramref name="size"/>: 1.2 em.</summary>
     public float LineHeight(float size) => 1.2f * size;
 }

@@ -7,7 +7,10 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
+    /// <summary>Multiplies the alpha of every graphic below, 0..1.</summary>
     public float Alpha = 1f;
+    /// <summary>Whether the controls below react to the pointer and the keyboard.</summary>
     public bool Interactable = true;
+    /// <summary>Whether the graphics below catch the pointer.</summary>
     public bool BlocksRaycasts = true;
 }

@@ -11,6 +11,10 @@ public static class FontMetrics
     /// <summary>Bumped when the metrics change, so texts lay out again.</summary>
     public static int Version { get; private set; }
 
+    /// <summary>
+    /// The metrics texts are measured with (the built-in ones unless the host set others); setting them lays
+    /// every text out again.
+    /// </summary>
     public static IFontMetrics Current
     {
         get => _current;

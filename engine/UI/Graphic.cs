@@ -8,6 +8,7 @@ namespace Tintway.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    /// <summary>The colour the graphic is drawn in, before the control's tint and the canvas groups' alpha.</summary>
     public Color Color = Color.White;
 
     /// <summary>Whether the graphic catches the pointer.</summary>
@@ -22,6 +23,7 @@ public abstract class Graphic : Behaviour
     /// <summary>The state colour of the control that drives this graphic (white when none).</summary>
     public Color Tint => TintSource != null ? TintSource.CurrentTint : Color.White;
 
+    /// <summary>The graphic's rectangle (made on first use).</summary>
     public RectTransform RectTransform => SceneObject.UseRectTransform();
 
     /// <summary>Marks the graphic changed so it is measured and drawn again from its current values.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tintway.Engine;
 
 /// <summary>How a grid picks its number of columns.</summary>

@@ -12,12 +12,19 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class GridLayout : Behaviour
 {
+    /// <summary>The size of every cell in canvas units.</summary>
     public Vector2 CellSize = new(100, 100);
+    /// <summary>The gap between cells, across and down.</summary>
     public Vector2 Spacing;
+    /// <summary>Space kept free inside the grid's rectangle.</summary>
     public Padding Padding = new();
+    /// <summary>How the number of columns is chosen.</summary>
     public GridConstraint Constraint = GridConstraint.Flexible;
+    /// <summary>The number of columns with <see cref="GridConstraint.FixedColumnCount"/>.</summary>
     public int ConstraintCount = 2;
+    /// <summary>Where the block of cells sits when it does not fill the rectangle.</summary>
     public LayoutAlignment ChildAlignment = LayoutAlignment.UpperLeft;
+    /// <summary>Grow the grid's own height to hold every row.</summary>
     public bool FitHeight;
 
     private readonly List<RectTransform> _children = new();

@@ -3,6 +3,7 @@ namespace Tintway.Engine;
 /// <summary>A sprite (or a plain rectangle when there is none) stretched over the rectangle, tinted by its colour.</summary>
 public class Image : Graphic
 {
+    /// <summary>The picture stretched over the rectangle; none draws a plain rectangle of the colour.</summary>
     public Sprite? Sprite;
 
     /// <summary>Draws the sprite at its own aspect ratio, centred in the rectangle.</summary>

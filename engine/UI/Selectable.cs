@@ -21,10 +21,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Corner radius of the focus highlight in canvas units; below 0, half the shorter side (round and pill-shaped controls).</summary>
     public float FocusCornerRadius = -1f;
 
+    /// <summary>The graphic the state colours tint; the control's own graphic when unset.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>The tint while the control is idle.</summary>
     public Color NormalColor = Color.White;
+    /// <summary>The tint while the control is pressed.</summary>
     public Color PressedColor = new(0.78431374f, 0.78431374f, 0.78431374f, 1f);
+    /// <summary>The tint while the control is not clickable or disabled.</summary>
     public Color DisabledColor = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
 
     /// <summary>Whether the pointer went down on the control and is still held.</summary>
@@ -54,6 +58,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic the tint applies to.</summary>
     public Graphic? ResolvedGraphic => TargetGraphic != null ? TargetGraphic : GetComponent<Graphic>();
 
+    /// <summary>A press on the control: it shows pressed and becomes the selected object.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())
@@ -61,11 +66,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             IsPressed = true;
             if (EventSystem.Current != null)
             {
-                EventSystem.Current.SetSelectedObject(SceneObject);
+                EventSystem.Current!.SetSelectedObject(SceneObject);
             }
         }
     }
 
+    /// <summary>The press ended: the control shows its normal tint.</summary>
     public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
     /// <summary>The focused control was activated from the keyboard or gamepad (Return, Space, the A button).</summary>
@@ -78,7 +84,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         var g = ResolvedGraphic;
         if (g != null)
         {
-            g.TintSource = this;
+            g!.TintSource = this;
         }
     }
 

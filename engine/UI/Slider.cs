@@ -10,16 +10,26 @@ namespace Tintway.Engine;
 /// </summary>
 public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>The rectangle that fills up to the value.</summary>
     public RectTransform? FillRect;
+    /// <summary>The handle that sits at the value.</summary>
     public RectTransform? HandleRect;
+    /// <summary>Which way the value grows.</summary>
     public SliderDirection Direction = SliderDirection.LeftToRight;
+    /// <summary>The value at the slider's start.</summary>
     public float MinValue;
+    /// <summary>The value at the slider's end.</summary>
     public float MaxValue = 1f;
+    /// <summary>Runs with the new value on every change.</summary>
     public BoundEvent<float> OnValueChanged = new();
 
     [Serialized]
     private float _value;
 
+    /// <summary>
+    /// The value, kept between <see cref="MinValue"/> and <see cref="MaxValue"/>; setting it runs
+    /// <see cref="OnValueChanged"/> when it changed.
+    /// </summary>
     public float Value
     {
         get => _value;
@@ -45,10 +55,12 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
         }
     }
 
+    /// <summary>A drag starts; the slider keeps it for itself.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
     }
 
+    /// <summary>Moves the value to the pointer.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())
@@ -57,6 +69,7 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
         }
     }
 
+    /// <summary>The drag ended.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
     }
@@ -90,13 +103,13 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
             {
                 max.X = n;
             }
-            FillRect.AnchorMin = min;
+            FillRect!.AnchorMin = min;
             FillRect.AnchorMax = max;
         }
         if (HandleRect != null)
         {
             float p = reverse ? 1f - n : n;
-            var a = vertical ? new Vector2(HandleRect.AnchorMin.X, p) : new Vector2(p, HandleRect.AnchorMin.Y);
+            var a = vertical ? new Vector2(HandleRect!.AnchorMin.X, p) : new Vector2(p, HandleRect!.AnchorMin.Y);
             var b = vertical ? new Vector2(HandleRect.AnchorMax.X, p) : new Vector2(p, HandleRect.AnchorMax.Y);
             HandleRect.AnchorMin = a;
             HandleRect.AnchorMax = b;
@@ -113,8 +126,8 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
     private void SetFromPointer(Vector2 screen)
     {
         // The area the handle or fill moves in (their parent), else the slider itself.
-        RectTransform area = HandleRect != null && HandleRect.Parent is RectTransform hp ? hp
-            : FillRect != null && FillRect.Parent is RectTransform fp ? fp
+        RectTransform area = HandleRect != null && HandleRect!.Parent is RectTransform hp ? hp
+            : FillRect != null && FillRect!.Parent is RectTransform fp ? fp
             : SceneObject.UseRectTransform();
         area.SyncLayout();
         var r = area.Rect;

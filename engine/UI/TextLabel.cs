@@ -11,10 +11,15 @@ namespace Tintway.Engine;
 /// </summary>
 public class TextLabel : Graphic
 {
+    /// <summary>The text, with inline sprites written <c>&lt;sprite=N&gt;</c>.</summary>
     public string Text = "";
+    /// <summary>The line's font size in canvas units.</summary>
     public float FontSize = 36f;
+    /// <summary>Where the text sits in its rectangle.</summary>
     public LabelAlignment Alignment = LabelAlignment.TopLeft;
+    /// <summary>Wrap lines at spaces to the rectangle's width.</summary>
     public bool Wrapping = true;
+    /// <summary>The sheet inline sprites come from; the default sheet when unset.</summary>
     public SpriteSheet? SpriteSheet;
 
     private readonly TextLayout _layout = new();
@@ -27,6 +32,7 @@ public class TextLabel : Graphic
     private int _laidMetrics = -1;
     private int _laidDirty = -1;
 
+    /// <summary>An empty label that does not catch the pointer.</summary>
     public TextLabel()
     {
         RaycastTarget = false;

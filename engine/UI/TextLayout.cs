@@ -17,11 +17,13 @@ public sealed class TextLayout
     /// <summary>The runs, line by line, left to right.</summary>
     public IReadOnlyList<TextRun> Runs => _runs;
 
+    /// <summary>The number of lines.</summary>
     public int LineCount => _lines.Count;
 
     /// <summary>Width of the widest line and height of all lines.</summary>
     public Vector2 Size { get; private set; }
 
+    /// <summary>The height of one line.</summary>
     public float LineHeight { get; private set; }
 
     internal List<TextRun> RunList => _runs;

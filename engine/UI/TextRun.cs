@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Tintway.Engine;
 
 /// <summary>One piece of a laid-out text: a stretch of characters on one line, or one inline sprite.</summary>
 public readonly struct TextRun
 {
+    /// <summary>A run of characters (<paramref name="spriteIndex"/> -1) or an inline sprite, in its box.</summary>
     public TextRun(string? text, int spriteIndex, Sprite? sprite, UIRect rect)
     {
         Text = text;
@@ -23,5 +26,6 @@ public readonly struct TextRun
     /// <summary>The run's box relative to the bottom-left corner of the label's rectangle: a line high for characters, one em square for a sprite.</summary>
     public UIRect Rect { get; }
 
+    /// <summary>Whether the run is an inline sprite.</summary>
     public bool IsSprite => SpriteIndex >= 0;
 }

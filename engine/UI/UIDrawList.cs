@@ -20,10 +20,13 @@ public sealed class UIDrawList
     /// <summary>The list the host draws from.</summary>
     public static UIDrawList Shared { get; } = new();
 
+    /// <summary>What to draw, bottom first.</summary>
     public ReadOnlySpan<UIDrawItem> Items => new(_items, 0, _count);
 
+    /// <summary>The runs of the texts among <see cref="Items"/>.</summary>
     public ReadOnlySpan<UIDrawRun> Runs => new(_runs, 0, _runCount);
 
+    /// <summary>The number of items.</summary>
     public int Count => _count;
 
     /// <summary>Runs the layout pass of every canvas without collecting anything to draw.</summary>
@@ -38,6 +41,7 @@ public sealed class UIDrawList
         }
     }
 
+    /// <summary>Lays every canvas out and collects what to draw, in draw order.</summary>
     public void Build()
     {
         _count = 0;
@@ -168,7 +172,7 @@ public sealed class UIDrawList
         if (clips)
         {
             var own = RectTransform.ScreenRectOf(world, size, pivot, out _);
-            var view = viewport != null && !ReferenceEquals(viewport, t) ? viewport.ScreenRect : own;
+            var view = viewport != null && !ReferenceEquals(viewport, t) ? viewport!.ScreenRect : own;
             clip = hasClip ? clip.Intersect(view) : view;
             hasClip = true;
         }

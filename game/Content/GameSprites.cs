@@ -21,6 +21,7 @@ public static class GameSprites
             ["Star"] = new() { Kind = "Star", Width = 128, InnerRatio = 0.47f },
             ["StarGlow"] = new() { Kind = "Glow", Width = 128, Falloff = 1.8f, Colors = ["#FFFFFFB0"] },
             ["RainbowCircle"] = new() { Kind = "Ring", Width = 128, InnerRadius = 44f },
+            ["RainbowWheel"] = new() { Kind = HueRing.Kind, Width = 128, InnerRadius = 46f },
             ["Shockwave"] = new() { Kind = "Ring", Width = 128, InnerRadius = 54f },
             ["Disc"] = new() { Kind = "Circle", Width = 128 },
             ["Particle"] = new() { Kind = "Glow", Width = 32, Falloff = 1.5f },

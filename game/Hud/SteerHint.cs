@@ -89,6 +89,7 @@ public sealed class SteerHint : Behaviour
         }
         if (Steered())
         {
+            Log.Info("The player steered: the steering hint is done with");
             StoredSettings.SetInt(SeenKey, 1);
             _fading = true;
             _fade = 1f;

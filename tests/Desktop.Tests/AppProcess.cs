@@ -37,9 +37,11 @@ internal static class AppProcess
 
     /// <summary>
     /// Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>,
-    /// with environment variables set (a null value removes one), in <paramref name="workingDirectory"/> when given.
+    /// with environment variables set (a null value removes one), in <paramref name="workingDirectory"/> when given,
+    /// and as the unprivileged user "nobody" when <paramref name="asOtherUser"/> (for a root test run: root may
+    /// write where a player may not).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, bool asOtherUser = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -69,6 +71,14 @@ internal static class AppProcess
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
+        }
+        else if (asOtherUser)
+        {
+            psi.FileName = "setpriv";
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" })
+            {
+                psi.ArgumentList.Add(a);
+            }
         }
         else
         {
@@ -119,6 +129,19 @@ public sealed class WindowFactAttribute : FactAttribute
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
+    {
+        if (!AppProcess.VirtualDisplayAvailable)
+        {
+            Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
+        }
+    }
+}
+
+/// <summary>A table of cases that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
         : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)

@@ -100,6 +100,29 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void The_banners_open_shows_the_demo_card_closable_at_once_and_opens_nothing_while_a_run_steers()
+    {
+        using var f = new ShellFixture("demo");
+        f.WaitForAds();
+        var open = DemoAdsView.BannerName + "/" + DemoAdsView.OpenName;
+        f.Tap(open);
+        Assert.True(f.DemoView!.IsShowingCard);
+        Assert.True(AdManager.ShowingFullScreen());
+        Assert.True(f.DemoView.CloseButton.Clickable);
+        f.Host.PressKey(Keys.Escape);                  // the back key does nothing to the menu behind the card
+        f.Host.Step(2);
+        Assert.False(f.Menus.quitMenu.ActiveSelf);
+        f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.CloseName);
+        Assert.False(f.DemoView.IsShowingCard);
+        Assert.False(AdManager.ShowingFullScreen());
+
+        f.Play();
+        f.Tap(open);
+        Assert.False(f.DemoView.IsShowingCard);
+        Assert.Equal("gameplay,top,flyback", f.Visible());
+    }
+
+    [Fact]
     public void No_ads_suppresses_banners_and_interstitials_but_not_rewarded_advertisements()
     {
         using var f = new ShellFixture("demo", beforeLoad: () => StoredSettings.SetString(PlayerDataManager.DataKey, "{\"NoAds\":true}"));

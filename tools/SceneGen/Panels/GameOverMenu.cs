@@ -31,8 +31,9 @@ internal sealed partial class GameScene
             Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (0, 120)), "GAME OVER", 92, Theme.Red),
             Label("ScoreCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -220), (0, 60)), "SCORE", 42, Theme.Muted),
             Obj("Score", Rect((0, 1), (1, 1), (0.5, 1), (0, -280), (0, 150)), [Text("0", 130, Theme.Text, id: _ids.GameOverScore)]),
-            Obj("NewBest", Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (265, -250), (290, 72)), [Image("Badge", Theme.Gold, raycast: false)], [
-                Obj("Label", Full(), [Text("NEW BEST", 40, "#1B1530")]),
+            // Beside the score's caption, clear of the score below it, roomy enough for the longest language.
+            Obj("NewBest", Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (268, -249), (316, 58)), [Image("Badge", Theme.Gold, raycast: false)], [
+                Obj("Label", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-36, 0)), [Text("NEW BEST", 36, "#1B1530")]),
             ], active: false, id: _ids.GameOverNewBest),
             Obj("BestRow", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -440), (520, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [
                 Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (40, 0), (-80, 0)), [Text("BEST", 44, Theme.Muted, "Left")]),
@@ -42,7 +43,7 @@ internal sealed partial class GameScene
             PillButton("Continue", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 260), (700, 150)), "Pill640x140", Theme.Green, "CONTINUE", 58,
                 [Call(_ids.Menus, nameof(Menus.OnGameOverRetryClick))], icon: "Video", id: _ids.ContinueButton, captionByCode: true),
             FirstFocus(PillButton("Replay", Rect((0.5, 0), (0.5, 0), (0.5, 0), (-205, 70), (400, 150)), "Pill420x120", Theme.Primary, "REPLAY", 50,
-                [Call(_ids.Menus, nameof(Menus.ReplayFadeInFadeOutAnimation))], icon: "Back")),
+                [Call(_ids.Menus, nameof(Menus.ReplayFadeInFadeOutAnimation))], icon: "Again")),
             PillButton("Home", Rect((0.5, 0), (0.5, 0), (0.5, 0), (205, 70), (400, 150)), "Pill420x120", Theme.Row, "MENU", 50,
                 [Call(_ids.Menus, nameof(Menus.BackToTheMainMenuFadeInFadeOutAnimation))], icon: "Home"),
         ], id: _ids.GameOverCard),

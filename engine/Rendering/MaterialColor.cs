@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>A named colour property of a material ("_TeamColor", "_GlowColor").</summary>

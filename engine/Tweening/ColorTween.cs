@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>A tween of a colour, channel by channel.</summary>

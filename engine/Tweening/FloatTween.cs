@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>A tween of a float read and written through a getter and a setter (or from a fixed start value).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>A tween of an integer: the float progress rounded to the nearest integer (halves to even).</summary>

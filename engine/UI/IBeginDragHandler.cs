@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Gets the first step of a drag (the pointer moved past the drag threshold).</summary>

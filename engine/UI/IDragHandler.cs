@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Gets every move of a drag.</summary>

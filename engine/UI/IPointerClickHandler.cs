@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Gets a press and release both over it, without a drag in between.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Gets the release of a press that began on it (wherever the pointer is).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Gets the activation of the focused control from the keyboard or gamepad.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Where a layout puts its block of cells when the cells do not fill its rectangle.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>Space kept free inside a layout's rectangle, in canvas units.</summary>

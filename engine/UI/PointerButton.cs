@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>The pointer button of an event (the engine's input has the primary one only).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>One piece of a laid-out text: a stretch of characters on one line, or one inline sprite.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tintway.Engine;
 
 /// <summary>One run of a text on screen: characters drawn at <see cref="Rect"/>'s bottom-left corner (the line box), or an inline sprite filling <see cref="Rect"/>.</summary>

@@ -27,7 +27,7 @@ public partial class LocalizeV2
             {
                 return null;
             }
-            var api = _api!;
+            var api = _api;
             return api._langIndex >= 0 && api._langIndex < api.langs.Count ? api.langs[api._langIndex] : null;
         }
         set => SetLangCode(value, true);
@@ -44,7 +44,7 @@ public partial class LocalizeV2
         {
             return false;
         }
-        var api = _api!;
+        var api = _api;
         var index = api.langs.IndexOf(langCode);
         if (index < 0)
         {

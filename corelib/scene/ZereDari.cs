@@ -125,7 +125,7 @@ public partial class ZereDari : Behaviour
         }
         var name = sample.Name;
         var inst = _instance;
-        if (inst != null && inst!.poolDictionary.TryGetValue(name, out var pool) && !ReferenceEquals(pool.prefab, sample))
+        if (inst != null && inst.poolDictionary.TryGetValue(name, out var pool) && !ReferenceEquals(pool.prefab, sample))
         {
             own = name + "#" + sample.InstanceId.ToString(CultureInfo.InvariantCulture);
             _ownIds[sample] = own;

@@ -66,7 +66,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             IsPressed = true;
             if (EventSystem.Current != null)
             {
-                EventSystem.Current!.SetSelectedObject(SceneObject);
+                EventSystem.Current.SetSelectedObject(SceneObject);
             }
         }
     }
@@ -84,7 +84,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         var g = ResolvedGraphic;
         if (g != null)
         {
-            g!.TintSource = this;
+            g.TintSource = this;
         }
     }
 

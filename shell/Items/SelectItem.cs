@@ -128,10 +128,10 @@ public sealed class SelectItem : Behaviour
         }
         RefreshCells();
         SoundManager.Instance.PlayVFXMusic("ShopSound", 1f);
-        var cell = item != null ? item!.Transform.Parent : null;
+        var cell = item != null ? item.Transform.Parent : null;
         if (cell != null)
         {
-            Nudge.Pop(cell!.SceneObject);
+            Nudge.Pop(cell.SceneObject);
         }
     }
 

@@ -102,7 +102,7 @@ public sealed class GhostBall : Behaviour
         {
             float alpha = on ? Math.Clamp(TagSeconds + 1f - _time, 0f, 1f) * 0.9f : 0f;
             bool show = alpha > 0f;
-            if (_tag!.Enabled != show)
+            if (_tag.Enabled != show)
             {
                 _tag.Enabled = show;
             }

@@ -280,7 +280,11 @@ public sealed class DesktopHost : GameHost
 
     private void UpdateLetterbox()
     {
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewWidth, ViewHeight);
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(ww, wh, ViewWidth, ViewHeight);
+        Letterbox = box;
+        // The window around the view, in view pixels (y up), for what is laid out beside the view.
+        Screen.SetWindowArea(new UIRect(-box.X / box.Scale, -(wh - box.Y - box.Height) / box.Scale, ww / box.Scale, wh / box.Scale));
     }
 
     protected override void CloseWindow()

@@ -20,6 +20,7 @@ internal sealed class UiRenderer
     private static readonly Color FocusColor = new(1f, 1f, 1f, 1f);
     private readonly Func<Sprite, bool> _opaquePicture;
     private bool _clipping;
+    private bool _beyond;
     private UIRect _clip;
     private FocusHighlight _focus;
 
@@ -108,7 +109,7 @@ internal sealed class UiRenderer
                     }
                     continue;
                 }
-                SetClip(box, it.HasClip, it.Clip);
+                SetClip(box, it.HasClip, it.Clip, it.BeyondView);
                 bool turned = it.Rotation != 0f;
                 if (turned)
                 {
@@ -141,13 +142,13 @@ internal sealed class UiRenderer
         }
         finally
         {
-            SetClip(box, false, default);
+            SetClip(box, false, default, false);
         }
     }
 
     private void DrawFocus(in FocusHighlight focus, Letterbox box, float h)
     {
-        SetClip(box, focus.HasClip, focus.Clip);
+        SetClip(box, focus.HasClip, focus.Clip, false);
         var r = focus.Rect;
         float x = r.X, y = h - r.YMax;
         // Outside the control's edge (view pixels; the window scales them): a soft glow, then the ring with
@@ -210,15 +211,22 @@ internal sealed class UiRenderer
         _text.DrawGlyphs(new Vector2(r.X, h - r.YMax), run.FontSize, 0f, 0f, run.Color);
     }
 
-    private void SetClip(Letterbox box, bool on, UIRect clip)
+    private void SetClip(Letterbox box, bool on, UIRect clip, bool beyond)
     {
-        if (on == _clipping && (!on || clip.Equals(_clip)))
+        if (on == _clipping && beyond == _beyond && (!on || clip.Equals(_clip)))
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
         _clipping = on;
+        _beyond = beyond;
         _clip = clip;
+        if (beyond && !on)
+        {
+            // Drawn on the backdrop around the view as well: the whole window.
+            Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return;
+        }
         float top = box.ViewHeight;
         float x0 = on ? MathF.Max(0f, clip.X) : 0f;
         float y0 = on ? MathF.Max(0f, top - clip.YMax) : 0f;

@@ -19,6 +19,7 @@ public static class Input
     private static float _fedAxis;
     private static float _fedWheel;
     private static bool _wasDown;
+    private static Keys _taken;
 
     /// <summary>The pointer (mouse button or touch) went down this frame.</summary>
     public static bool PointerDown { get; private set; }
@@ -119,8 +120,21 @@ public static class Input
         _fedWheel = frame.Wheel;
     }
 
-    /// <summary>Whether any of the keys was pressed this frame.</summary>
-    public static bool KeyPressed(Keys key) => (Current.Pressed & key) != 0;
+    /// <summary>Whether any of the keys was pressed this frame (and not taken by a handler that acted on it, see <see cref="TakePress"/>).</summary>
+    public static bool KeyPressed(Keys key) => (Current.Pressed & ~_taken & key) != 0;
+
+    /// <summary>
+    /// Acts on a press once: true when one of the keys was pressed this frame and no handler took it yet;
+    /// the keys pressed among them are then taken, so later handlers in this frame no longer see them
+    /// pressed (a Return that closed an advertisement does not also activate the control behind it). What
+    /// was sampled (<see cref="Current"/>, what a recorder keeps) is not changed.
+    /// </summary>
+    public static bool TakePress(Keys key)
+    {
+        var pressed = Current.Pressed & ~_taken & key;
+        _taken |= pressed;
+        return pressed != 0;
+    }
 
     /// <summary>Whether any of the keys is held this frame.</summary>
     public static bool KeyHeld(Keys key) => (Current.Held & key) != 0;
@@ -149,6 +163,7 @@ public static class Input
         }
         _fedPressed = Keys.None;
         _fedWheel = 0f;
+        _taken = Keys.None;
     }
 
     /// <summary>Whether the pointer was down in the last frame sampled.</summary>
@@ -166,7 +181,7 @@ public static class Input
     {
         _fedDown = _wasDown = false;
         _fedPosition = Vector2.Zero;
-        _fedHeld = _fedPressed = Keys.None;
+        _fedHeld = _fedPressed = _taken = Keys.None;
         _fedAxis = 0f;
         _fedWheel = 0f;
         PointerDown = PointerHeld = PointerUp = false;

@@ -206,7 +206,8 @@ public sealed class EventSystem : Behaviour
         {
             return;
         }
-        if (Input.KeyPressed(SubmitKeys))
+        // The control acts on the press; nothing later in the frame acts on it again.
+        if (Input.TakePress(SubmitKeys))
         {
             Focus(current);
             Send<ISubmitHandler>(current.SceneObject, static (h, _) => h.OnSubmit());

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Tintway.Engine;
 
 /// <summary>
-/// A text in its rectangle: font size (canvas units), colour, alignment, word wrapping, and inline
-/// sprites written <c>&lt;sprite=N&gt;</c> from <see cref="SpriteSheet"/> (or the default sheet, whose
-/// sprite 0 is the star icon). Text labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
+/// A text in its rectangle: font size (canvas units), colour, alignment, word wrapping, an optional drop
+/// shadow, and inline sprites written <c>&lt;sprite=N&gt;</c> from <see cref="SpriteSheet"/> (or the
+/// default sheet, whose sprite 0 is the star icon). Text labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
 /// is set. The layout is measured with <see cref="FontMetrics.Current"/> and kept until the text, size,
 /// box, alignment, wrapping, sheet or metrics change.
 /// </summary>
@@ -21,6 +21,12 @@ public class TextLabel : Graphic
     public bool Wrapping = true;
     /// <summary>The sheet inline sprites come from; the default sheet when unset.</summary>
     public SpriteSheet? SpriteSheet;
+
+    /// <summary>A drop shadow drawn under the text's letters (none while its alpha is 0), for words over a busy picture.</summary>
+    public Color ShadowColor = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Where the shadow lies from the letters, in canvas units (y up).</summary>
+    public Vector2 ShadowOffset = new(4f, -4f);
 
     private readonly TextLayout _layout = new();
     private string? _laidText;

@@ -43,4 +43,7 @@ public struct UIDrawItem
 
     /// <summary>Whether the graphic catches the pointer (raycast target, not blocked by a canvas group).</summary>
     public bool CatchesPointer;
+
+    /// <summary>Whether the graphic may be drawn beyond the game view (below a <see cref="DrawBeyondView"/>).</summary>
+    public bool BeyondView;
 }

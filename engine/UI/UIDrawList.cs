@@ -65,7 +65,7 @@ public sealed class UIDrawList
             canvas.Refresh();
             var rt = canvas.RectTransform;
             var world = rt.LocalToWorldMatrix;
-            Visit(rt, canvas, rt.SizeDelta, rt.Pivot, world, 1f, true, false, default);
+            Visit(rt, canvas, rt.SizeDelta, rt.Pivot, world, 1f, true, false, default, false);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class UIDrawList
         }
     }
 
-    private void Visit(Transform t, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip)
+    private void Visit(Transform t, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip, bool beyond)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy)
@@ -156,6 +156,9 @@ public sealed class UIDrawList
                 case RectMask m when m.Enabled && !m.IsDestroyed:
                     clips = true;
                     break;
+                case DrawBeyondView b when b.Enabled && !b.IsDestroyed:
+                    beyond = true;
+                    break;
             }
         }
         if (grid != null)
@@ -166,13 +169,13 @@ public sealed class UIDrawList
         {
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
             {
-                Add(g, canvas, size, pivot, world, alpha, blocks, hasClip, clip);
+                Add(g, canvas, size, pivot, world, alpha, blocks, hasClip, clip, beyond);
             }
         }
         if (clips)
         {
             var own = RectTransform.ScreenRectOf(world, size, pivot, out _);
-            var view = viewport != null && !ReferenceEquals(viewport, t) ? viewport.ScreenRect : own;
+            var view = viewport != null && !ReferenceEquals(viewport, t) ? viewport!.ScreenRect : own;
             clip = hasClip ? clip.Intersect(view) : view;
             hasClip = true;
         }
@@ -197,11 +200,11 @@ public sealed class UIDrawList
                 cp = new Vector2(0.5f, 0.5f);
             }
             var cw = c.LocalMatrix * world;
-            Visit(c, canvas, cs, cp, cw, alpha, blocks, hasClip, clip);
+            Visit(c, canvas, cs, cp, cw, alpha, blocks, hasClip, clip, beyond);
         }
     }
 
-    private void Add(Graphic g, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip)
+    private void Add(Graphic g, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip, bool beyond)
     {
         if (_count == _items.Length)
         {
@@ -221,6 +224,7 @@ public sealed class UIDrawList
         it.HasClip = hasClip;
         it.Clip = clip;
         it.CatchesPointer = g.RaycastTarget && blocks;
+        it.BeyondView = beyond;
         it.Sprite = null;
         it.PreserveAspect = false;
         it.IsText = false;
@@ -242,6 +246,31 @@ public sealed class UIDrawList
             var layout = label.LayoutFor(size);
             var runs = layout.RunList;
             var spriteColor = new Color(1f, 1f, 1f, color.A);
+            if (label.ShadowColor.A > 0f)
+            {
+                // The shadow's letters first, in the same item, so the words are drawn over them.
+                var sc = label.ShadowColor;
+                var shadow = new Color(sc.R, sc.G, sc.B, sc.A * color.A);
+                float dx = label.ShadowOffset.X * sx, dy = label.ShadowOffset.Y * sy;
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var r = runs[i];
+                    if (r.IsSprite)
+                    {
+                        continue;
+                    }
+                    if (_runCount == _runs.Length)
+                    {
+                        Array.Resize(ref _runs, _runs.Length * 2);
+                    }
+                    ref var run = ref _runs[_runCount++];
+                    run.Text = r.Text;
+                    run.Sprite = null;
+                    run.Rect = new UIRect(rect.X + r.Rect.X * sx + dx, rect.Y + r.Rect.Y * sy + dy, r.Rect.Width * sx, r.Rect.Height * sy);
+                    run.FontSize = it.FontSize;
+                    run.Color = shadow;
+                }
+            }
             for (int i = 0; i < runs.Count; i++)
             {
                 var r = runs[i];

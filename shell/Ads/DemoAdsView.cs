@@ -6,9 +6,11 @@ namespace Tintway;
 
 /// <summary>
 /// Draws the demo service's advertisements on a canvas of their own, above the game's, and runs its timers
-/// on real time. Its words come from the text table and follow a change of language. The banner's OPEN
-/// shows the service's full-screen card (closable at once), as an advertisement's link would open its
-/// page; while a run is on, a press there is the player's finger steering, and opens nothing.
+/// on real time. Its words come from the text table and follow a change of language. An interstitial's
+/// Close takes Return and Esc (and the gamepad's A and B) once its countdown is over; on a rewarded card the
+/// first focus is the control that watches on (its countdown), so a press meant for the game does not skip it.
+/// The banner's OPEN shows the service's full-screen card (closable at once), as an advertisement's link
+/// would open its page; while a run is on, a press there is the player's finger steering, and opens nothing.
 /// </summary>
 public sealed class DemoAdsView : Behaviour
 {
@@ -26,7 +28,6 @@ public sealed class DemoAdsView : Behaviour
     private SceneObject _bigBanner = null!;
     private SceneObject _card = null!;
     private TextLabel _cardTitle = null!;
-    private TextLabel _cardCountdown = null!;
     private Button _close = null!;
     private TextLabel _closeLabel = null!;
     private Button _skip = null!;
@@ -42,6 +43,20 @@ public sealed class DemoAdsView : Behaviour
     private bool _earned;
     private Action? _onReward;
     private Action? _onClosed;
+
+    /// <summary>Keys that close an interstitial whose countdown is over.</summary>
+    public const Keys CloseKeys = Keys.Return | Keys.Space | Keys.PadA | Keys.Escape | Keys.PadB;
+
+    private Action<SceneObject>? _onRunStarted;
+
+    /// <summary>The interstitial pacing of the service, told of every run that starts.</summary>
+    public InterstitialPacer? Pacer { get; set; }
+
+    /// <summary>Real seconds since the view was made (the clock of its timers).</summary>
+    public float Clock => _clock;
+
+    /// <summary>Whether the card up is a rewarded one.</summary>
+    public bool ShowingRewarded => IsShowingCard && _rewarded;
 
     /// <summary>Whether a full-screen card is up.</summary>
     public bool IsShowingCard => _card != null && _card.ActiveSelf;
@@ -66,6 +81,20 @@ public sealed class DemoAdsView : Behaviour
         Build();
         _relabel = Relabel;
         ShellTexts.LanguageChanged += _relabel;
+    }
+
+    protected override void OnEnable()
+    {
+        _onRunStarted ??= _ => Pacer?.RunStarted();
+        GameEvents.RunStarted += _onRunStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onRunStarted is not null)
+        {
+            GameEvents.RunStarted -= _onRunStarted;
+        }
     }
 
     protected override void OnDestroy()
@@ -102,9 +131,19 @@ public sealed class DemoAdsView : Behaviour
         }
     }
 
-    public void ShowInterstitial(Action onClosed) => OpenCard(false, null, onClosed);
+    public void ShowInterstitial(Action onClosed)
+    {
+        OpenCard(false, null, onClosed);
+        Log.Info("Interstitial shown");
+        Log.Flush();
+    }
 
-    public void ShowRewarded(Action onReward, Action onClosed) => OpenCard(true, onReward, onClosed);
+    public void ShowRewarded(Action onReward, Action onClosed)
+    {
+        OpenCard(true, onReward, onClosed);
+        Log.Info("Rewarded advertisement shown");
+        Log.Flush();
+    }
 
     protected override void Update()
     {
@@ -134,7 +173,7 @@ public sealed class DemoAdsView : Behaviour
         if (_rewarded)
         {
             float left = RewardLeft;
-            SetText(_cardCountdown, left > 0f ? ShellTexts.Get(TextIds.AdRewardIn, Seconds(left)) : ShellTexts.Get(TextIds.AdRewardEarned));
+            SetText(_closeLabel, left > 0f ? ShellTexts.Get(TextIds.AdRewardIn, Seconds(left)) : ShellTexts.Get(TextIds.AdRewardEarned));
             if (left <= 0f && !_earned)
             {
                 _earned = true;
@@ -150,6 +189,10 @@ public sealed class DemoAdsView : Behaviour
                 _close.Clickable = ready;
             }
             SetText(_closeLabel, ready ? ShellTexts.Get(TextIds.AdClose) : ShellTexts.Get(TextIds.AdCloseIn, Seconds(left)));
+            if (ready && Input.TakePress(CloseKeys))
+            {
+                CloseCard();
+            }
         }
     }
 
@@ -199,13 +242,20 @@ public sealed class DemoAdsView : Behaviour
         _earned = false;
         _cardTime = 0f;
         _cardTitle.Text = ShellTexts.Get(rewarded ? TextIds.AdTitleRewarded : TextIds.AdTitle);
-        _cardCountdown.SceneObject.SetActive(rewarded);
-        _cardCountdown.Text = rewarded ? ShellTexts.Get(TextIds.AdRewardIn, Seconds(DemoAdsService.RewardSeconds)) : "";
         _skip.SceneObject.SetActive(rewarded);
-        _close.SceneObject.SetActive(!rewarded);
-        _close.Clickable = false;
-        _closeLabel.Text = ShellTexts.Get(TextIds.AdCloseIn, Seconds(DemoAdsService.InterstitialCloseDelay));
+        // The bottom control: an interstitial's Close (after its countdown), or on a rewarded card the
+        // control that watches on, which shows the countdown to the reward and takes the first focus.
+        _close.Clickable = rewarded;
+        _closeLabel.Text = rewarded
+            ? ShellTexts.Get(TextIds.AdRewardIn, Seconds(DemoAdsService.RewardSeconds))
+            : ShellTexts.Get(TextIds.AdCloseIn, Seconds(DemoAdsService.InterstitialCloseDelay));
         _card.SetActive(true);
+        var events = EventSystem.Current;
+        if (events != null)
+        {
+            // The card opens over the control that asked for it: the focus starts on the card's own.
+            events!.SetSelectedObject(null);
+        }
     }
 
     private void CloseCard()
@@ -229,7 +279,17 @@ public sealed class DemoAdsView : Behaviour
         }
     }
 
-    private void OnClosePressed() => CloseCard();
+    private void OnClosePressed()
+    {
+        // On a rewarded card the bottom control watches on: the card closes itself with the reward.
+        if (!_rewarded)
+        {
+            CloseCard();
+        }
+    }
+
+    /// <summary>The bottom control of the card: Close, or the watch control of a rewarded card.</summary>
+    public Button WatchButton => _close;
 
     private void OnSkipPressed()
     {
@@ -320,13 +380,12 @@ public sealed class DemoAdsView : Behaviour
             ShellTexts.Get(TextIds.AdTitle), 52, Color.White, LabelAlignment.Center);
         Fixed(AddText(Box("Body", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(-120, 200)),
             "", 36, Hex("#AEB8D8"), LabelAlignment.Top, wrap: true), TextIds.AdBody);
-        _cardCountdown = AddText(Box("Countdown", panel.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(-80, 90)),
-            "", 48, Hex("#FFC83A"), LabelAlignment.Center);
 
         var close = Box(CloseName, panel.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 120));
         var closeImage = AddImage(close, Shape("RoundedRect", 260, 60, 30, "#FFFFFF"), Hex("#3D8BFF"));
         _close = close.AddComponent<Button>();
         _close.TargetGraphic = closeImage;
+        _close.FirstFocus = true;
         _close.OnClick.AddListener(OnClosePressed);
         _closeLabel = AddText(Box("Text", close.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40, 0)), ShellTexts.Get(TextIds.AdClose), 44, Color.White, LabelAlignment.Center);
 

@@ -155,9 +155,9 @@ public sealed class AutoplayDirector : Behaviour
     private SceneObject? OnGameOver(Menus menus)
     {
         var intro = menus.gameOverMenu.GetComponentInChildren<GameOverPanelAnimation>();
-        if (intro != null && intro.Counting)
+        if (intro != null && !intro.Settled)
         {
-            // The card is still coming in (it rises under the pointer): tap once it has settled.
+            // The card is still rising under the pointer: tap once it is in its place.
             return null;
         }
         if (!_continued && menus.GameOverRetryButton.IsInteractable())

@@ -194,7 +194,7 @@ public static class RunStartValues
         }
     }
 
-    // The best score and the steering hint's state, when the run holds them (older recordings do not).
+    // The best score and the steering hint's state, when the run holds them (older recordings do not); no rules card.
     private static void Shown(ReplayRun run)
     {
         if (!StoredSettings.IsOpen)
@@ -209,6 +209,9 @@ public static class RunStartValues
         {
             StoredSettings.SetInt(SteerHint.SeenKey, run.Property(SteerHintSeen) == "1" ? 1 : 0);
         }
+        // A replay shows the run, not the rules card of a player's first runs (it would sit where the
+        // replay's keys are); the card takes no part in the run, so nothing of it is recorded.
+        StoredSettings.SetInt(RulesCard.SeenKey, 1);
     }
 
     // The item-shop trail in use (0 when it is the ball's own colour).

@@ -125,6 +125,23 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests (see <see cref="WindowFactAttribute"/>).</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
+    {
+        if (!AppProcess.VirtualDisplayAvailable)
+        {
+            Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
+        }
+        else if (!AppProcess.OnPath("xdotool") || !AppProcess.OnPath("xmessage"))
+        {
+            Skip = "No xdotool or xmessage to drive the window (.ci/run installs the xdotool and x11-utils packages)";
+        }
+    }
+}
+
 /// <summary>A test that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {

@@ -59,7 +59,7 @@ public sealed class AdsTests
     [Fact]
     public void An_interstitial_runs_its_continuation_once_when_closed_and_a_new_one_loads()
     {
-        using var f = new ShellFixture("demo");
+        using var f = new ShellFixture("demo", service: ShellFixture.EveryTransition);
         f.WaitForAds();
         int ran = 0;
         AdManager.Instance.ShowInterstitialAd(() => ran++);
@@ -125,7 +125,7 @@ public sealed class AdsTests
     [Fact]
     public void No_ads_suppresses_banners_and_interstitials_but_not_rewarded_advertisements()
     {
-        using var f = new ShellFixture("demo", beforeLoad: () => StoredSettings.SetString(PlayerDataManager.DataKey, "{\"NoAds\":true}"));
+        using var f = new ShellFixture("demo", service: ShellFixture.EveryTransition, beforeLoad: () => StoredSettings.SetString(PlayerDataManager.DataKey, "{\"NoAds\":true}"));
         f.WaitForAds();
         Assert.False(f.DemoView!.BannerVisible);      // the loaded banner is hidden at start-up although a show was asked for
         Assert.True(AdManager.Instance.HasInterstitialAd());
@@ -144,7 +144,7 @@ public sealed class AdsTests
         string saved = "";
         try
         {
-            using var f = new ShellFixture("demo", beforeLoad: () =>
+            using var f = new ShellFixture("demo", service: ShellFixture.EveryTransition, beforeLoad: () =>
             {
                 configs = Resources.Load<AdConfigs>("Configs/Ads")!;
                 saved = configs.rewardAdAndroidId;

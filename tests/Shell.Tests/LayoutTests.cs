@@ -112,6 +112,8 @@ public sealed class LayoutTests
 
             f.Play();
             Look("in play");
+            // A replay shows no rules card (its start leaves the card done with): the overlay takes its place.
+            UIEffectManager.Instance.GetComponent<RulesCard>()!.Dismiss();
             var overlay = new ReplayOverlay();
             overlay.Show(paused: false, speed: 4, keys: true);
             Look("a replay in play");
@@ -120,6 +122,9 @@ public sealed class LayoutTests
             f.Tap("GameplayMenu/Pause");
             Look("pause");
             f.Tap("PauseMenu/Card/Resume");
+            f.Step(0.5f);
+            Look("the count before the run goes on");
+            Assert.True(f.Host.StepUntil(() => !f.Menus.ResumeCounting, 300, ShellFixture.Frame));
             f.Step(0.2f);
             // A score of four figures that beats the best: the widest score, and the NEW BEST mark beside its caption.
             Vars.score = 8888;

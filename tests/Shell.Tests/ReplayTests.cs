@@ -37,15 +37,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(continues, Menus.Continues - _continuesBeforePlay);
         Assert.Equal(score, ReplayLibrary.ScoreOf(recording.Runs[0]));
 
-        // The same recording with the finger moved in one frame no longer passes as exact.
+        // The same recording with one press moved no longer passes as exact.
         var run = recording.Runs[0];
         var frames = run.Frames.ToArray();
-        int at = frames.Length / 3;
+        // The tap on CONTINUE (the first press after the steering, the longest stretch of the finger held)
+        // moved off the card: the run is no longer continued.
+        int end = 0, best = 0;
+        for (int i = 0, held = 0; i < frames.Length; i++)
+        {
+            held = frames[i].Input.PointerHeld ? held + 1 : 0;
+            if (held > best)
+            {
+                best = held;
+                end = i;
+            }
+        }
+        Assert.True(best > 30, "the run was steered");
+        int at = end + 1;
         while (!frames[at].Input.PointerHeld)
         {
             at++;
         }
-        frames[at] = frames[at] with { Input = frames[at].Input with { PointerPosition = frames[at].Input.PointerPosition + new Vector2(120, 0) } };
+        frames[at] = frames[at] with { Input = frames[at].Input with { PointerPosition = frames[at].Input.PointerPosition - new Vector2(0, 300) } };
         var changed = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [run with { Frames = frames }] };
 
         var wrong = Play(changed);

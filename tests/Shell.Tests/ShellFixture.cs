@@ -34,6 +34,9 @@ public sealed class ShellFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The demo service without its interstitial pacing: an interstitial before every replay and return to the menu.</summary>
+    public static Func<IAdsService> EveryTransition { get; } = () => new DemoAdsService(DemoAdsService.Uncapped());
+
     public Menus Menus => SceneObject.Find("GameManager")!.GetComponent<Menus>()!;
 
     public PlayerDataManager Data => PlayerDataManager.Instance;

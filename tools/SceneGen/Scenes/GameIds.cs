@@ -80,4 +80,10 @@ internal sealed class GameIds(Ui ui)
     public readonly int GiftAmount = ui.NextId();
     public readonly int GiftReveal = ui.NextId();
     public readonly int VibrationNote = ui.NextId();
+
+    public readonly int GameOverReason = ui.NextId();
+    public readonly int GameOverReasonChip = ui.NextId();
+    public readonly int ResumeCountdown = ui.NextId();
+    public readonly int ResumeCountdownShown = ui.NextId();
+    public readonly int ResumeCountdownNumber = ui.NextId();
 }

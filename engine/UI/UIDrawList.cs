@@ -175,7 +175,7 @@ public sealed class UIDrawList
         if (clips)
         {
             var own = RectTransform.ScreenRectOf(world, size, pivot, out _);
-            var view = viewport != null && !ReferenceEquals(viewport, t) ? viewport!.ScreenRect : own;
+            var view = viewport != null && !ReferenceEquals(viewport, t) ? viewport.ScreenRect : own;
             clip = hasClip ? clip.Intersect(view) : view;
             hasClip = true;
         }

@@ -343,7 +343,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         var events = EventSystem.Current;
         if (events != null)
         {
-            events!.SetSelectedObject(null);
+            events.SetSelectedObject(null);
         }
         Log.Info("Game over card shown");
         Log.Flush();
@@ -354,18 +354,18 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         if (_gameOverReason != null)
         {
-            _gameOverReason!.Text = LastRun.Reason;
+            _gameOverReason.Text = LastRun.Reason;
         }
         if (_gameOverReasonChip != null)
         {
             var c = LastRun.FatalColor;
-            var chip = _gameOverReasonChip!;
+            var chip = _gameOverReasonChip;
             chip.SceneObject.SetActive(c.A > 0f);
             chip.Color = c.WithAlpha(1f);
             if (_gameOverReason != null)
             {
                 // Left of the centred line, the two centred together.
-                float half = MathF.Min(_gameOverReason!.PreferredSize.X, _gameOverReason.RectTransform.Size.X) * 0.5f;
+                float half = MathF.Min(_gameOverReason.PreferredSize.X, _gameOverReason.RectTransform.Size.X) * 0.5f;
                 var rt = chip.RectTransform;
                 float side = rt.SizeDelta.X;
                 rt.AnchoredPosition = new Vector2(-half - side * 0.5f, 0f);
@@ -459,7 +459,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
         if (_countdown != null)
         {
-            _countdown!.Cancel();
+            _countdown.Cancel();
         }
         Time.TimeScale = 0f;
         pauseMenu.SetActive(true);
@@ -472,12 +472,12 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         pauseMenu.SetActive(false);
         ButtonSound();
-        float seconds = _flow != null ? _flow!.ResumeCountdownSeconds : 0f;
+        float seconds = _flow != null ? _flow.ResumeCountdownSeconds : 0f;
         if (seconds > 0f && _countdown != null)
         {
             // The run stands still while the count goes (3, 2, 1), then goes on as from an instant resume.
             Time.TimeScale = 0f;
-            _countdown!.Begin(seconds, Resume);
+            _countdown.Begin(seconds, Resume);
             Log.Info("Resume counting down");
         }
         else
@@ -499,10 +499,10 @@ public sealed class Menus : Behaviour, IGameOverHandler
     }
 
     /// <summary>Whether a paused run is counting down to going on.</summary>
-    public bool ResumeCounting => _countdown != null && _countdown!.Counting;
+    public bool ResumeCounting => _countdown != null && _countdown.Counting;
 
     /// <summary>The number the resume count shows now ("3", "2", "1"), empty when it does not count.</summary>
-    public string ResumeCountShown => _countdown != null ? _countdown!.Shown : "";
+    public string ResumeCountShown => _countdown != null ? _countdown.Shown : "";
 
     public void ActivateThePlayerMovement()
     {

@@ -176,6 +176,7 @@ public partial class Loader
             _queued.Add(item);
         }
         LoopWatch.WorkQueued("Loader.Load");
+        EnsureLoader();
         return true;
     }
 
@@ -218,6 +219,7 @@ public partial class Loader
             delayCalls -= callback;
             delayCalls += callback;
         }
+        EnsureLoader();
     }
 
     /// <summary>Takes the delayed calls scheduled so far (the frame step runs them).</summary>
@@ -470,5 +472,6 @@ public partial class Loader
         delayCalls = null;
         fvManager = null;
         _api = null;
+        ResetOwn();
     }
 }

@@ -9,7 +9,8 @@ namespace com.kelvane;
 /// in the background at the speed of the disk and the network (at most <see cref="maxWebRequest"/>
 /// requests at once); once per frame, on the main thread, the loader takes the items queued since the last
 /// frame and hands finished ones to their callbacks, within <see cref="frameBudgetMs"/>. One loader exists
-/// at a time.
+/// at a time: the one the app placed, or, when work is queued and there is none, one the loader makes at
+/// the end of that frame (scene object <see cref="OwnObjectName"/>, kept across scene loads).
 /// </summary>
 public partial class Loader : Behaviour
 {
@@ -56,6 +57,11 @@ public partial class Loader : Behaviour
     {
         if (_api != null && _api != this)
         {
+            if (_api.iMadeOnFirstUse)
+            {
+                Log.Warning("Loader: the Loader on \"" + SceneObject.Name + "\" is removed: the one made on first use (scene object \""
+                    + OwnObjectName + "\") runs the queue already. Add your Loader before the first load to use its settings.");
+            }
             Destroy(this);
             return;
         }
@@ -110,6 +116,11 @@ public partial class Loader : Behaviour
         if (ReferenceEquals(_api, this))
         {
             _api = null;
+            // Items still waiting (the scene that held the loader was unloaded) get a loader of their own.
+            if (HasWaitingWork())
+            {
+                EnsureLoader();
+            }
         }
     }
 

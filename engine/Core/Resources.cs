@@ -68,8 +68,8 @@ public static class Resources
 
     /// <summary>
     /// The asset at <paramref name="path"/> as <typeparamref name="T"/>: a template (<see cref="SceneObject"/>,
-    /// or a component type of its root), a data asset, or null with an error logged when it is missing
-    /// or malformed.
+    /// or a component type of its root), a data asset, or null: an error is logged when the file is
+    /// malformed, nothing when it is missing (but one warning when the whole assets folder is).
     /// </summary>
     public static T? Load<T>(string path) where T : class
     {
@@ -161,6 +161,10 @@ public static class Resources
         {
             obj = LoadCached(key);
         }
+        if (ReferenceEquals(obj, null))
+        {
+            WarnOfMissingRoot();
+        }
         if (ReferenceEquals(obj, null) || type.IsInstanceOfType(obj))
         {
             return obj;
@@ -171,6 +175,26 @@ public static class Resources
         }
         return null;
     }
+
+    /// <summary>
+    /// A missing file gives null; when the assets folder itself is missing (the data files were not copied
+    /// beside the program, or the root points elsewhere) that is said once, as every load will fail. The
+    /// folder is looked at once per root, on the first load that finds nothing.
+    /// </summary>
+    private static void WarnOfMissingRoot()
+    {
+        var root = _root;
+        if (ReferenceEquals(Volatile.Read(ref _rootLookedAt), root) || ReferenceEquals(Interlocked.Exchange(ref _rootLookedAt, root), root)
+            || Directory.Exists(root))
+        {
+            return;
+        }
+        Log.Warning("Resources: the assets folder " + root + " does not exist, so no asset loads from a file. Copy the data files "
+            + "beside the program (in the project: <None Include=\"assets/**\" CopyToOutputDirectory=\"PreserveNewest\" />) or set Resources.RootDirectory.");
+    }
+
+    // The root whose folder was looked at by the first load that found nothing.
+    private static string? _rootLookedAt;
 
     private static EngineObject? LoadCached(string key)
     {

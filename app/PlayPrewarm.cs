@@ -91,7 +91,7 @@ internal sealed class PlayPrewarm
         {
             return;
         }
-        foreach (var c in template!.GetComponentsInChildren<Component>(includeInactive: true))
+        foreach (var c in template.GetComponentsInChildren<Component>(includeInactive: true))
         {
             switch (c)
             {
@@ -119,7 +119,7 @@ internal sealed class PlayPrewarm
         {
             return;
         }
-        if (sprite!.BuiltIn.Length > 0 && SpriteRecipes.HasBuiltIn(sprite.BuiltIn))
+        if (sprite.BuiltIn.Length > 0 && SpriteRecipes.HasBuiltIn(sprite.BuiltIn))
         {
             _recipes.Add(SpriteRecipes.BuiltIn(sprite.BuiltIn));
         }

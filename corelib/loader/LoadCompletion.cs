@@ -1,3 +1,5 @@
+using Tintway.Engine;
+
 namespace com.kelvane;
 
 /// <summary>
@@ -11,9 +13,12 @@ internal sealed class LoadCompletion<T> : TaskCompletionSource<T>
     private readonly CancellationToken _token;
     private CancellationTokenRegistration _registration;
 
+    private readonly bool _inline;
+
     public LoadCompletion(LDInfo item, LDOptions options, CancellationToken token)
         : base(options.ContinueOnMainThread ? TaskCreationOptions.None : TaskCreationOptions.RunContinuationsAsynchronously)
     {
+        _inline = options.ContinueOnMainThread;
         _item = item;
         _token = token;
         item.onComplete = Completed;
@@ -36,6 +41,7 @@ internal sealed class LoadCompletion<T> : TaskCompletionSource<T>
     private void Completed(LDInfo item)
     {
         _registration.Dispose();
+        using var inline = _inline ? MainThread.ContinueInline() : default;
         if (_token.IsCancellationRequested)
         {
             TrySetCanceled(_token);
@@ -53,6 +59,7 @@ internal sealed class LoadCompletion<T> : TaskCompletionSource<T>
     private void Failed(LDInfo item)
     {
         _registration.Dispose();
+        using var inline = _inline ? MainThread.ContinueInline() : default;
         if (_token.IsCancellationRequested)
         {
             TrySetCanceled(_token);

@@ -1,16 +1,27 @@
+using Tintway.Engine;
+
 namespace com.kelvane;
 
 /// <summary>
-/// The task of an awaited scheduler call. Its continuations run inline where it completes: in the
-/// scheduler's step on the main thread, in frame order, like the callbacks of <see cref="Async.Call"/>.
+/// The task of an awaited scheduler call. Asked on the main thread, its continuations run inline where it
+/// completes: in the scheduler's step on the main thread, in frame order, like the callbacks of
+/// <see cref="Async.Call"/>. Asked on another thread, they run on the thread pool.
 /// </summary>
 internal sealed class AsyncAwaiter : TaskCompletionSource
 {
+    private readonly bool _inline;
     private CancellationTokenRegistration _registration;
     private Async.AsyncCallback? _entry;
 
     public AsyncAwaiter()
+        : this(EngineLoop.IsMainThread)
     {
+    }
+
+    private AsyncAwaiter(bool inline)
+        : base(inline ? TaskCreationOptions.None : TaskCreationOptions.RunContinuationsAsynchronously)
+    {
+        _inline = inline;
         Run = Completed;
     }
 
@@ -34,6 +45,7 @@ internal sealed class AsyncAwaiter : TaskCompletionSource
     private void Completed()
     {
         _registration.Dispose();
+        using var inline = _inline ? MainThread.ContinueInline() : default;
         TrySetResult();
     }
 

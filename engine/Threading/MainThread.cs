@@ -26,6 +26,12 @@ public static class MainThread
     /// </summary>
     public static SynchronizationContext SynchronizationContext { get; } = new EngineSynchronizationContext();
 
+    /// <summary>
+    /// On the main thread, a scope (dispose it) in which the tasks the caller completes continue at once, in
+    /// place: see <see cref="InlineContinuations"/>. Elsewhere a scope that changes nothing.
+    /// </summary>
+    public static InlineContinuations ContinueInline() => new(EngineLoop.IsMainThread);
+
     /// <summary>Work posted and not run yet.</summary>
     public static int PendingCount => Posted.Count;
 

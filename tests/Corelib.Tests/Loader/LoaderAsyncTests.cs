@@ -183,4 +183,30 @@ public class LoaderAsyncTests
             Assert.NotEqual(FramePhase.None, phase);
         }
     }
+
+    [Fact]
+    public void Code_after_an_await_that_captured_no_context_runs_in_the_frame_on_the_main_thread()
+    {
+        // A console app's Main or a test awaits with no synchronization context; the frame that completes the
+        // task has the engine's, which would otherwise send such a continuation to the thread pool.
+        using var fx = new LoaderFixture();
+        for (int i = 0; i < 8; i++)
+        {
+            fx.Server.Serve("f" + i, "F" + i);
+        }
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<(int Thread, FramePhase Phase)>();
+        async Task One(int i)
+        {
+            await com.kelvane.Loader.LoadAsync<string>(fx.Server.Url("f" + i));
+            ranOn.Add((Environment.CurrentManagedThreadId, EngineLoop.Phase));
+        }
+        var all = Enumerable.Range(0, 8).Select(One).ToArray();
+        fx.StepUntil(() => all.All(t => t.IsCompleted), "every load completed");
+
+        Assert.All(all, t => Assert.True(t.IsCompletedSuccessfully));
+        Assert.Equal(8, ranOn.Count);
+        Assert.All(ranOn, r => Assert.Equal(mainThread, r.Thread));
+        Assert.All(ranOn, r => Assert.NotEqual(FramePhase.None, r.Phase));
+    }
 }

@@ -35,6 +35,25 @@ public class AsyncAwaitTests : KelvWorld
     }
 
     [Fact]
+    public void Awaited_on_the_main_thread_outside_any_frame_a_delay_still_resumes_in_the_scheduler_s_step()
+    {
+        // A console app's Main or a test awaits with no synchronization context; the frame that ends the
+        // delay has the engine's, which would otherwise send such a continuation to the thread pool.
+        int main = Environment.CurrentManagedThreadId;
+        var resumed = new List<(int Thread, FramePhase Phase)>();
+        async Task One(float seconds)
+        {
+            await Async.Delay(seconds);
+            resumed.Add((Environment.CurrentManagedThreadId, EngineLoop.Phase));
+        }
+        var all = Enumerable.Range(0, 8).Select(i => One(0.05f * (i % 3))).ToArray();
+
+        Assert.True(Host.StepUntil(() => all.All(t => t.IsCompleted), 100, Frame));
+        Assert.Equal(8, resumed.Count);
+        Assert.All(resumed, r => Assert.Equal((main, FramePhase.Routines), r));
+    }
+
+    [Fact]
     public void Next_frame_never_ends_in_the_frame_it_was_asked_in_and_wait_until_ends_once_its_condition_holds()
     {
         var caller = new SceneObject("caller").AddComponent<AsksInUpdate>();

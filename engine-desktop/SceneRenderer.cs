@@ -43,13 +43,13 @@ internal sealed class SceneRenderer
     public void DrawFrame(Letterbox box)
     {
         EnsureBuiltIns();
-        DrawBatch.BeginFrame();
+        DrawBatch.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         DrawBackdrop(box);
-        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(box.X, box.Y, 0f);
-        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        DrawBatch.Clip((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        DrawBatch.PushMatrix();
+        DrawBatch.Translate(box.X, box.Y);
+        DrawBatch.Scale(box.Scale, box.Scale);
         try
         {
             var cam = Camera.Main;
@@ -77,9 +77,9 @@ internal sealed class SceneRenderer
         finally
         {
             DrawBatch.SetAdditive(false);
-            Rlgl.PopMatrix();
+            DrawBatch.PopMatrix();
             Rlgl.DrawRenderBatchActive();
-            Raylib.EndScissorMode();
+            DrawBatch.Unclip();
         }
     }
 
@@ -154,7 +154,7 @@ internal sealed class SceneRenderer
             DrawBatch.Rect(tex, 0, 0, box.ViewWidth, box.ViewHeight, uv, sky.Color);
         }
 
-        Rlgl.PushMatrix();
+        DrawBatch.PushMatrix();
         var shake = Vector2.Zero;
         double left = _shakeUntil - Raylib.GetTime();
         if (left > 0)
@@ -162,13 +162,13 @@ internal sealed class SceneRenderer
             float k = (float)(left / ShakeSeconds) * ShakePixels;
             shake = new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1) * k, (float)(_shakeRandom.NextDouble() * 2 - 1) * k);
         }
-        Rlgl.Translatef(box.ViewWidth * 0.5f + shake.X, box.ViewHeight * 0.5f + shake.Y, 0f);
-        Rlgl.Scalef(ppu, -ppu, 1f);
+        DrawBatch.Translate(box.ViewWidth * 0.5f + shake.X, box.ViewHeight * 0.5f + shake.Y);
+        DrawBatch.Scale(ppu, -ppu);
         if (camAngle != 0f)
         {
-            Rlgl.Rotatef(-camAngle, 0f, 0f, 1f);
+            DrawBatch.Rotate(-camAngle);
         }
-        Rlgl.Translatef(-camPos.X, -camPos.Y, 0f);
+        DrawBatch.Translate(-camPos.X, -camPos.Y);
         try
         {
             RenderList.GetDrawOrder(_order);
@@ -195,7 +195,7 @@ internal sealed class SceneRenderer
         finally
         {
             DrawBatch.SetAdditive(false);
-            Rlgl.PopMatrix();
+            DrawBatch.PopMatrix();
         }
         _order.Clear();
     }
@@ -302,13 +302,13 @@ internal sealed class SceneRenderer
         var screen = cam.WorldToScreenPoint(w.Transform.Position);
         DrawBatch.SetAdditive(false);
         // Text is laid out in view pixels (y down) around the anchor, undoing the world matrix.
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(w.Transform.Position.X, w.Transform.Position.Y, 0f);
-        Rlgl.Scalef(1f / ppu, -1f / ppu, 1f);
+        DrawBatch.PushMatrix();
+        DrawBatch.Translate(w.Transform.Position.X, w.Transform.Position.Y);
+        DrawBatch.Scale(1f / ppu, -1f / ppu);
         float angle = w.Transform.EulerAngles.Z;
         if (angle != 0f)
         {
-            Rlgl.Rotatef(-angle, 0f, 0f, 1f);
+            DrawBatch.Rotate(-angle);
         }
         _text.Layout(w.Text, size, box.Scale);
         float width = _text.Width;
@@ -320,7 +320,7 @@ internal sealed class SceneRenderer
             DrawOutline(origin, size, box.Scale, align, width, glow);
         }
         _text.DrawGlyphs(origin, size, align, width, w.DrawColor);
-        Rlgl.PopMatrix();
+        DrawBatch.PopMatrix();
         _ = screen;
     }
 

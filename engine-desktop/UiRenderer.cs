@@ -100,10 +100,10 @@ internal sealed class UiRenderer
                 if (turned)
                 {
                     var pivot = new Vector2(it.Rect.X + it.Pivot.X * it.Rect.Width, h - (it.Rect.Y + it.Pivot.Y * it.Rect.Height));
-                    Rlgl.PushMatrix();
-                    Rlgl.Translatef(pivot.X, pivot.Y, 0f);
-                    Rlgl.Rotatef(-it.Rotation, 0f, 0f, 1f);
-                    Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+                    DrawBatch.PushMatrix();
+                    DrawBatch.Translate(pivot.X, pivot.Y);
+                    DrawBatch.Rotate(-it.Rotation);
+                    DrawBatch.Translate(-pivot.X, -pivot.Y);
                 }
                 if (it.IsText)
                 {
@@ -118,7 +118,7 @@ internal sealed class UiRenderer
                 }
                 if (turned)
                 {
-                    Rlgl.PopMatrix();
+                    DrawBatch.PopMatrix();
                 }
             }
             DrawFocus(list, box, h);
@@ -217,6 +217,6 @@ internal sealed class UiRenderer
         int sy = (int)MathF.Floor(box.Y + y0 * box.Scale);
         int sw = Math.Max(0, (int)MathF.Ceiling(box.X + x1 * box.Scale) - sx);
         int sh = Math.Max(0, (int)MathF.Ceiling(box.Y + y1 * box.Scale) - sy);
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        DrawBatch.Clip(sx, sy, sw, sh);
     }
 }

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupTimes();
+        NativeHeap.Tune();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("tintway: " + error);

@@ -7,12 +7,20 @@ namespace Tintway.App;
 /// The runtime's multi-core JIT for a windowed start: what the last start compiled on first use (the generic
 /// code ReadyToRun cannot carry, the stubs of the calls into native libraries) is compiled on another core
 /// from the beginning of this start, while the window opens, so the first scene and frames find it ready.
-/// Each windowed start writes the profile anew to the user's cache folder (<see cref="Folder"/>); without one
-/// (the first start, or a cache that cannot be written) the code compiles on first use as before.
+/// Each windowed start writes the profile anew to the user's cache folder (<see cref="Folder"/>). The very
+/// first start finds there the profile the build recorded (<see cref="ShippedName"/> beside the program: a
+/// headless run of the same build, see the project file), so it starts as a later one does; without either
+/// (a cache that cannot be written, a build that could not record one) the code compiles on first use.
 /// </summary>
 internal static class JitProfile
 {
     public const string FileName = "window.jitprofile";
+
+    /// <summary>The profile the build recorded, beside the program.</summary>
+    public const string ShippedName = "tintway.jitprofile";
+
+    /// <summary>Set to a file name, a run records its profile there (the build's recording run).</summary>
+    public const string RecordVariable = "TINTWAY_RECORD_JIT_PROFILE";
 
     /// <summary>$XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data).</summary>
     public static string Folder() => AppInfo.DefaultCachePath();
@@ -24,6 +32,7 @@ internal static class JitProfile
         {
             var folder = Folder();
             Directory.CreateDirectory(folder);
+            Seed(folder, Path.Combine(AppContext.BaseDirectory, ShippedName));
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }
@@ -31,5 +40,47 @@ internal static class JitProfile
         {
             // Only a head start is lost.
         }
+    }
+
+    /// <summary>
+    /// Puts the shipped profile in the cache folder when that has none yet (a first start); true when it did.
+    /// A profile of the user's own starts is never replaced.
+    /// </summary>
+    internal static bool Seed(string folder, string shipped)
+    {
+        var own = Path.Combine(folder, FileName);
+        if (File.Exists(own) || !File.Exists(shipped))
+        {
+            return false;
+        }
+        try
+        {
+            File.Copy(shipped, own, overwrite: false);
+            return true;
+        }
+        catch (IOException)
+        {
+            // Another start seeded it meanwhile, or the disk is full: the start goes on without.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// When <see cref="RecordVariable"/> names a file, this run records what it compiles there (written as the
+    /// process ends); true when it does.
+    /// </summary>
+    public static bool RecordIfAsked()
+    {
+        var file = Environment.GetEnvironmentVariable(RecordVariable);
+        if (string.IsNullOrEmpty(file))
+        {
+            return false;
+        }
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.Delete(full);
+        ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(full)!);
+        ProfileOptimization.StartProfile(Path.GetFileName(full));
+        return true;
     }
 }

@@ -32,12 +32,17 @@ public static class Program
         {
             return DesktopStart.WriteIcon(icon);
         }
+        // The build's own headless run records what a start compiles: that profile ships beside the program.
+        bool recording = JitProfile.RecordIfAsked();
         if (!options.Headless)
         {
             // The window's start: the drawing library and the graphics driver load on a worker while the
             // display is checked, and the code the last start compiled is compiled on other cores meanwhile.
             WindowStart.LoadLibrary();
-            JitProfile.Start();
+            if (!recording)
+            {
+                JitProfile.Start();
+            }
         }
         if (DesktopStart.DisplayProblem(options) is { } problem)
         {

@@ -110,6 +110,9 @@ public static class Program
                 (recorder, events) = SetUp(host, options, data, replay);
                 LoadFirstScene();
                 startup.SceneDone();
+                // No window to show soon: what the start makes ahead is made before the frames run, so that the
+                // first run, a few frames in, finds it ready.
+                content.WaitPrepared();
             }
             else
             {
@@ -248,7 +251,7 @@ public static class Program
         ReplayFigures.Install();
         var stats = host.Stats;
         var events = new EventFrames(() => stats.Count);
-        _ = new PlayPrewarm();
+        _ = new PlayPrewarm(allAtOnce: !host.HasWindow);
         var recorder = replay is null ? RunRecording.Start(host, options, data) : null;
         replay?.Attach(host);
         RemoteReports.Start(data);

@@ -212,18 +212,25 @@ internal sealed class SceneRenderer
         var mat = s.SharedMaterial;
         DrawBatch.SetAdditive(IsAdditive(mat));
         var uv = DrawBatch.FullUv(s.FlipX, s.FlipY);
+        var visible = _textures.Visible(tex);
         if (s.GlowColor is { } glow && glow.A > 0f)
         {
             // The glow: the same picture a little larger, behind, in the glow colour.
-            DrawBox(tex, m, size * 1.25f, pivot, uv, glow.WithAlpha(glow.A * 0.6f));
+            DrawBox(tex, visible, m, size * 1.25f, pivot, uv, glow.WithAlpha(glow.A * 0.6f));
         }
-        DrawBox(tex, m, size, pivot, uv, s.DrawColor);
+        DrawBox(tex, visible, m, size, pivot, uv, s.DrawColor);
     }
 
-    private static void DrawBox(Texture2D tex, in Matrix4x4 m, Vector2 size, Vector2 pivot, Vector4 uv, Color color)
+    private static void DrawBox(Texture2D tex, Vector4 visible, in Matrix4x4 m, Vector2 size, Vector2 pivot, Vector4 uv, Color color)
     {
-        float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X, y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
-        DrawBatch.Quad(tex, P(m, x0, y1), P(m, x0, y0), P(m, x1, y0), P(m, x1, y1), uv, color);
+        // Across from the left edge (u from uv.X) and down from the top one (v from uv.Y; y is up here).
+        float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X, yTop = (1f - pivot.Y) * size.Y, yBottom = -pivot.Y * size.Y;
+        float u0 = uv.X, u1 = uv.Z, v0 = uv.Y, v1 = uv.W;
+        if (!VisiblePart.Narrow(visible, ref x0, ref x1, ref u0, ref u1, ref yTop, ref yBottom, ref v0, ref v1))
+        {
+            return;
+        }
+        DrawBatch.Quad(tex, P(m, x0, yTop), P(m, x0, yBottom), P(m, x1, yBottom), P(m, x1, yTop), new Vector4(u0, v0, u1, v1), color);
     }
 
     private static Vector2 P(in Matrix4x4 m, float x, float y) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
@@ -273,6 +280,7 @@ internal sealed class SceneRenderer
     private void DrawParticles(ParticleEffect e)
     {
         var tex = e.Sprite != null ? _textures.Get(e.Sprite!) : _dot;
+        var visible = _textures.Visible(tex);
         DrawBatch.SetAdditive(IsAdditive(e.SharedMaterial));
         var parts = e.Particles;
         DrawBatch.BeginQuads(tex);
@@ -281,11 +289,16 @@ internal sealed class SceneRenderer
             ref readonly var p = ref parts[i];
             float h = e.SizeOf(p) * 0.5f;
             var c = e.ColorOf(p);
-            float x = p.Position.X, y = p.Position.Y;
-            DrawBatch.Vertex(new(x - h, y + h), 0f, 0f, c);
-            DrawBatch.Vertex(new(x - h, y - h), 0f, 1f, c);
-            DrawBatch.Vertex(new(x + h, y - h), 1f, 1f, c);
-            DrawBatch.Vertex(new(x + h, y + h), 1f, 0f, c);
+            float x0 = p.Position.X - h, x1 = p.Position.X + h, yTop = p.Position.Y + h, yBottom = p.Position.Y - h;
+            float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+            if (!VisiblePart.Narrow(visible, ref x0, ref x1, ref u0, ref u1, ref yTop, ref yBottom, ref v0, ref v1))
+            {
+                continue;
+            }
+            DrawBatch.Vertex(new(x0, yTop), u0, v0, c);
+            DrawBatch.Vertex(new(x0, yBottom), u0, v1, c);
+            DrawBatch.Vertex(new(x1, yBottom), u1, v1, c);
+            DrawBatch.Vertex(new(x1, yTop), u1, v0, c);
         }
         DrawBatch.End();
     }

@@ -53,4 +53,7 @@ public sealed class AppOptions
 
     /// <summary>A replay to play (--replay), or null.</summary>
     public string? ReplayFile { get; set; }
+
+    /// <summary>Whether the data folder cannot be written this session (found at start, not a command-line option): the record is read, nothing is saved.</summary>
+    public bool DataFolderReadOnly { get; set; }
 }

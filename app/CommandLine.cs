@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintway.Engine;
 
 namespace Tintway.App;
 
@@ -32,11 +33,13 @@ public static class CommandLine
           --autoplay             a bot plays real runs through the menus
           --screenshot FILE      write a PNG of the last frame (needs a window)
           --report               on exit, print the run's figures as one JSON line
-          --write-icon FILE      write the application's icon as a 256x256 PNG and exit
+          --write-icon FILE      write the application's icon and exit: a 256x256 PNG, or for a
+                                 FILE ending in .ico a Windows icon (16 to 256 pixels)
           --record FILE          also write every run of this session to FILE (a replay)
-          --replay FILE          play a replay: in a window (Space pauses, → one frame on, 1 / 2 / 4
-                                 set the speed), or with --headless as fast as it goes; --report
-                                 gives its figures
+          --replay FILE          play a replay: in a window (Space pauses and resumes, → one frame on,
+                                 1 / 2 / 4 set the speed, Esc closes; it ends on a card to watch it
+                                 again), or with --headless as fast as it goes; --report gives its
+                                 figures
 
         Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
         goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's
@@ -175,6 +178,11 @@ public static class CommandLine
                         }
                         if (name == "--record")
                         {
+                            if (!Writable(v, out error))
+                            {
+                                error = "--record " + error;
+                                return false;
+                            }
                             options.RecordFile = v;
                         }
                         else
@@ -189,6 +197,11 @@ public static class CommandLine
                         if (string.IsNullOrWhiteSpace(v))
                         {
                             error = "--screenshot needs a file name";
+                            return false;
+                        }
+                        if (!Writable(v, out error))
+                        {
+                            error = "--screenshot " + error;
                             return false;
                         }
                         options.ScreenshotFile = v;
@@ -275,4 +288,20 @@ public static class CommandLine
     }
 
     private static string Show(string? value) => value is null ? "nothing" : "\"" + value + "\"";
+
+    /// <summary>Whether a file may be written at the path (nothing there yet, or a regular file); otherwise why not.</summary>
+    private static bool Writable(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            RegularFile.WriteTarget(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "cannot write " + path + ": " + e.Message;
+            return false;
+        }
+    }
 }

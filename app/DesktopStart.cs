@@ -9,18 +9,13 @@ internal static class DesktopStart
     /// <summary>"Tintway 1.0.0": what --version prints.</summary>
     public static string VersionLine => AppInfo.ProductName + " " + AppInfo.Version;
 
-    /// <summary>Writes the application's icon (256 pixels square) to a PNG file; 0, or 1 with a message on stderr.</summary>
+    /// <summary>Writes the application's icon (a 256-pixel PNG, or a Windows icon for a name ending in ".ico"); 0, or 1 with a message on stderr.</summary>
     public static int WriteIcon(string file)
     {
         try
         {
             ShellContent.Register();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            FrameCapture.WritePng(SpriteRecipes.Render(AppIcon.Name), file);
+            IconFile.Write(file, Render);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -28,6 +23,15 @@ internal static class DesktopStart
             Console.Error.WriteLine("tintway: the icon cannot be written to " + file + ": " + e.Message);
             return 1;
         }
+    }
+
+    /// <summary>The icon's recipe drawn at <paramref name="size"/> pixels, as the window's icon is.</summary>
+    private static ImageBuffer Render(int size)
+    {
+        var recipe = SpriteRecipes.BuiltIn(AppIcon.Name).Clone();
+        recipe.Width = size;
+        recipe.Height = 0;
+        return SpriteRecipes.Render(recipe);
     }
 
     /// <summary>For a windowed start: null when a window can be opened, else the line to print (before the drawing library is touched).</summary>

@@ -6,23 +6,27 @@ namespace Tintway.App;
 /// What the frames of a run's moments cost, for --report's <c>eventFrameMs</c>: for a run's start, a new
 /// arena (not those placed as a run starts), a broken block, a star picked up and a power-up started, the
 /// work time of the frame it happened in the first time (<c>first</c>), the median of the later times
-/// (<c>later</c>) and how often it happened (<c>count</c>). A first time far above the later ones is a
-/// first-use cost.
+/// (<c>later</c>) and how often it happened (<c>count</c>: frames it happened in). A first time far above the
+/// later ones is a first-use cost. Kept in fixed memory (a histogram per moment) however long the session.
 /// </summary>
 internal sealed class EventFrames
 {
     private static readonly string[] Kinds = ["runStart", "arena", "break", "pickUp", "powerUp"];
 
-    private readonly Func<int> _frame;
-    private readonly List<int>[] _frames = Kinds.Select(_ => new List<int>()).ToArray();
+    private readonly FrameStats _stats;
+    private readonly ValueHistogram[] _later = Kinds.Select(_ => FrameStats.Times()).ToArray();
+    private readonly double[] _first = Kinds.Select(_ => -1.0).ToArray();
+    private readonly long[] _count = new long[Kinds.Length];
+    private readonly bool[] _marked = new bool[Kinds.Length];
+    private int _markedFrame = -1;
     private Ball? _ball;
     private bool _invincible;
     private bool _shrunk;
 
-    /// <param name="frameIndex">The index the current frame will have in the host's frame statistics.</param>
-    public EventFrames(Func<int> frameIndex)
+    /// <param name="stats">The host's frame figures: a moment belongs to the frame they add next.</param>
+    public EventFrames(FrameStats stats)
     {
-        _frame = frameIndex;
+        _stats = stats;
         GameEvents.RunStarted += ball =>
         {
             Mark(0);
@@ -31,8 +35,8 @@ internal sealed class EventFrames
         };
         GameEvents.ArenaCreated += _ =>
         {
-            int f = _frame();
-            if (_frames[0].Count == 0 || _frames[0][^1] != f)
+            // Not the arenas placed as a run starts.
+            if (!IsMarked(0))
             {
                 Mark(1);
             }
@@ -40,23 +44,58 @@ internal sealed class EventFrames
         GameEvents.BlockBroken += _ => Mark(2);
         GameEvents.StarCollected += () => Mark(3);
         EngineLoop.FrameEnded += PollPowerUps;
+        stats.FrameAdded += Measured;
     }
 
-    /// <summary>Adds <c>eventFrameMs</c> to the report from the frames' work times.</summary>
-    public void Report(IReadOnlyList<double> frameMs)
+    /// <summary>Adds <c>eventFrameMs</c> to the report.</summary>
+    public void Report()
     {
         var parts = new List<KeyValuePair<string, object?>>();
         for (int k = 0; k < Kinds.Length; k++)
         {
-            var at = _frames[k].Where(i => i < frameMs.Count).Distinct().ToList();
-            double first = at.Count > 0 ? frameMs[at[0]] : -1;
-            double later = at.Count > 1 ? FrameStats.Percentile(at.Skip(1).Select(i => frameMs[i]).ToList(), 0.5) : -1;
-            parts.Add(new(Kinds[k], new KeyValuePair<string, object?>[] { new("first", first), new("later", later), new("count", (long)at.Count) }));
+            double later = _later[k].Count > 0 ? _later[k].Percentile(0.5) : -1;
+            parts.Add(new(Kinds[k], new KeyValuePair<string, object?>[] { new("first", _first[k]), new("later", later), new("count", _count[k]) }));
         }
         Figures.Provide("eventFrameMs", () => parts);
     }
 
-    private void Mark(int kind) => _frames[kind].Add(_frame());
+    private bool IsMarked(int kind) => _markedFrame == _stats.Count && _marked[kind];
+
+    private void Mark(int kind)
+    {
+        if (_markedFrame != _stats.Count)
+        {
+            Array.Clear(_marked);
+            _markedFrame = _stats.Count;
+        }
+        _marked[kind] = true;
+    }
+
+    /// <summary>The frame's work time, for the moments that happened in it.</summary>
+    private void Measured(double ms)
+    {
+        if (_markedFrame != _stats.Count - 1)
+        {
+            return;
+        }
+        for (int k = 0; k < Kinds.Length; k++)
+        {
+            if (!_marked[k])
+            {
+                continue;
+            }
+            if (_count[k]++ == 0)
+            {
+                _first[k] = ms;
+            }
+            else
+            {
+                _later[k].Add(ms);
+            }
+        }
+        Array.Clear(_marked);
+        _markedFrame = -1;
+    }
 
     private void PollPowerUps()
     {

@@ -22,7 +22,7 @@ internal static class JitProfile
     /// <summary>Set to a file name, a run records its profile there (the build's recording run).</summary>
     public const string RecordVariable = "TINTWAY_RECORD_JIT_PROFILE";
 
-    /// <summary>$XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data).</summary>
+    /// <summary>$XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data); throws without a home folder.</summary>
     public static string Folder() => AppInfo.DefaultCachePath();
 
     /// <summary>Starts the background compilation of the last profile and the recording of this start's (nothing when the cache folder cannot be made).</summary>
@@ -36,9 +36,9 @@ internal static class JitProfile
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            // Only a head start is lost.
+            // Only a head start is lost (also without a home folder for the cache).
         }
     }
 

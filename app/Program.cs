@@ -11,6 +11,7 @@ public static class Program
     {
         var startup = new StartupTimes();
         NativeHeap.Tune();
+        GameIdentity.Apply();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("tintway: " + error);
@@ -59,15 +60,25 @@ public static class Program
         {
             return refused;
         }
-        string data;
+        string dataPath, data;
+        if (options.DataDirectory is { } given)
+        {
+            dataPath = given;
+        }
+        else if (!AppInfo.TryDefaultDataPath(out dataPath, out var problem))
+        {
+            // No home folder: never a folder under the working one, where the next start would not look.
+            Console.Error.WriteLine("tintway: no folder for the player's data: " + problem + "; give one with --data-dir DIR, or set HOME");
+            return 1;
+        }
         try
         {
-            AppInfo.PersistentDataPath = options.DataDirectory ?? AppInfo.DefaultDataPath();
+            AppInfo.PersistentDataPath = dataPath;
             data = AppInfo.PersistentDataPath; // creates the folder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine("tintway: the data folder " + (options.DataDirectory ?? AppInfo.DefaultDataPath()) + " cannot be used: " + e.Message);
+            Console.Error.WriteLine("tintway: the data folder " + dataPath + " cannot be used: " + e.Message);
             if (options.DataDirectory is null)
             {
                 return 1;
@@ -76,7 +87,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        Log.OpenFile(Path.Combine(data, "player.log"));
+        if (DataFolder.WriteProblem(data) is { } readOnly)
+        {
+            // Said once: the record is read, and the log, the settings and the replays all stay unwritten.
+            options.DataFolderReadOnly = true;
+            Log.Warning("The data folder " + data + " cannot be written (" + readOnly + "): your record is read, but nothing is saved this session");
+        }
+        else
+        {
+            Log.OpenFile(Path.Combine(data, "player.log"));
+        }
         // Info lines go to the log file only, in every build: the terminal shows warnings and errors.
         Log.ConsoleInfo = false;
         Resources.RootDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -94,7 +114,7 @@ public static class Program
         EventFrames? events = null;
         int status = 0;
         // SQLite opens on one worker and the content is registered on another while the window opens.
-        var store = new StoreOpening(data, startup);
+        var store = new StoreOpening(data, startup, options.DataFolderReadOnly);
         var content = StartupWork.Start();
         SetUpWork? setUp = null;
         try
@@ -194,7 +214,7 @@ public static class Program
             Figures.Set("firstSceneFrameMs", sceneFrame);
             Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
             startup.Report();
-            events?.Report(stats.Milliseconds);
+            events?.Report();
             bool headless = options.Headless;
             Figures.Provide("headless", () => headless);
             Console.Out.Flush();
@@ -250,7 +270,7 @@ public static class Program
         RunFigures.Install();
         ReplayFigures.Install();
         var stats = host.Stats;
-        var events = new EventFrames(() => stats.Count);
+        var events = new EventFrames(stats);
         _ = new PlayPrewarm(allAtOnce: !host.HasWindow);
         var recorder = replay is null ? RunRecording.Start(host, options, data) : null;
         replay?.Attach(host);

@@ -8,7 +8,8 @@ namespace Tintway.App;
 /// --replay FILE: reads the replay (a file that cannot be played is refused whole, with the reason),
 /// sets the app up as the replay was recorded (view size, advertisements; a fresh temporary data folder,
 /// so the player's own data is never touched), and plays it: headless as fast as it goes, or in the
-/// window at the recorded pace with pause (Space), one frame on (→) and 2× / 4× (1, 2, 4). A replay
+/// window (<see cref="ReplayWindow"/>: at the recorded pace with pause (Space), one frame on (→) and
+/// 2× / 4× (1, 2, 4), and an end card to watch it again or close it). A replay
 /// recorded by another game version plays only if it still plays exactly: headless it is checked as it
 /// plays, and a window first checks it headless in a child process.
 /// </summary>
@@ -17,19 +18,12 @@ internal sealed class ReplaySession
     /// <summary>The exit status of a replay that cannot be played or did not play exactly.</summary>
     public const int Refused = 3;
 
-    private const int MaxStepsPerFrame = 16;
-
     private readonly AppOptions _options;
     private readonly ReplayRecording _recording;
     private readonly bool _otherVersion;
     private readonly string _dataFolder;
     private ReplayPlayer? _player;
-    private GameHost? _host;
-    private IFrameClock? _pace;
-    private ReplayOverlay? _overlay;
-    private bool _paused;
-    private int _speed = 1;
-    private double _budget;
+    private ReplayWindow? _window;
 
     private ReplaySession(AppOptions options, ReplayRecording recording, bool otherVersion, string dataFolder)
     {
@@ -90,61 +84,24 @@ internal sealed class ReplaySession
     /// <summary>Makes the host play the replay (call once the host is made, before the first scene loads).</summary>
     public void Attach(GameHost host)
     {
-        _host = host;
-        _pace = host.HasWindow ? host.Clock : null;
-        _player = new ReplayPlayer(_recording, _pace);
+        if (host.HasWindow)
+        {
+            _window = new ReplayWindow(host, _recording, host.Clock);
+            return;
+        }
+        _player = new ReplayPlayer(_recording, null);
         _player.Install();
         host.InputSource = _player;
         host.Clock = _player;
-        if (host.HasWindow)
-        {
-            _overlay = new ReplayOverlay();
-            _overlay.Show(false, 1);
-        }
     }
 
     /// <summary>Before each frame of the window: the replay's keys, and how many recorded frames fit in this one.</summary>
-    public void BeforeFrame()
-    {
-        if (_host is null || _player is null || _pace is null)
-        {
-            return;
-        }
-        var pressed = _host.LiveInput.Pressed;
-        if ((pressed & Keys.Space) != 0)
-        {
-            _paused = !_paused;
-        }
-        _speed = (pressed & Keys.Digit1) != 0 ? 1 : (pressed & Keys.Digit2) != 0 ? 2 : (pressed & Keys.Digit4) != 0 ? 4 : _speed;
-        double real = Math.Min(0.25, _pace.NextFrameSeconds());
-        if (_paused)
-        {
-            _budget = 0;
-            _host.StepsPerFrame = (pressed & Keys.Right) != 0 ? 1 : 0;
-        }
-        else
-        {
-            _budget += real * _speed;
-            int steps = 0;
-            while (steps < MaxStepsPerFrame)
-            {
-                float next = _player.PeekSeconds(steps);
-                if (next > _budget)
-                {
-                    break;
-                }
-                _budget -= Math.Max(next, 0f);
-                steps++;
-            }
-            _host.StepsPerFrame = steps;
-        }
-        _overlay?.Show(_paused, _speed);
-    }
+    public void BeforeFrame() => _window?.BeforeFrame();
 
     /// <summary>After the host closed: the replay's figures, what went wrong (on the error output), the exit status.</summary>
     public int Finish()
     {
-        var player = _player;
+        var player = _window?.Player ?? _player;
         int status = 0;
         if (player is not null)
         {
@@ -155,14 +112,16 @@ internal sealed class ReplaySession
             Figures.Provide("replayVerified", () => player.Verified);
             Figures.Set("replayDivergedAt", player.DivergedAt);
             var file = _options.ReplayFile;
-            if (!player.Finished)
-            {
-                Console.Error.WriteLine("tintway: the replay " + file + " was stopped after " + player.FramesPlayed + " of its " + player.FrameCount + " frames.");
-            }
-            else if (player.DivergedAt >= 0 && _otherVersion)
+            if (player.DivergedAt >= 0 && _otherVersion)
             {
                 Console.Error.WriteLine("tintway: the replay " + file + " is refused: it was recorded with game version " + _recording.GameVersion
                     + ", this is " + ReplayVersion.Current + ", and it does not play the same here (" + player.Divergence + ", frame " + player.DivergedAt + ").");
+                status = Refused;
+            }
+            else if (player.DivergedAt >= 0 && player.DivergedAtRunStart)
+            {
+                Console.Error.WriteLine("tintway: the replay " + file + " is refused: its run " + (player.DivergedRun + 1) + " does not follow on from the run before it"
+                    + " as the runs of one recording do (" + player.Divergence + ", frame " + player.DivergedAt + "); the file was changed or put together from other recordings.");
                 status = Refused;
             }
             else if (player.DivergedAt >= 0)
@@ -170,6 +129,10 @@ internal sealed class ReplaySession
                 Console.Error.WriteLine("tintway: the replay " + file + " did not play back exactly: " + player.Divergence + " (frame " + player.DivergedAt
                     + "). This is a fault of the game; please send the replay with a bug report.");
                 status = Refused;
+            }
+            else if (!player.Finished)
+            {
+                Console.Error.WriteLine("tintway: the replay " + file + " was stopped after " + player.FramesPlayed + " of its " + player.FrameCount + " frames.");
             }
             else if (_otherVersion)
             {
@@ -203,8 +166,10 @@ internal sealed class ReplaySession
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-        if (Path.GetFileNameWithoutExtension(psi.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && !string.IsNullOrEmpty(entry))
+        // Started through the shared host ("dotnet tintway.dll"), the child needs the program's assembly; a
+        // published executable carries it inside.
+        var entry = Path.Combine(AppContext.BaseDirectory, typeof(ReplaySession).Assembly.GetName().Name + ".dll");
+        if (Path.GetFileNameWithoutExtension(psi.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && File.Exists(entry))
         {
             psi.ArgumentList.Add(entry);
         }

@@ -20,7 +20,7 @@ public static class RunRecording
             // Real frame times on a fine grid: the same play, a much smaller recording.
             host.Clock = new GridClock(host.Clock);
         }
-        var library = new ReplayLibrary(dataFolder);
+        var library = new ReplayLibrary(dataFolder, options.DataFolderReadOnly);
         library.Open();
         var recorder = new RunRecorder(library, options.RecordFile is null ? null : Path.GetFullPath(options.RecordFile));
         recorder.Install();

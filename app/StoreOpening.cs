@@ -12,7 +12,10 @@ internal sealed class StoreOpening
 {
     private readonly Task _task;
 
-    public StoreOpening(string dataFolder, StartupTimes times)
+    /// <param name="dataFolder">The data folder.</param>
+    /// <param name="times">The start-up's phase times.</param>
+    /// <param name="readOnly">Whether the folder cannot be written: the store is then only read.</param>
+    public StoreOpening(string dataFolder, StartupTimes times, bool readOnly = false)
     {
         SqliteSettingsBackend.Install();
         var path = Path.Combine(dataFolder, StoredSettings.Backend.FileName);
@@ -20,7 +23,14 @@ internal sealed class StoreOpening
             () =>
             {
                 long start = Stopwatch.GetTimestamp();
-                StoredSettings.Open(path);
+                if (readOnly)
+                {
+                    StoredSettings.OpenReadOnly(path);
+                }
+                else
+                {
+                    StoredSettings.Open(path);
+                }
                 times.Store = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             },
             CancellationToken.None,

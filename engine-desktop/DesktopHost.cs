@@ -138,6 +138,7 @@ public sealed class DesktopHost : GameHost
             CloseRequested = true;
         }
         _input!.ReadKeys();
+        KeepMinimumSize();
         UpdateLetterbox();
         _fonts!.Refresh();
 
@@ -266,9 +267,34 @@ public sealed class DesktopHost : GameHost
         _renderer!.DrawFrame(Letterbox);
     }
 
+    /// <summary>
+    /// A window made smaller than the smallest that keeps the view readable grows back to it (a window
+    /// manager holds the window's minimum size itself; without one, or when it is asked around, the
+    /// window follows the request, and this undoes it).
+    /// </summary>
+    private void KeepMinimumSize()
+    {
+        if (Screen.FullScreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var min = Letterbox.MinimumWindow(ViewWidth, ViewHeight);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= min.Width && h >= min.Height)
+        {
+            return;
+        }
+        Log.Info("The window was made " + w + "x" + h + "; it keeps its smallest size, " + Math.Max(w, min.Width) + "x" + Math.Max(h, min.Height));
+        Raylib.SetWindowSize(Math.Max(w, min.Width), Math.Max(h, min.Height));
+    }
+
     private void UpdateLetterbox()
     {
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewWidth, ViewHeight);
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(ww, wh, ViewWidth, ViewHeight);
+        Letterbox = box;
+        // The window around the view, in view pixels (y up), for what is laid out beside the view.
+        Screen.SetWindowArea(new UIRect(-box.X / box.Scale, -(wh - box.Y - box.Height) / box.Scale, ww / box.Scale, wh / box.Scale));
     }
 
     protected override void CloseWindow()

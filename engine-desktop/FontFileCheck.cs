@@ -3,10 +3,9 @@ using System.Buffers.Binary;
 namespace Tintway.Desktop;
 
 /// <summary>
-/// A look at a font file before the glyph rasteriser reads it: the rasteriser trusts the file's table
-/// directory and reads wherever it points, so a file that is no font, or a truncated one, would make it
-/// read past the end of the data. A file passes when it is a single TrueType or OpenType font whose
-/// table directory lies inside it, with every table inside it and the tables the rasteriser needs present.
+/// The first look at a font file, before <see cref="TrueTypeFont"/> reads its tables: a file passes when it is a
+/// single TrueType or OpenType font whose table directory lies inside it, with every table inside it and
+/// the tables every font needs present. What lies inside the tables is checked as they are read.
 /// </summary>
 internal static class FontFileCheck
 {

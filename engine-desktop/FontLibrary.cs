@@ -6,8 +6,10 @@ namespace Tintway.Desktop;
 
 /// <summary>
 /// The text font at the pixel sizes the frame asks for: a TrueType file (given, $TINTWAY_FONT, or DejaVu
-/// Sans found on the system) rasterised with anti-aliasing once per size into a premultiplied atlas.
-/// Without a usable file, Raylib's built-in font is scaled.
+/// Sans found on the system) read and checked whole in managed code (<see cref="TrueTypeFont"/>), its glyphs
+/// drawn with anti-aliasing once per size (<see cref="GlyphRasterizer"/>) into a premultiplied atlas.
+/// Without a usable file (missing, not a regular file, damaged: one warning says which), Raylib's built-in
+/// font is scaled.
 /// </summary>
 /// <remarks>
 /// Rasterising is CPU work done on workers; only the atlas upload runs on the frame's thread. The sizes the
@@ -25,6 +27,15 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Padding around each glyph in the atlas.</summary>
     private const int GlyphPadding = GlyphAtlas.Padding;
 
+    /// <summary>The largest font file read.</summary>
+    internal const long MaxFileBytes = 64L << 20;
+
+    /// <summary>Pixels of the glyph pictures of one size at most (a damaged font cannot make an atlas without bound).</summary>
+    internal const long MaxAtlasPixels = 16L << 20;
+
+    /// <summary>The largest side of a glyph's picture at a pixel size: four ems and a little.</summary>
+    internal static int MaxGlyphSide(int size) => 4 * size + 8;
+
     private static readonly string[] SearchPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -33,9 +44,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
         "/usr/local/share/fonts/DejaVuSans.ttf",
         "/Library/Fonts/DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
+        .. WindowsFonts("DejaVuSans.ttf", "arial.ttf"),
     ];
+
+    // Windows' fonts folder, wherever Windows is installed.
+    private static IEnumerable<string> WindowsFonts(params string[] names) =>
+        OperatingSystem.IsWindows() && Environment.GetFolderPath(Environment.SpecialFolder.Fonts) is { Length: > 0 } folder
+            ? names.Select(n => Path.Combine(folder, n))
+            : [];
 
     private readonly Dictionary<int, Entry> _sizes = new();
     private readonly Dictionary<int, Build> _building = new();
@@ -52,7 +68,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     private int[]? _plannedCodepoints;
     private int[] _codepointList;
     private int _version;
-    private byte[]? _fileData;
+    private readonly object _readGate = new();
+    private TrueTypeFont? _font;
+    private volatile bool _fileRead;
     private Font _fallback;
     private bool _fallbackLoaded;
     private int _loads;
@@ -138,7 +156,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             var codepoints = known;
             try
             {
-                LoadFileData();
+                LoadFont();
                 if (texts is not null)
                 {
                     codepoints = WithCharacters(known, texts());
@@ -233,8 +251,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 return known;
             }
         }
-        LoadFileData();
-        if (_fileData!.Length == 0)
+        if (LoadFont() is null)
         {
             return null;
         }
@@ -248,36 +265,27 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Reads the advances of the codepoints at <see cref="MeasureSize"/> (CPU only, any thread).</summary>
     private void Measure(int[] codepoints)
     {
-        var data = Volatile.Read(ref _fileData);
-        if (data is null || data.Length == 0 || codepoints.Length == 0)
+        var font = LoadFont();
+        if (font is null || codepoints.Length == 0)
         {
             return;
         }
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
+        float scale = font.ScaleForPixelHeight(MeasureSize);
+        lock (_advances)
         {
-            glyphs = Raylib.LoadFontData(file, data.Length, MeasureSize, cps, codepoints.Length, FontType.Default);
-        }
-        if (glyphs is null)
-        {
-            return;
-        }
-        try
-        {
-            lock (_advances)
+            foreach (int cp in codepoints)
             {
-                for (int i = 0; i < codepoints.Length; i++)
+                int glyph = font.GlyphIndex(cp);
+                if (glyph == 0)
                 {
-                    var g = glyphs[i];
-                    // The width of the glyph's picture is the width of its place in an atlas.
-                    _advances[codepoints[i]] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    // A character the font lacks takes no room (and is drawn as nothing).
+                    _advances[cp] = 0;
+                    continue;
                 }
+                int advance = (int)(font.AdvanceWidth(glyph) * scale);
+                // The width of the glyph's picture is the width of its place in an atlas.
+                _advances[cp] = advance != 0 ? advance : GlyphBox.Of(font, glyph, scale, MeasureSize).Width;
             }
-        }
-        finally
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
     }
 
@@ -410,6 +418,23 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes a size's glyphs and atlas as a build does, with the codepoints known now, and frees them again;
+    /// false without a usable font. Needs no window (tests and the font bench run the drawing path with it).
+    /// </summary>
+    internal bool TryMakeSize(int size)
+    {
+        var r = Rasterize(ClampSize(size), _codepointList);
+        if (r.Glyphs is null)
+        {
+            return false;
+        }
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.UnloadFontData(r.Glyphs, r.Count);
+        Raylib.MemFree(r.Recs);
+        return true;
+    }
+
     /// <summary>Waits until every size in the making is in place (tests and screenshots want final glyphs).</summary>
     public void Settle()
     {
@@ -510,27 +535,45 @@ internal sealed unsafe class FontLibrary : IDisposable
         return best!;
     }
 
-    private void LoadFileData()
+    /// <summary>The font file read and checked (once, by whichever thread comes first), or null when it cannot be used.</summary>
+    private TrueTypeFont? LoadFont()
     {
-        if (Volatile.Read(ref _fileData) is not null)
+        if (_fileRead)
         {
-            return;
+            return _font;
         }
+        lock (_readGate)
+        {
+            if (!_fileRead)
+            {
+                _font = ReadFont(FilePath!);
+                _fileRead = true;
+            }
+            return _font;
+        }
+    }
+
+    /// <summary>Reads and checks a font file: null, after one warning, when it cannot be read or is no usable font.</summary>
+    internal static TrueTypeFont? ReadFont(string path)
+    {
+        byte[] data;
         try
         {
-            var data = File.ReadAllBytes(FilePath!);
-            if (!FontFileCheck.IsUsable(data, out var reason))
-            {
-                // The rasteriser would read past the end of such a file.
-                Log.Warning("Font " + FilePath + " is not used (" + reason + "); text uses the built-in font");
-                data = [];
-            }
-            Volatile.Write(ref _fileData, data);
+            data = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Font " + FilePath + " could not be read (" + e.Message + "); text uses the built-in font");
-            Volatile.Write(ref _fileData, []);
+            Log.Warning("Font " + path + " could not be read (" + e.Message + "); text uses the built-in font");
+            return null;
+        }
+        try
+        {
+            return TrueTypeFont.Read(data);
+        }
+        catch (FontFormatException e)
+        {
+            Log.Warning("Font " + path + " is not used (" + e.Message + "); text uses the built-in font");
+            return null;
         }
     }
 
@@ -543,26 +586,83 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>CPU only (any thread): the glyphs and their atlas, white with the coverage in alpha (premultiplied).</summary>
     private Raster Rasterize(int size, int[] codepoints)
     {
-        LoadFileData();
-        var data = _fileData!;
-        if (data.Length == 0)
+        var font = LoadFont();
+        if (font is null)
         {
             return default;
         }
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
-        }
-        if (glyphs is null)
-        {
-            return default;
-        }
+        var glyphs = MakeGlyphs(font, size, codepoints);
         // Premultiplied white, the glyphs' own pictures freed: drawing needs their places and metrics only.
         var atlas = GlyphAtlas.Pack(glyphs, codepoints.Length, out var recs);
         return new Raster(glyphs, recs, codepoints.Length, atlas);
     }
+
+    /// <summary>
+    /// The glyphs of the codepoints at <paramref name="size"/> pixels, drawn from their outlines, in memory the
+    /// drawing library frees (<see cref="Raylib.UnloadFontData"/>): advance, offsets and a grey coverage
+    /// picture each, as the library's own loader gives them. A character the font lacks has no picture and no
+    /// advance; a glyph is clipped to a box of <see cref="MaxGlyphSide"/>, and past <see cref="MaxAtlasPixels"/>
+    /// in all the rest are left without pictures.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static GlyphInfo* MakeGlyphs(TrueTypeFont font, int size, int[] codepoints)
+    {
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        float scale = font.ScaleForPixelHeight(size);
+        int baseline = (int)(font.Ascent * scale);
+        var outline = new GlyphOutline();
+        var rasterizer = new GlyphRasterizer();
+        long pixels = 0;
+        bool saidFull = false;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            int cp = codepoints[i];
+            ref var g = ref glyphs[i];
+            g.Value = cp;
+            int index = font.GlyphIndex(cp);
+            if (index == 0)
+            {
+                continue;
+            }
+            g.AdvanceX = (int)(font.AdvanceWidth(index) * scale);
+            if (cp == ' ')
+            {
+                // A blank picture as wide as the space: room for it in the atlas.
+                g.Image = GreyImage(g.AdvanceX, size);
+                continue;
+            }
+            var box = GlyphBox.Of(font, index, scale, size);
+            if (box.Width <= 0 || box.Height <= 0)
+            {
+                continue;
+            }
+            pixels += (long)box.Width * box.Height;
+            if (pixels > MaxAtlasPixels)
+            {
+                if (!saidFull)
+                {
+                    saidFull = true;
+                    Log.Warning("Font size " + size + " needs more room than text may take; some characters are left out");
+                }
+                continue;
+            }
+            font.Outline(index, outline);
+            g.Image = GreyImage(box.Width, box.Height);
+            rasterizer.Draw(outline, scale, box.Left, box.Top, box.Width, box.Height, new Span<byte>(g.Image.Data, box.Width * box.Height));
+            g.OffsetX = box.Left;
+            g.OffsetY = box.Top + baseline;
+        }
+        return glyphs;
+    }
+
+    private static Raylib_cs.Image GreyImage(int width, int height) => new()
+    {
+        Data = width > 0 && height > 0 ? Raylib.MemAlloc((uint)(width * height)) : null,
+        Width = Math.Max(0, width),
+        Height = Math.Max(0, height),
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedGrayscale,
+    };
 
     /// <summary>Waits for a build and puts its atlas in place of the size's old one (freed between frames).</summary>
     private Entry Install(int size, Build build)
@@ -582,7 +682,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (r.Glyphs is null)
         {
             // Said once: each size of the start's plan would say it again. A file that could not be read said so already.
-            if (!_saidUnreadable && Volatile.Read(ref _fileData) is { Length: > 0 })
+            if (!_saidUnreadable && _fileRead && _font is not null)
             {
                 Log.Warning("Font " + FilePath + " could not be read; text uses the built-in font");
             }

@@ -45,13 +45,15 @@ public static unsafe class FrameCapture
         }
     }
 
-    /// <summary>Writes the whole window as drawn so far to a PNG file.</summary>
+    /// <summary>Writes the whole window as drawn so far to a PNG file (a regular file or a new one).</summary>
+    /// <exception cref="IOException">Something other than a regular file is at the path.</exception>
     internal static bool SaveWindowPng(string path)
     {
+        var target = RegularFile.WriteTarget(path);
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(img, path);
+            return Raylib.ExportImage(img, target);
         }
         finally
         {
@@ -59,12 +61,17 @@ public static unsafe class FrameCapture
         }
     }
 
-    /// <summary>Writes an RGBA picture (straight alpha) to a PNG file.</summary>
+    /// <summary>
+    /// Writes an RGBA picture (straight alpha) to a PNG file, whole or not at all; only a regular file or a new
+    /// path is written (<see cref="RegularFile.WriteAtomic"/>).
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written, or something other than a regular file is at the path.</exception>
     public static void WritePng(ImageBuffer image, string path)
     {
         ArgumentNullException.ThrowIfNull(image);
-        using var stream = File.Create(path);
+        using var stream = new MemoryStream();
         new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, stream);
+        RegularFile.WriteAtomic(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
     }
 
     /// <summary>A JPEG of an RGBA picture at quality 1–100 (alpha is dropped).</summary>

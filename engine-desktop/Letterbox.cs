@@ -8,6 +8,17 @@ namespace Tintway.Desktop;
 /// </summary>
 public readonly record struct Letterbox(float X, float Y, float Width, float Height, float Scale, int ViewWidth, int ViewHeight)
 {
+    /// <summary>The narrowest the game view is shown, in window pixels: below it the smallest texts of the panels would no longer read.</summary>
+    public const int MinViewWidth = 300;
+
+    /// <summary>The smallest window that shows a view of this shape at least <see cref="MinViewWidth"/> pixels wide.</summary>
+    public static (int Width, int Height) MinimumWindow(int viewWidth, int viewHeight)
+    {
+        viewWidth = Math.Max(1, viewWidth);
+        viewHeight = Math.Max(1, viewHeight);
+        return (MinViewWidth, (int)Math.Ceiling(MinViewWidth * (double)viewHeight / viewWidth));
+    }
+
     /// <summary>The largest centred rectangle of the view's aspect inside the window.</summary>
     public static Letterbox Fit(int windowWidth, int windowHeight, int viewWidth, int viewHeight)
     {
@@ -21,13 +32,14 @@ public readonly record struct Letterbox(float X, float Y, float Width, float Hei
 
     /// <summary>
     /// A window point (pixels, origin top-left) in game view pixels with the origin bottom-left, as the
-    /// engine's pointer wants; points on the bars are clamped to the view's edge.
+    /// engine's pointer wants. Across, the view's axis goes on over the backdrop beside it at the view's
+    /// scale (a drag there steers as one in the view, and reaches no control); points above or below the
+    /// view are clamped to its edge.
     /// </summary>
     public Vector2 WindowToView(Vector2 window)
     {
         float x = (window.X - X) / Scale;
         float yDown = (window.Y - Y) / Scale;
-        x = Math.Clamp(x, 0f, ViewWidth);
         yDown = Math.Clamp(yDown, 0f, ViewHeight);
         return new Vector2(x, ViewHeight - yDown);
     }

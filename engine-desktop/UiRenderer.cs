@@ -8,9 +8,10 @@ namespace Tintway.Desktop;
 /// <summary>
 /// Draws the UI toolkit's draw list over the world, in view pixels: images (sprite or plain rectangle,
 /// optionally at the sprite's aspect), texts run by run with their inline sprites, each item turned about
-/// its pivot and clipped to the rectangle of the scroll views and masks above it; then the keyboard
-/// focus: a white ring with a soft glow around the focused control, following its corners (gold is the
-/// menus' colour for what is chosen, so the focus does not use it).
+/// its pivot and clipped to the rectangle of the scroll views and masks above it, and the keyboard
+/// focus: a white ring with a soft glow around the focused control, following its corners, drawn right
+/// after the control's own graphic so that what the control holds (icon, caption, a badge on its corner)
+/// stays on top (gold is the menus' colour for what is chosen, so the focus does not use it).
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -19,7 +20,9 @@ internal sealed class UiRenderer
     private static readonly Color FocusColor = new(1f, 1f, 1f, 1f);
     private readonly Func<Sprite, bool> _opaquePicture;
     private bool _clipping;
+    private bool _beyond;
     private UIRect _clip;
+    private FocusHighlight _focus;
 
     public UiRenderer(TextureCache textures, TextDrawer text)
     {
@@ -86,16 +89,27 @@ internal sealed class UiRenderer
         var runs = list.Runs;
         LastDrawCount = items.Length - _firstShown;
         float h = box.ViewHeight;
+        var events = EventSystem.Current;
+        bool focused = events != null && events!.TryGetFocusHighlight(list, out _focus);
+        int focusAfter = !focused ? int.MaxValue : _focus.DrawAfter < 0 ? items.Length - 1 : _focus.DrawAfter;
         try
         {
+            if (focused && focusAfter < _firstShown)
+            {
+                focusAfter = int.MaxValue;
+            }
             for (int i = _firstShown; i < items.Length; i++)
             {
                 ref readonly var it = ref items[i];
                 if (it.Color.A <= 0f && !it.IsText)
                 {
+                    if (i == focusAfter)
+                    {
+                        DrawFocus(_focus, box, h);
+                    }
                     continue;
                 }
-                SetClip(box, it.HasClip, it.Clip);
+                SetClip(box, it.HasClip, it.Clip, it.BeyondView);
                 bool turned = it.Rotation != 0f;
                 if (turned)
                 {
@@ -120,23 +134,21 @@ internal sealed class UiRenderer
                 {
                     DrawBatch.PopMatrix();
                 }
+                if (i == focusAfter)
+                {
+                    DrawFocus(_focus, box, h);
+                }
             }
-            DrawFocus(list, box, h);
         }
         finally
         {
-            SetClip(box, false, default);
+            SetClip(box, false, default, false);
         }
     }
 
-    private void DrawFocus(UIDrawList list, Letterbox box, float h)
+    private void DrawFocus(in FocusHighlight focus, Letterbox box, float h)
     {
-        var events = EventSystem.Current;
-        if (events == null || !events!.TryGetFocusHighlight(list, out var focus))
-        {
-            return;
-        }
-        SetClip(box, focus.HasClip, focus.Clip);
+        SetClip(box, focus.HasClip, focus.Clip, false);
         var r = focus.Rect;
         float x = r.X, y = h - r.YMax;
         // Outside the control's edge (view pixels; the window scales them): a soft glow, then the ring with
@@ -208,15 +220,22 @@ internal sealed class UiRenderer
         _text.DrawGlyphs(new Vector2(r.X, h - r.YMax), run.FontSize, 0f, 0f, run.Color);
     }
 
-    private void SetClip(Letterbox box, bool on, UIRect clip)
+    private void SetClip(Letterbox box, bool on, UIRect clip, bool beyond)
     {
-        if (on == _clipping && (!on || clip.Equals(_clip)))
+        if (on == _clipping && beyond == _beyond && (!on || clip.Equals(_clip)))
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
         _clipping = on;
+        _beyond = beyond;
         _clip = clip;
+        if (beyond && !on)
+        {
+            // Drawn on the backdrop around the view as well: the whole window.
+            Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return;
+        }
         float top = box.ViewHeight;
         float x0 = on ? MathF.Max(0f, clip.X) : 0f;
         float y0 = on ? MathF.Max(0f, top - clip.YMax) : 0f;

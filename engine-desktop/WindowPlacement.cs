@@ -56,7 +56,7 @@ public sealed class WindowPlacement
         int w = defaultWidth, h = defaultHeight;
         Vector2? at = null;
         bool full = false;
-        if (StoredSettings.IsOpen)
+        if (StoredSettings.IsOpen || StoredSettings.IsReadOnly)
         {
             if (StoredSettings.HasKey(WidthKey) && StoredSettings.HasKey(HeightKey))
             {
@@ -87,10 +87,10 @@ public sealed class WindowPlacement
     /// (<see cref="Placement.FullScreen"/> of <see cref="Current"/>) is for the caller to switch on once
     /// the window is shown.
     /// </summary>
-    public void ApplyTo()
+    public void ApplyTo((int Width, int Height) minimum = default)
     {
         var monitors = Monitors();
-        var p = Fit(Current, monitors);
+        var p = Fit(Current, monitors, minimum);
         Current = p;
         _stored = p;
         Raylib.SetWindowSize(p.Width, p.Height);
@@ -102,11 +102,13 @@ public sealed class WindowPlacement
     }
 
     /// <summary>
-    /// Where a window of this placement should go: its size shrunk to the largest monitor if larger, and,
-    /// when not <see cref="MinVisible"/> pixels of its top edge lie on some monitor, centred on the first.
+    /// Where a window of this placement should go: its size at least <paramref name="minimum"/> and shrunk
+    /// to the largest monitor if larger, and, when not <see cref="MinVisible"/> pixels of its top edge lie
+    /// on some monitor, centred on the first.
     /// </summary>
-    public static Placement Fit(Placement p, IReadOnlyList<(Vector2 At, Vector2 Size)> monitors)
+    public static Placement Fit(Placement p, IReadOnlyList<(Vector2 At, Vector2 Size)> monitors, (int Width, int Height) minimum = default)
     {
+        p = p with { Width = Math.Max(p.Width, minimum.Width), Height = Math.Max(p.Height, minimum.Height) };
         if (monitors.Count == 0)
         {
             return p;

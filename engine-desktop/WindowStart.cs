@@ -160,12 +160,14 @@ public static class WindowStart
     {
         var placement = WindowPlacement.Read(options.Width, options.Height, options.SizeGiven ? (options.Width, options.Height) : null, options.Fullscreen);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(Math.Max(64, options.Width / 4), Math.Max(64, options.Height / 4));
+        var view = options.ViewSize;
+        var minimum = Letterbox.MinimumWindow(view.Width, view.Height);
+        Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
         if (icon)
         {
             SetIcon(options);
         }
-        placement.ApplyTo();
+        placement.ApplyTo(minimum);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (placement.Current.FullScreen)
         {

@@ -19,6 +19,9 @@ public sealed class AetherPhysics : IPhysicsBackend
     private AWorld _world;
     private Action<Collider2D, Collider2D>? _began;
 
+    /// <summary>
+    /// A backend with a world of its own; <see cref="Install"/> makes one and hands it to the engine.
+    /// </summary>
     public AetherPhysics()
     {
         _world = NewWorld();

@@ -13,5 +13,6 @@ public class BoolAsset : VAssetT<bool>, ISupportJson
         return true;
     }
 
+    /// <summary>"true" or "false".</summary>
     public virtual string ToJson() => _value ? "true" : "false";
 }

@@ -12,7 +12,9 @@ public class ColorAsset : VAssetT<Color>, ISupportJson
         return dr * dr + dg * dg + db * db + da * da < 9.9999994e-11f;
     }
 
+    /// <summary>Always throws <see cref="NotImplementedException"/>: a colour variable has no text form.</summary>
     public virtual bool FromJson(string json) => throw new NotImplementedException(ToString() + ": a colour variable has no text form.");
 
+    /// <summary>Always throws <see cref="NotImplementedException"/>: a colour variable has no text form.</summary>
     public virtual string ToJson() => throw new NotImplementedException(ToString() + ": a colour variable has no text form.");
 }

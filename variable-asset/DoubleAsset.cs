@@ -20,6 +20,7 @@ public class DoubleAsset : VAssetT<double>, ISupportJson
         return true;
     }
 
+    /// <summary>The value in the invariant culture ("1.5").</summary>
     public virtual string ToJson() => _value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The value rounded to single precision.</summary>
@@ -28,12 +29,14 @@ public class DoubleAsset : VAssetT<double>, ISupportJson
     /// <summary>The value truncated toward zero.</summary>
     public virtual int intValue => (int)_value;
 
+    /// <summary>Adds 1 to the value (through the change protocol) and returns the asset.</summary>
     public static DoubleAsset operator ++(DoubleAsset asset)
     {
         asset.Value = asset.Value + 1;
         return asset;
     }
 
+    /// <summary>Subtracts 1 from the value (through the change protocol) and returns the asset.</summary>
     public static DoubleAsset operator --(DoubleAsset asset)
     {
         asset.Value = asset.Value - 1;

@@ -15,7 +15,12 @@ public class EnumAssetT<T> : VAssetT<T>
     public override void TriggerChange(bool bubble)
     {
         base.TriggerChange(bubble);
-        if (enumDict.TryGetValue(_value, out var evt) && evt != null)
+        VEvent? evt;
+        lock (enumDict)
+        {
+            enumDict.TryGetValue(_value, out evt);
+        }
+        if (evt != null)
         {
             evt.Trigger();
         }
@@ -31,15 +36,25 @@ public class EnumAssetT<T> : VAssetT<T>
     /// <summary>Attaches <paramref name="evt"/> to <paramref name="enumValue"/>; the first event attached to a value stays.</summary>
     public void AttachHandler(T enumValue, VEvent evt)
     {
-        if (evt != null && !enumDict.ContainsKey(enumValue))
+        if (evt == null)
         {
-            enumDict[enumValue] = evt;
+            return;
+        }
+        lock (enumDict)
+        {
+            enumDict.TryAdd(enumValue, evt);
         }
     }
 
+    /// <summary>Fires the event attached to <paramref name="enumValue"/>, if any, without changing the value.</summary>
     public void TriggerHandler(T enumValue)
     {
-        if (enumDict.TryGetValue(enumValue, out var evt) && evt != null)
+        VEvent? evt;
+        lock (enumDict)
+        {
+            enumDict.TryGetValue(enumValue, out evt);
+        }
+        if (evt != null)
         {
             evt.Trigger();
         }

@@ -20,19 +20,23 @@ public class FloatAsset : VAssetT<float>, ISupportJson
         return true;
     }
 
+    /// <summary>The value in the invariant culture ("1.5").</summary>
     public virtual string ToJson() => _value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The value.</summary>
     public virtual float floatValue => _value;
 
     /// <summary>The value truncated toward zero.</summary>
     public virtual int intValue => (int)_value;
 
+    /// <summary>Adds 1 to the value (through the change protocol) and returns the asset.</summary>
     public static FloatAsset operator ++(FloatAsset asset)
     {
         asset.Value = asset.Value + 1;
         return asset;
     }
 
+    /// <summary>Subtracts 1 from the value (through the change protocol) and returns the asset.</summary>
     public static FloatAsset operator --(FloatAsset asset)
     {
         asset.Value = asset.Value - 1;

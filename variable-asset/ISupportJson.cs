@@ -6,5 +6,6 @@ public interface ISupportJson
     /// <summary>Reads the value from <paramref name="json"/>; true when the text was accepted.</summary>
     bool FromJson(string json);
 
+    /// <summary>The value as JSON text, which <see cref="FromJson"/> reads back.</summary>
     string ToJson();
 }

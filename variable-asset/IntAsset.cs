@@ -19,18 +19,23 @@ public class IntAsset : VAssetT<int>, ISupportJson
         return true;
     }
 
+    /// <summary>The value in the invariant culture.</summary>
     public virtual string ToJson() => _value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The value as a float.</summary>
     public virtual float floatValue => _value;
 
+    /// <summary>The value.</summary>
     public virtual int intValue => _value;
 
+    /// <summary>Adds 1 to the value (through the change protocol) and returns the asset.</summary>
     public static IntAsset operator ++(IntAsset asset)
     {
         asset.Value = asset.Value + 1;
         return asset;
     }
 
+    /// <summary>Subtracts 1 from the value (through the change protocol) and returns the asset.</summary>
     public static IntAsset operator --(IntAsset asset)
     {
         asset.Value = asset.Value - 1;

@@ -26,5 +26,6 @@ public class StringAsset : VAssetT<string?>, ISupportJson
 
     bool ISupportJson.FromJson(string json) => FromJson(json);
 
+    /// <summary>The text itself.</summary>
     public virtual string ToJson() => _value!;
 }

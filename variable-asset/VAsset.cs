@@ -5,10 +5,18 @@ namespace mote.va2;
 
 /// <summary>
 /// A data asset holding exactly one typed value and announcing its changes through one protocol
-/// (read-only rule, change check, change event, bubbling to a parent asset).
+/// (read-only rule, change check, change event, bubbling to a parent asset). Values may be read and set
+/// from any thread: the check and the store of one asset take its lock, and the change is announced on the
+/// setting thread, outside it.
 /// </summary>
 public abstract class VAsset : DataAsset
 {
+    /// <summary>Guards the check and the store of the value (never held while listeners run).</summary>
+    private protected readonly object ValueGate = new();
+
+    // Listeners subscribed in code (Subscribe), told after onChange.
+    private VCallbackList? _subscribers;
+
     /// <summary>When set, SetValue refuses every different value (with a warning).</summary>
     public bool readOnly;
 
@@ -76,6 +84,11 @@ public abstract class VAsset : DataAsset
         {
             evt.Trigger();
         }
+        var subscribers = Volatile.Read(ref _subscribers);
+        if (subscribers is not null)
+        {
+            subscribers.Invoke();
+        }
         var p = parent;
         if (bubble && p != null && p is IParentAsset parentAsset)
         {
@@ -83,6 +96,21 @@ public abstract class VAsset : DataAsset
         }
     }
 
+    /// <summary>
+    /// Tells <paramref name="listener"/> of every announced change of this asset (after <see cref="onChange"/>,
+    /// before the parent), on the thread that made it, until the subscription is disposed. Unlike
+    /// <see cref="onChange"/>, which several assets may share, it hears this asset only. From any thread.
+    /// </summary>
+    public IDisposable Subscribe(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var list = Volatile.Read(ref _subscribers) ?? Interlocked.CompareExchange(ref _subscribers, new VCallbackList(), null) ?? _subscribers!;
+        var subscription = new ChangeSubscription(list, listener);
+        list.Add(subscription.Call);
+        return subscription;
+    }
+
+    /// <summary>The stored value as a raw value (an object, or null).</summary>
     public abstract object? GetRawValue();
 
     /// <summary>
@@ -91,17 +119,20 @@ public abstract class VAsset : DataAsset
     /// </summary>
     public abstract bool SetRawValue(object? raw, bool? overrideCheck4Changes, bool? overrideBubble, bool triggerChange);
 
+    /// <summary>Sets the value from a raw value with these change-check and bubbling choices; events fire.</summary>
     public virtual void SetValueRaw(object? raw, bool check4Changes, bool bubble) =>
         SetRawValue(raw, check4Changes, bubble, true);
 
+    /// <summary>The stored value as a raw value; the same as <see cref="GetRawValue"/>.</summary>
     public virtual object? GetValueRaw() => GetRawValue();
 
     /// <summary>Announces a value changed in place (bypassing SetValue): change check off, bubbling and events on.</summary>
     public void FinishEditValueDirectly() => SetRawValue(GetRawValue(), false, true, true);
 
     /// <summary>The value as <typeparamref name="T"/>; a type error when it holds another type.</summary>
-    public T GetValueT<T>() => RawValue.To<T>(GetRawValue(), this);
+    public T GetValueT<T>() => RawValues.To<T>(GetRawValue(), this);
 
+    /// <summary>Writes <paramref name="message"/> to the warning log.</summary>
     public void LogWarning(string message) => Log.Warning(message);
 
     /// <summary>When <see cref="debugChange"/> is set, writes <paramref name="format"/> filled with <paramref name="args"/> to the info log.</summary>
@@ -114,5 +145,14 @@ public abstract class VAsset : DataAsset
     }
 
     /// <summary>The asset's own text form: its name and type.</summary>
-    public override string ToString() => Name + " (" + RawValue.ShortTypeName(GetType()) + ")";
+    public override string ToString() => Name + " (" + RawValues.ShortTypeName(GetType()) + ")";
+
+    private sealed class ChangeSubscription(VCallbackList list, Action listener) : IDisposable
+    {
+        private VCallbackList? _list = list;
+
+        public void Call() => listener();
+
+        public void Dispose() => Interlocked.Exchange(ref _list, null)?.Remove(Call);
+    }
 }

@@ -8,8 +8,12 @@ public class VClass<TClass>
     /// <summary>Every instance field, public or not, with inherited public ones (binding flags 116).</summary>
     public static readonly BindingFlags FLAG = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
+    /// <summary>The fields by name; null until <see cref="Scan"/>.</summary>
     public Dictionary<string, VFieldAccessor>? fieldMap;
 
+    /// <summary>
+    /// The field names in order (base type first, then declaration order); null until <see cref="Scan"/>.
+    /// </summary>
     public List<string>? fieldIds;
 
     /// <summary>Rebuilds the table from the record type's fields, base type first, in declaration order.</summary>

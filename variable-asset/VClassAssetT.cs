@@ -61,14 +61,17 @@ public class VClassAssetT<TClass> : VAssetT<TClass?>, IParentAsset, ISupportJson
         TriggerChange(true);
     }
 
+    /// <summary>Pushes the record's fields into the child assets that mirror them.</summary>
     public virtual void CopyChangesToChildren() => CopyClassValue2Asset();
 
+    /// <summary>Reads the record type's field table; needed before the record and its children are linked.</summary>
     public void Init()
     {
         classInfo = new VClass<TClass>();
         classInfo.Scan();
     }
 
+    /// <summary>The container of the child assets that mirror the record's fields.</summary>
     public VContainer GetContainer() => container;
 
     /// <summary>Pushes each mirrored field into its child: change check on, bubbling off, events on.</summary>

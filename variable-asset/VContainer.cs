@@ -3,6 +3,9 @@ namespace mote.va2;
 /// <summary>The child assets of a record asset, found by their <see cref="VAsset.idFromParent"/>.</summary>
 public class VContainer
 {
+    /// <summary>
+    /// The child assets, one per mirrored field (each names its field in <see cref="VAsset.idFromParent"/>).
+    /// </summary>
     public List<VAsset> children = new();
 
     private Dictionary<string, VAsset>? _cache;

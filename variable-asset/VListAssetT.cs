@@ -11,15 +11,20 @@ public class VListAssetT<T> : VAssetT<List<T>>
     /// <summary>The shape in which the list goes through the JSON record serializer.</summary>
     public class Wrapper
     {
+        /// <summary>The list.</summary>
         public List<T> data = new();
     }
 
+    /// <summary>
+    /// The element at <paramref name="index"/> of the stored list (changing one is no change of the value).
+    /// </summary>
     public T this[int index]
     {
         get => List[index];
         set => List[index] = value;
     }
 
+    /// <summary>The number of elements of the stored list.</summary>
     public int Count => List.Count;
 
     private List<T> List => (List<T>)GetRawValue()!;

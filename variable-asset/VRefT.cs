@@ -16,7 +16,7 @@ public class VRefT<T> : VRefTBase<T>, IVRef
     public virtual EngineObject? currentRef
     {
         get => _value;
-        set => SetValue(RawValue.To<T?>(value, this), null, true, true);
+        set => SetValue(RawValues.To<T?>(value, this), null, true, true);
     }
 
     /// <summary>The referenced kind, so that tools can filter candidate objects.</summary>

@@ -5,11 +5,16 @@ namespace mote.vs2;
 /// <summary>A path step to the element at <see cref="arrayIndex"/> of an indexable list or array.</summary>
 public sealed class ArrayData : MemberData
 {
+    /// <summary>The index of the element in the list or array.</summary>
     public int arrayIndex;
+    /// <summary>The type of the element.</summary>
     public Type arrayType;
 
     private MemberAccessor? _accessor;
 
+    /// <summary>
+    /// A step to element <paramref name="arrayIndex"/>, whose values are of <paramref name="arrayType"/>.
+    /// </summary>
     public ArrayData(int arrayIndex, Type arrayType)
     {
         this.arrayIndex = arrayIndex;

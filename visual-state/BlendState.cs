@@ -5,6 +5,7 @@ namespace mote.vs2;
 /// <summary>Lets one UI slider per state set that state's raw weight in a visual state's blend.</summary>
 public sealed class BlendState : Behaviour
 {
+    /// <summary>The visual state the sliders blend; without one the sliders change nothing.</summary>
     public VisualState? visualState;
     /// <summary>UI sliders (components with a float Value and an OnValueChanged event), by state index.</summary>
     public Component?[]? sliders;

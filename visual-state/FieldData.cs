@@ -5,10 +5,12 @@ namespace mote.vs2;
 /// <summary>A path step through a field of the owner type.</summary>
 public sealed class FieldData : MemberData
 {
+    /// <summary>The field this step reads and writes.</summary>
     public FieldInfo field;
 
     private MemberAccessor? _accessor;
 
+    /// <summary>A step through <paramref name="field"/>.</summary>
     public FieldData(FieldInfo field) => this.field = field;
 
     public override Type? MemberType => this.field.FieldType;

@@ -6,10 +6,16 @@ public class MemberData
     /// <summary>The value this step held during the last write through its path.</summary>
     public RawValue data;
 
+    /// <summary>The type of the value this step reaches; null when it reaches nothing.</summary>
     public virtual Type? MemberType => null;
 
+    /// <summary>The value of this step's member of <paramref name="target"/>.</summary>
     public virtual object? GetValue(object? target) => null;
 
+    /// <summary>
+    /// Writes <paramref name="value"/> into this step's member of <paramref name="target"/>; false when the step
+    /// cannot write.
+    /// </summary>
     public virtual bool SetValue(object? target, object? value) => false;
 
     /// <summary>Reads this step's member of <paramref name="owner"/> without boxing where the types allow.</summary>

@@ -5,10 +5,12 @@ namespace mote.vs2;
 /// <summary>A path step through a property (getter and setter) of the owner type.</summary>
 public sealed class PropertyData : MemberData
 {
+    /// <summary>The property this step reads and writes.</summary>
     public PropertyInfo prop;
 
     private MemberAccessor? _accessor;
 
+    /// <summary>A step through <paramref name="prop"/>.</summary>
     public PropertyData(PropertyInfo prop) => this.prop = prop;
 
     public override Type? MemberType => prop.PropertyType;

@@ -27,6 +27,7 @@ public readonly struct RawValue
     /// <summary>The empty holder.</summary>
     public static RawValue None => default;
 
+    /// <summary>What the holder holds.</summary>
     public RawKind Kind => _kind;
 
     /// <summary>Whether the holder is empty (a held null reference counts as empty).</summary>
@@ -53,26 +54,37 @@ public readonly struct RawValue
     /// <summary>The held reference (string or object) without boxing; null for the unboxed kinds.</summary>
     public object? Reference => _kind is RawKind.String or RawKind.Object ? _ref : null;
 
+    /// <summary>A holder of a flag.</summary>
     public static RawValue Bool(bool v) => new(RawKind.Bool, new RawPayload { L = v ? 1 : 0 }, null);
 
+    /// <summary>A holder of an <see cref="int"/>.</summary>
     public static RawValue Int(int v) => new(RawKind.Int, new RawPayload { L = v }, null);
 
+    /// <summary>A holder of a <see cref="long"/>.</summary>
     public static RawValue Long(long v) => new(RawKind.Long, new RawPayload { L = v }, null);
 
+    /// <summary>A holder of a <see cref="float"/>.</summary>
     public static RawValue Float(float v) => new(RawKind.Float, new RawPayload { X = v }, null);
 
+    /// <summary>A holder of a <see cref="double"/>.</summary>
     public static RawValue Double(double v) => new(RawKind.Double, new RawPayload { D = v }, null);
 
+    /// <summary>A holder of a two-component vector.</summary>
     public static RawValue Vec2(Vector2 v) => new(RawKind.Vector2, new RawPayload { X = v.X, Y = v.Y }, null);
 
+    /// <summary>A holder of a three-component vector.</summary>
     public static RawValue Vec3(Vector3 v) => new(RawKind.Vector3, new RawPayload { X = v.X, Y = v.Y, Z = v.Z }, null);
 
+    /// <summary>A holder of a four-component vector.</summary>
     public static RawValue Vec4(Vector4 v) => new(RawKind.Vector4, new RawPayload { X = v.X, Y = v.Y, Z = v.Z, W = v.W }, null);
 
+    /// <summary>A holder of an engine colour.</summary>
     public static RawValue Col(Color c) => new(RawKind.Color, new RawPayload { X = c.R, Y = c.G, Z = c.B, W = c.A }, null);
 
+    /// <summary>A holder of a byte colour.</summary>
     public static RawValue Col32(ByteColor c) => new(RawKind.Color32, new RawPayload { X = c.r, Y = c.g, Z = c.b, W = c.a }, null);
 
+    /// <summary>A holder of a string; the empty holder for null.</summary>
     public static RawValue Str(string? s) => s is null ? default : new(RawKind.String, default, s);
 
     /// <summary>Holds <paramref name="o"/> by reference, even a boxed struct (whose box is then changed in place).</summary>

@@ -5,10 +5,13 @@ namespace mote.vs2;
 /// <summary>Lets one UI slider blend a visual state between two chosen states.</summary>
 public sealed class SliderToState : Behaviour
 {
+    /// <summary>The state the slider shows at its minimum.</summary>
     public int fromState;
+    /// <summary>The state the slider shows at its maximum.</summary>
     public int toState = 1;
     /// <summary>A UI slider (a component with a float Value and an OnValueChanged event).</summary>
     public Component? slider;
+    /// <summary>The visual state the slider drives; without one the slider changes nothing.</summary>
     public VisualState? visualState;
 
     protected override void Start()

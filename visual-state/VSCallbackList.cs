@@ -20,6 +20,7 @@ public sealed class VSCallbackList
     /// <summary>The number of callbacks listed.</summary>
     public int Count => _live;
 
+    /// <summary>Whether <paramref name="callback"/> is listed.</summary>
     public bool Contains(Action callback) => _index.ContainsKey(callback);
 
     /// <summary>Appends <paramref name="callback"/>, first removing it when it is already listed.</summary>
@@ -52,6 +53,7 @@ public sealed class VSCallbackList
         return true;
     }
 
+    /// <summary>Removes every callback; an invocation under way still finishes the callbacks it started with.</summary>
     public void Clear()
     {
         Array.Clear(_items, 0, _end);

@@ -11,8 +11,10 @@ public sealed class VSGetSet_GO : VSGetSet
     /// <summary>Held for the authoring tools; nothing at run time reads it.</summary>
     public static readonly HashSet<string> SPECIAL_SETTER = new(StringComparer.Ordinal) { "m_Bits" };
 
+    /// <summary>The special path served ("m_IsActive").</summary>
     public string propertyName;
 
+    /// <summary>An accessor of the special path <paramref name="property"/> of a scene object.</summary>
     public VSGetSet_GO(object target, string property)
     {
         invokeTarget = target;
@@ -20,6 +22,7 @@ public sealed class VSGetSet_GO : VSGetSet
         RefreshDataType();
     }
 
+    /// <summary>Sets the data type for the path (a flag for "m_IsActive"); any other path logs a warning.</summary>
     public void RefreshDataType()
     {
         if (propertyName == "m_IsActive")

@@ -10,6 +10,10 @@ public sealed class VSGet_Set_Member : VSGetSet
 
     private readonly RawValue _target;
 
+    /// <summary>
+    /// An accessor of <paramref name="target"/> that walks <paramref name="members"/> to a value of
+    /// <paramref name="dataType"/>.
+    /// </summary>
     public VSGet_Set_Member(object target, List<MemberData> members, Type dataType)
     {
         invokeTarget = target;

@@ -8,17 +8,32 @@ namespace mote.vs2;
 /// </summary>
 public class VSPropertyBase
 {
+    /// <summary>Kept for the authoring tools.</summary>
     public int objectIndex;
+    /// <summary>The object (scene object or component) whose member this property drives.</summary>
     public EngineObject? target;
+    /// <summary>One recorded value per state, by state index.</summary>
     public List<PropertyItem> stateValues = new();
+    /// <summary>How this property's part of a tween is timed.</summary>
     public AnimOverrideData animOverrideData = new();
     [NonSerialized] private VSGetSet? _field;
     [NonSerialized] private List<AmountData>? _amounts;
+    /// <summary>What a reference property shows in a state without a recorded value.</summary>
     public PropertyItem defaultValue = new();
+    /// <summary>Set once an immediate change of this property failed; its visual state skips it from then on.</summary>
     public bool isIgnore;
+    /// <summary>
+    /// The member holds an engine object reference; the values come from
+    /// <see cref="PropertyItem.referenceValue"/>.
+    /// </summary>
     public bool isReference;
+    /// <summary>The recorded texts are JSON records (vectors, colours) rather than single values.</summary>
     public bool isStructValue;
+    /// <summary>
+    /// The member path on <see cref="target"/> ("color.a", "m_LocalScale"); see <see cref="VSGetSet.Create"/>.
+    /// </summary>
     public string property = "";
+    /// <summary>Rebuild the parsed values on every read (the authoring tools set it while values are edited).</summary>
     public bool dirty;
     [NonSerialized] private readonly List<RawValue> _states = new();
     /// <summary>The last value handed to <see cref="SetValue(RawValue)"/>.</summary>

@@ -8,30 +8,51 @@ namespace mote.vs2;
 /// </summary>
 public partial class VisualState : Behaviour
 {
+    /// <summary>Called when a state change begins.</summary>
     public StateChangeEvent OnBeforeChange = new();
+    /// <summary>Called after every frame of a tween.</summary>
     public StateChangeEvent OnUpdateChange = new();
+    /// <summary>Called when a state change is complete.</summary>
     public StateChangeEvent OnAfterChange = new();
+    /// <summary>Tween state changes over <see cref="animTime"/> instead of applying them at once.</summary>
     public bool useAnim;
+    /// <summary>The easing of the weights during a tween (default linear).</summary>
     public EaseType easeType = EaseType.linear;
+    /// <summary>What happens when a tween ends.</summary>
     public LoopType loopType = LoopType.None;
+    /// <summary>Kept for the authoring tools.</summary>
     public bool recordChildrenOnly = true;
+    /// <summary>Kept for the authoring tools.</summary>
     public bool skipChildrenOfOtherVS = true;
+    /// <summary>Apply <see cref="defaultState"/> at once before the first frame.</summary>
     public bool setDefaultStateOnStart;
+    /// <summary>The state applied before the first frame when <see cref="setDefaultStateOnStart"/> is set.</summary>
     public int defaultState;
     [Serialized] private int _state;
+    /// <summary>One name per state; their number is the number of states.</summary>
     public List<string> stateNames = new();
     [NonSerialized] private bool _awaked;
+    /// <summary>The weights of the states, one per state; made on first use.</summary>
     public List<AmountData>? amounts;
+    /// <summary>The properties this visual state drives.</summary>
     public List<VSPropertyBase> listValue = new();
+    /// <summary>The state the last change started from.</summary>
     [NonSerialized] public int oldState;
+    /// <summary>Whether the last change request was forced (applied at once).</summary>
     [NonSerialized] public bool forceSet;
+    /// <summary>A state request made before the component was created, replayed at creation.</summary>
     public Action? delayAction;
+    /// <summary>The running tween has properties with their own time windows.</summary>
     [NonSerialized] public bool haveDelay;
     /// <summary>Warnings already written by <see cref="LogWarningOnce"/>, shared by all visual states.</summary>
     public static readonly HashSet<string> logMap = new(StringComparer.Ordinal);
+    /// <summary>The length of a tween in seconds.</summary>
     public float animTime = 1f;
+    /// <summary>Seconds elapsed in the running tween.</summary>
     [NonSerialized] public float countTime;
+    /// <summary>A tween is running.</summary>
     [NonSerialized] public bool isTweening;
+    /// <summary>The sign of the tween's progress; always 1.</summary>
     [NonSerialized] public int tweenDir = 1;
     [NonSerialized] private EasingFunction? _ease;
 
@@ -101,11 +122,15 @@ public partial class VisualState : Behaviour
         StopTween();
     }
 
+    /// <summary>
+    /// Moves to state <paramref name="state"/>: by a tween when <see cref="useAnim"/> is set, at once otherwise.
+    /// </summary>
     public void SetState(int state) => SetState(state, false);
 
     /// <summary>Requests a change to <paramref name="stateIndex"/>; a forced request is applied at once, even with <see cref="useAnim"/>.</summary>
     public void SetState(int stateIndex, bool force)
     {
+        CheckThread("SetState");
         if (VSUtils.IsPlaying && !_awaked)
         {
             Defer(stateIndex, force);
@@ -139,6 +164,7 @@ public partial class VisualState : Behaviour
     /// <summary>Starts applying the current state: at once, or as a tween from the current weights.</summary>
     public void RefreshState()
     {
+        CheckThread("RefreshState");
         if (VSUtils.IsPlaying && !_awaked)
         {
             return;
@@ -200,6 +226,16 @@ public partial class VisualState : Behaviour
         var hub = VisualStateHelper.Instance;
         hub.OnUpdate.Remove(UpdateCallback);
         hub.OnUpdate.Add(UpdateCallback);
+        LoopWatch.WorkQueued("A visual-state tween");
+    }
+
+    // A visual state writes its objects' members: on the engine's main thread only.
+    private void CheckThread(string operation)
+    {
+        if (!EngineLoop.IsMainThread)
+        {
+            throw MainThread.NotOnMainThread("VisualState." + operation + " of '" + Name + "'");
+        }
     }
 
     /// <summary>The start of a fresh tween: <see cref="oldState"/> at 1 falling, <c>_state</c> at 0 rising, others idle at 0.</summary>
@@ -409,6 +445,7 @@ public partial class VisualState : Behaviour
     /// <summary>Writes the blend of <paramref name="list"/> to every property not ignored; no events fire.</summary>
     public void ApplyBlend(List<AmountData> list)
     {
+        CheckThread("ApplyBlend");
         for (var i = 0; i < listValue.Count; i++)
         {
             var p = listValue[i];
@@ -454,6 +491,7 @@ public partial class VisualState : Behaviour
     /// <summary>Sets a two-state blend directly (weight 1 − amount for <paramref name="fromstate"/>, amount for <paramref name="toState"/>), without tween or events.</summary>
     public void SetStateAmount(int fromstate, int toState, float amount)
     {
+        CheckThread("SetStateAmount");
         InitStateAmountIfNeeded();
         oldState = fromstate;
         _state = toState;
@@ -470,6 +508,7 @@ public partial class VisualState : Behaviour
     /// <summary>Places all states evenly on 0..1 and blends the two neighbours of <paramref name="amount"/>, without tween or events.</summary>
     public void SetAmountForAll(float amount)
     {
+        CheckThread("SetAmountForAll");
         InitStateAmountIfNeeded();
         var shared = amounts!;
         var n = nStates;

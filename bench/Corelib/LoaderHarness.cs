@@ -34,19 +34,135 @@ internal static class LoaderHarness
     {
         Log.WriteToConsole = false;
         Console.WriteLine("Loader harness: " + rounds + " rounds; " + Environment.ProcessorCount + " processors");
-        using (var server = new LoaderBenchServer(1000, DownloadSize))
+        AwaitedDownloads(rounds);
+        using (var server = FileServerProcess.Start(1000, DownloadSize))
         {
             Downloads(server, 200, rounds);
             Downloads(server, 1000, Math.Max(5, rounds / 2));
         }
-        using (var server = new LoaderBenchServer(QueueItems, QueueSize))
+        using (var server = FileServerProcess.Start(QueueItems, QueueSize))
         {
             ColdQueue(server, Math.Max(5, rounds / 4));
         }
         WarmCache(Math.Max(5, rounds / 2));
     }
 
-    private static void Downloads(LoaderBenchServer server, int files, int rounds)
+    private const int AwaitedFiles = 50;
+    private const int AwaitedSize = 10 * 1024;
+
+    /// <summary>
+    /// 50 files of 10 KiB through <see cref="com.kelvane.Loader.LoadAsync{T}(string, LDOptions?, CancellationToken)"/>
+    /// with the loop paced at 60 Hz, beside HttpClient fetching the same files 4 at a time: the loader's time
+    /// from the first call to the last continuation, against HttpClient's time plus one frame.
+    /// </summary>
+    public static void AwaitedDownloads(int rounds)
+    {
+        Log.WriteToConsole = false;
+        using var server = FileServerProcess.Start(AwaitedFiles, AwaitedSize);
+        var raw = new List<double>();
+        var awaited = new List<double>();
+        for (int round = -3; round < rounds; round++)
+        {
+            // Alternating which goes first, so that neither always meets a warmer machine.
+            double r, a;
+            if ((round & 1) == 0)
+            {
+                r = Raw(server, AwaitedFiles, AwaitedSize).Ms;
+                a = RunAwaited(server, AwaitedFiles, AwaitedSize);
+            }
+            else
+            {
+                a = RunAwaited(server, AwaitedFiles, AwaitedSize);
+                r = Raw(server, AwaitedFiles, AwaitedSize).Ms;
+            }
+            if (round >= 0)
+            {
+                raw.Add(r);
+                awaited.Add(a);
+            }
+        }
+        double frame = 1000.0 / 60;
+        Console.WriteLine();
+        Console.WriteLine("## " + AwaitedFiles + " files of " + (AwaitedSize / 1024) + " KiB, 4 at a time, awaited (ms from the first call to the last continuation)");
+        Console.WriteLine(Row("HttpClient, 4 at a time", Median(raw), Ci(raw), "1.00x", ""));
+        Console.WriteLine(Row("LoadAsync, loop at 60 Hz, cold cache", Median(awaited), Ci(awaited), F(Median(awaited) / Median(raw)) + "x",
+            "bound 1.25x HttpClient + 1 frame = " + F((1.25 * Median(raw)) + frame) + " ms; = " + F((Median(awaited) - frame) / Median(raw)) + "x HttpClient + 1 frame"));
+    }
+
+    private static double RunAwaited(FileServerProcess server, int count, int size)
+    {
+        var run = (++_run).ToString(CultureInfo.InvariantCulture);
+        var data = Path.Combine(Path.GetTempPath(), "loader-harness-awaited-" + Guid.NewGuid().ToString("N"));
+        com.kelvane.Loader.iReset();
+        try
+        {
+            using var host = new HeadlessHost(data, openSettings: false) { Clock = new PacedClock(60) };
+            var loader = new SceneObject("Loader").AddComponent<com.kelvane.Loader>();
+            loader.maxWebRequest = 4;
+            while (loader.iSteps < 1)
+            {
+                host.RunFrame();
+            }
+            long started = Stopwatch.GetTimestamp();
+            long last = 0;
+            int done = 0;
+            long total = 0;
+            async Task One(int i)
+            {
+                var body = await com.kelvane.Loader.LoadAsync<byte[]>(server.Url(i, run));
+                total += body.Length;
+                if (++done == count)
+                {
+                    last = Stopwatch.GetTimestamp();
+                }
+            }
+            var tasks = new Task[count];
+            for (int i = 0; i < count; i++)
+            {
+                tasks[i] = One(i);
+            }
+            while (done < count && !tasks.Any(t => t.IsFaulted))
+            {
+                host.RunFrame();
+            }
+            Task.WaitAll(tasks);
+            Check(total, count, size);
+            return Stopwatch.GetElapsedTime(started, last).TotalMilliseconds;
+        }
+        finally
+        {
+            com.kelvane.Loader.iReset();
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Where the bytes of one cold queue of 10,000 items go, by type (raw HttpClient, then the loader).</summary>
+    public static void Allocations()
+    {
+        Log.WriteToConsole = false;
+        using var server = FileServerProcess.Start(QueueItems, QueueSize);
+        using var sampler = new AllocationSampler();
+        Raw(server, QueueItems, QueueSize);
+        RunLoader(server, QueueItems, QueueSize, cache: true, paced: false, record: false);
+        sampler.Begin();
+        var raw = Raw(server, QueueItems, QueueSize);
+        sampler.End();
+        Console.WriteLine("## HttpClient: " + F(raw.Bytes / 1e6) + " MB");
+        sampler.Print(25);
+        sampler.Begin();
+        var loader = RunLoader(server, QueueItems, QueueSize, cache: true, paced: false, record: false);
+        sampler.End();
+        Console.WriteLine("## loader: " + F(loader.Bytes / 1e6) + " MB");
+        sampler.Print(40);
+    }
+
+    private static void Downloads(FileServerProcess server, int files, int rounds)
     {
         var forms = new (string Name, Func<double> Run)[]
         {
@@ -83,7 +199,7 @@ internal static class LoaderHarness
         }
     }
 
-    private static void ColdQueue(LoaderBenchServer server, int rounds)
+    private static void ColdQueue(FileServerProcess server, int rounds)
     {
         var rawBytes = new List<double>();
         var rawMs = new List<double>();
@@ -99,13 +215,14 @@ internal static class LoaderHarness
         {
             var r = Raw(server, QueueItems, QueueSize);
             var l = RunLoader(server, QueueItems, QueueSize, cache: true, paced: false);
+            var a = RunLoader(server, QueueItems, QueueSize, cache: true, paced: false, record: false);
             if (round < 0)
             {
                 continue;
             }
             rawBytes.Add(r.Bytes);
             rawMs.Add(r.Ms);
-            loaderBytes.Add(l.Bytes);
+            loaderBytes.Add(a.Bytes);
             loaderMs.Add(l.Ms);
             medianStep.Add(l.MedianStepUs);
             meanStep.Add(l.MeanStepUs);
@@ -200,47 +317,37 @@ internal static class LoaderHarness
 
     private readonly record struct Result(double Ms, double Bytes, double MedianStepUs = 0, double MeanStepUs = 0, double P99StepUs = 0, double MaxStepMs = 0, double MaxOwnStepMs = 0, int Frames = 0);
 
-    private static Result Raw(LoaderBenchServer server, int count, int size, bool write = false)
+    private static Result Raw(FileServerProcess server, int count, int size, bool write = false)
     {
         var run = (++_run).ToString(CultureInfo.InvariantCulture);
         var folder = Path.Combine(Path.GetTempPath(), "loader-harness-raw-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         long bytes = GC.GetTotalAllocatedBytes(true);
         long started = Stopwatch.GetTimestamp();
-        long total = Task.Run(async () =>
+        // Four workers, each fetching the next file as soon as its last one is in: 4 at a time, nothing else.
+        int next = -1;
+        long total = 0;
+        async Task Worker()
         {
-            using var gate = new SemaphoreSlim(4);
-            var tasks = new Task<int>[count];
-            for (int i = 0; i < count; i++)
+            int n;
+            while ((n = Interlocked.Increment(ref next)) < count)
             {
-                int n = i;
-                tasks[i] = Task.Run(async () =>
+                var body = await Client.GetByteArrayAsync(server.Url(n, run)).ConfigureAwait(false);
+                if (write)
                 {
-                    await gate.WaitAsync();
-                    try
-                    {
-                        var body = await Client.GetByteArrayAsync(server.Url(n, run));
-                        if (write)
-                        {
-                            CacheFiles.WriteAtomic(Path.Combine(folder, "f" + n), body);
-                        }
-                        return body.Length;
-                    }
-                    finally
-                    {
-                        gate.Release();
-                    }
-                });
+                    CacheFiles.WriteAtomic(Path.Combine(folder, "f" + n), body);
+                }
+                Interlocked.Add(ref total, body.Length);
             }
-            return (await Task.WhenAll(tasks)).Sum(x => (long)x);
-        }).GetAwaiter().GetResult();
+        }
+        Task.WhenAll(Worker(), Worker(), Worker(), Worker()).GetAwaiter().GetResult();
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Directory.Delete(folder, true);
         Check(total, count, size);
         return new Result(ms, GC.GetTotalAllocatedBytes(true) - bytes);
     }
 
-    private static double Requests(LoaderBenchServer server, int count, int size)
+    private static double Requests(FileServerProcess server, int count, int size)
     {
         var run = (++_run).ToString(CultureInfo.InvariantCulture);
         long started = Stopwatch.GetTimestamp();
@@ -273,7 +380,12 @@ internal static class LoaderHarness
         return ms;
     }
 
-    private static Result RunLoader(LoaderBenchServer server, int count, int size, bool cache, bool paced)
+    /// <summary>
+    /// Downloads <paramref name="count"/> files through the loader. With <paramref name="record"/> false the
+    /// frames are stepped straight through the engine loop, so that nothing but the engine and the loader
+    /// allocates on the main thread (the host and the timing clock keep a figure per frame).
+    /// </summary>
+    private static Result RunLoader(FileServerProcess server, int count, int size, bool cache, bool paced, bool record = true)
     {
         var run = (++_run).ToString(CultureInfo.InvariantCulture);
         var data = Path.Combine(Path.GetTempPath(), "loader-harness-" + Guid.NewGuid().ToString("N"));
@@ -311,13 +423,13 @@ internal static class LoaderHarness
             }
             while (done < count)
             {
-                host.RunFrame();
+                Frame(host, record);
             }
-            var served = timing.StepMs.Skip(booted).ToList();
+            var served = record ? timing.StepMs.Skip(booted).ToList() : [0];
             while (cache && com.kelvane.Loader.iWritesPending)
             {
                 com.kelvane.Loader.iWaitForWrites();
-                host.RunFrame();
+                Frame(host, record);
             }
             long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
             if (cache && com.kelvane.Loader.fvManager!.files.Count != count)
@@ -332,7 +444,7 @@ internal static class LoaderHarness
                 served.Average() * 1000,
                 FrameStats.Percentile(served, 0.99) * 1000,
                 served.Max(),
-                timing.LongestWithoutPauses(booted),
+                record ? timing.LongestWithoutPauses(booted) : 0,
                 served.Count);
         }
         finally
@@ -345,6 +457,18 @@ internal static class LoaderHarness
             catch (IOException)
             {
             }
+        }
+    }
+
+    private static void Frame(HeadlessHost host, bool record)
+    {
+        if (record)
+        {
+            host.RunFrame();
+        }
+        else
+        {
+            EngineLoop.Step(1f / 60);
         }
     }
 

@@ -8,25 +8,33 @@ namespace com.kelvane;
 public static class AudioDecoder
 {
     /// <summary>Decodes <paramref name="data"/>; throws <see cref="InvalidDataException"/> for an unknown or broken format.</summary>
-    public static DecodedAudio Decode(byte[] data)
+    public static DecodedAudio Decode(byte[] data) => Decode(data, CancellationToken.None);
+
+    /// <summary>
+    /// Decodes <paramref name="data"/>; throws <see cref="InvalidDataException"/> for an unknown or broken
+    /// format, and <see cref="OperationCanceledException"/> soon after <paramref name="cancellationToken"/>
+    /// is cancelled (the decoders stop at their next read of the data, the sample loops between blocks).
+    /// </summary>
+    public static DecodedAudio Decode(byte[] data, CancellationToken cancellationToken)
     {
+        ArgumentNullException.ThrowIfNull(data);
         var span = data.AsSpan();
         try
         {
             if (span.Length >= 12 && span[..4].SequenceEqual("RIFF"u8) && span.Slice(8, 4).SequenceEqual("WAVE"u8))
             {
-                return DecodeWav(data);
+                return DecodeWav(data, cancellationToken);
             }
             if (span.Length >= 4 && span[..4].SequenceEqual("OggS"u8))
             {
-                return DecodeVorbis(data);
+                return DecodeVorbis(data, cancellationToken);
             }
             if ((span.Length >= 3 && span[..3].SequenceEqual("ID3"u8)) || (span.Length >= 2 && span[0] == 0xFF && (span[1] & 0xE0) == 0xE0))
             {
-                return DecodeMp3(data);
+                return DecodeMp3(data, cancellationToken);
             }
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or OperationCanceledException)
         {
             throw;
         }
@@ -37,7 +45,7 @@ public static class AudioDecoder
         throw new InvalidDataException("not a WAV, Ogg Vorbis or MP3 sound");
     }
 
-    private static DecodedAudio DecodeWav(byte[] data)
+    private static DecodedAudio DecodeWav(byte[] data, CancellationToken token)
     {
         var span = data.AsSpan();
         int pos = 12;
@@ -71,14 +79,14 @@ public static class AudioDecoder
                 {
                     throw new InvalidDataException("WAV data before its format");
                 }
-                return new DecodedAudio(WavSamples(span.Slice(body, available), format, bits, channels), channels, rate);
+                return new DecodedAudio(WavSamples(span.Slice(body, available), format, bits, channels, token), channels, rate);
             }
             pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
         }
         throw new InvalidDataException("WAV without data");
     }
 
-    private static float[] WavSamples(ReadOnlySpan<byte> raw, int format, int bits, int channels)
+    private static float[] WavSamples(ReadOnlySpan<byte> raw, int format, int bits, int channels, CancellationToken token)
     {
         if (channels <= 0)
         {
@@ -94,6 +102,10 @@ public static class AudioDecoder
         var samples = new float[count];
         for (int i = 0; i < count; i++)
         {
+            if ((i & 0xFFFF) == 0)
+            {
+                token.ThrowIfCancellationRequested();
+            }
             var s = raw.Slice(i * width, width);
             samples[i] = (format, bits) switch
             {
@@ -108,35 +120,36 @@ public static class AudioDecoder
         return samples;
     }
 
-    private static DecodedAudio DecodeVorbis(byte[] data)
+    private static DecodedAudio DecodeVorbis(byte[] data, CancellationToken token)
     {
-        using var reader = new VorbisReader(new MemoryStream(data, false), true);
+        using var reader = new VorbisReader(new DecodeInput(data, token), true);
         int channels = reader.Channels;
         if (channels <= 0 || reader.SampleRate <= 0)
         {
             throw new InvalidDataException("broken Ogg Vorbis header");
         }
-        return new DecodedAudio(ReadAll((buffer, offset, count) => reader.ReadSamples(buffer, offset, count), channels), channels, reader.SampleRate);
+        return new DecodedAudio(ReadAll((buffer, offset, count) => reader.ReadSamples(buffer, offset, count), channels, token), channels, reader.SampleRate);
     }
 
-    private static DecodedAudio DecodeMp3(byte[] data)
+    private static DecodedAudio DecodeMp3(byte[] data, CancellationToken token)
     {
-        using var file = new MpegFile(new MemoryStream(data, false));
+        using var file = new MpegFile(new DecodeInput(data, token));
         int channels = file.Channels;
         if (channels <= 0 || file.SampleRate <= 0)
         {
             throw new InvalidDataException("broken MP3 header");
         }
-        return new DecodedAudio(ReadAll((buffer, offset, count) => file.ReadSamples(buffer, offset, count), channels), channels, file.SampleRate);
+        return new DecodedAudio(ReadAll((buffer, offset, count) => file.ReadSamples(buffer, offset, count), channels, token), channels, file.SampleRate);
     }
 
-    private static float[] ReadAll(Func<float[], int, int, int> read, int channels)
+    private static float[] ReadAll(Func<float[], int, int, int> read, int channels, CancellationToken token)
     {
         var chunk = new float[4096 * channels];
         var all = new List<float>();
         int n;
         while ((n = read(chunk, 0, chunk.Length)) > 0)
         {
+            token.ThrowIfCancellationRequested();
             all.AddRange(chunk.AsSpan(0, n));
         }
         int whole = all.Count / channels * channels;

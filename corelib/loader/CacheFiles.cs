@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace com.kelvane;
 
@@ -7,6 +10,8 @@ internal static class CacheFiles
 {
     /// <summary>Longest cache id, in UTF-8 bytes: what common file systems allow for one name.</summary>
     public const int MaxIdBytes = 255;
+
+    private static readonly SearchValues<char> InvalidNameChars = SearchValues.Create(Path.GetInvalidFileNameChars());
 
     private static readonly string[] DeviceNames =
     [
@@ -56,7 +61,7 @@ internal static class CacheFiles
         {
             return false;
         }
-        return !Path.IsPathRooted(id) && id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        return !Path.IsPathRooted(id) && id.AsSpan().IndexOfAny(InvalidNameChars) < 0;
     }
 
     /// <summary>Embedding, override and isolate controls, and the implicit direction marks.</summary>
@@ -66,10 +71,14 @@ internal static class CacheFiles
     private static bool IsDeviceName(string id)
     {
         int dot = id.IndexOf('.');
-        var stem = (dot < 0 ? id : id[..dot]).TrimEnd(' ');
+        var stem = (dot < 0 ? id.AsSpan() : id.AsSpan(0, dot)).TrimEnd(' ');
+        if (stem.Length is < 3 or > 7)
+        {
+            return false;
+        }
         foreach (var name in DeviceNames)
         {
-            if (string.Equals(stem, name, StringComparison.OrdinalIgnoreCase))
+            if (stem.Equals(name, StringComparison.OrdinalIgnoreCase))
             {
                 return true;
             }
@@ -122,30 +131,27 @@ internal static class CacheFiles
 
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="data"/> through a temporary file in the same
-    /// folder and a rename, so a reader sees the old file or the new one, never a part of it.
+    /// folder and a rename, so a reader sees the old file or the new one, never a part of it. Writes on one
+    /// thread follow each other; several threads may write at once.
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> data)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        var name = Path.GetFileName(path);
-        // The temporary name stays short whatever the id's length: "." + at most 64 characters + a random part.
-        int keep = name.Length <= 64 ? name.Length : char.IsHighSurrogate(name[63]) ? 63 : 64;
-        var temp = Path.Join(folder, "." + name[..keep] + "." + Guid.NewGuid().ToString("N")[..12] + ".part");
-        FileStream stream;
+        var temp = TemporaryPath(path);
+        SafeFileHandle handle;
         try
         {
-            stream = CreateTemporary(temp);
+            handle = CreateTemporary(temp);
         }
         catch (DirectoryNotFoundException)
         {
-            Directory.CreateDirectory(folder);
-            stream = CreateTemporary(temp);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            handle = CreateTemporary(temp);
         }
         try
         {
-            using (stream)
+            using (handle)
             {
-                stream.Write(data);
+                RandomAccess.Write(handle, data, 0);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -156,7 +162,26 @@ internal static class CacheFiles
         }
     }
 
-    private static FileStream CreateTemporary(string temp) => new(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+    // The temporary name a thread last used, and its folder: a thread writes one file at a time, so it
+    // can use one name for all (the process id and thread keep other writers' names apart).
+    [ThreadStatic]
+    private static string? _lastTemporary;
+
+    /// <summary>A temporary name beside <paramref name="path"/> for this thread: "." + process id + "-" + thread id + ".part".</summary>
+    private static string TemporaryPath(string path)
+    {
+        int folder = path.AsSpan().LastIndexOfAny(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) + 1;
+        var last = _lastTemporary;
+        if (last is not null && last.Length > folder && path.AsSpan(0, folder).SequenceEqual(last.AsSpan(0, folder)) && last.AsSpan(folder).IndexOfAny(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) < 0)
+        {
+            return last;
+        }
+        var name = "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".part";
+        return _lastTemporary = string.Concat(path.AsSpan(0, folder), name);
+    }
+
+    // A file left by a killed write under this name is ours to replace.
+    private static SafeFileHandle CreateTemporary(string temp) => File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
 
     private static void TryDelete(string path)
     {

@@ -30,8 +30,15 @@ internal sealed class CacheWriter
     /// <summary>Most bytes of cache files kept waiting while <see cref="Hold"/> says transfers run.</summary>
     public const long MaxHeldBytes = 32L * 1024 * 1024;
 
+    /// <summary>Files shorter than this are written at once, transfers or not.</summary>
+    public const int SmallFileBytes = 16 * 1024;
+
     private readonly object _gate = new();
     private readonly LinkedList<FileJob> _files = new();
+
+    // Small files are never held: writing one costs the transfers next to nothing, and holding thousands of
+    // them would keep as many copies of their bodies alive (out of reach of the buffer pool).
+    private readonly LinkedList<FileJob> _smallFiles = new();
     private readonly HashSet<string> _pathsInFlight = new(StringComparer.Ordinal);
     private readonly Queue<Outcome> _outcomes = new();
     private int _outcomeCount;
@@ -121,8 +128,15 @@ internal sealed class CacheWriter
     {
         lock (_gate)
         {
-            _files.AddLast(job);
-            _queuedBytes += job.Length;
+            if (job.Length < SmallFileBytes)
+            {
+                _smallFiles.AddLast(job);
+            }
+            else
+            {
+                _files.AddLast(job);
+                _queuedBytes += job.Length;
+            }
             WakeLocked();
         }
     }
@@ -205,12 +219,12 @@ internal sealed class CacheWriter
         }
     }
 
-    private bool IdleLocked() => _active == 0 && _files.Count == 0 && _versions is null;
+    private bool IdleLocked() => _active == 0 && _files.Count == 0 && _smallFiles.Count == 0 && _versions is null;
 
     /// <summary>Starts another worker when there is work none of the running ones will get to soon.</summary>
     private void WakeLocked()
     {
-        int waiting = _files.Count + (_versions is not null ? 1 : 0);
+        int waiting = _files.Count + _smallFiles.Count + (_versions is not null ? 1 : 0);
         if (waiting > _active && _active < Workers)
         {
             _active++;
@@ -267,21 +281,33 @@ internal sealed class CacheWriter
         }
     }
 
-    /// <summary>The oldest queued file whose path no other worker is writing now.</summary>
+    /// <summary>
+    /// The oldest queued file whose path no other worker is writing now: a small one first, then, unless
+    /// transfers hold them, a larger one.
+    /// </summary>
     private bool TakeFileLocked(out FileJob job)
     {
-        if (HoldingLocked())
+        if (TakeFromLocked(_smallFiles, out job))
+        {
+            return true;
+        }
+        if (HoldingLocked() || !TakeFromLocked(_files, out job))
         {
             job = default;
             return false;
         }
-        for (var node = _files.First; node is not null; node = node.Next)
+        _queuedBytes -= job.Length;
+        return true;
+    }
+
+    private bool TakeFromLocked(LinkedList<FileJob> files, out FileJob job)
+    {
+        for (var node = files.First; node is not null; node = node.Next)
         {
             if (_pathsInFlight.Add(node.Value.Path))
             {
                 job = node.Value;
-                _files.Remove(node);
-                _queuedBytes -= job.Length;
+                files.Remove(node);
                 return true;
             }
         }

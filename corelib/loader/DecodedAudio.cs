@@ -3,6 +3,10 @@ namespace com.kelvane;
 /// <summary>Decoded sound: interleaved PCM samples in -1..1.</summary>
 public sealed class DecodedAudio
 {
+    /// <summary>
+    /// Decoded sound of <paramref name="channels"/> interleaved channels at <paramref name="sampleRate"/> samples
+    /// per second.
+    /// </summary>
     public DecodedAudio(float[] samples, int channels, int sampleRate)
     {
         Samples = samples;
@@ -10,10 +14,13 @@ public sealed class DecodedAudio
         SampleRate = sampleRate;
     }
 
+    /// <summary>The samples, -1..1, interleaved by channel.</summary>
     public float[] Samples { get; }
 
+    /// <summary>The number of channels (1 mono, 2 stereo).</summary>
     public int Channels { get; }
 
+    /// <summary>Samples per second and channel.</summary>
     public int SampleRate { get; }
 
     /// <summary>Samples per channel.</summary>

@@ -4,6 +4,8 @@ namespace com.kelvane;
 [Serializable]
 public class FileVersion
 {
+    /// <summary>The cache id of the file.</summary>
     public string id = "";
+    /// <summary>The version of the cached copy.</summary>
     public int version;
 }

@@ -21,10 +21,16 @@ public class FileVersionManager
 
     private readonly object _gate = new();
 
+    /// <summary>The cached files and their versions, as saved in the version file.</summary>
     public List<FileVersion> files = new();
 
     /// <summary>Index of <see cref="files"/> by id; not written to the file.</summary>
     public Dictionary<string, FileVersion>? versionMap;
+
+    private Action? _saveCall;
+
+    /// <summary><see cref="Save"/> as one delegate, so that scheduling it every frame makes no new one.</summary>
+    internal Action SaveCall => _saveCall ??= Save;
 
     /// <summary>Full path of the version file.</summary>
     public static string FilePath => Loader.GetLocalPath("sys", "version.json", 0, true);
@@ -122,7 +128,7 @@ public class FileVersionManager
         {
             return false;
         }
-        Loader.CallNextFrame(Save);
+        Loader.CallNextFrame(SaveCall);
         return true;
     }
 
@@ -160,7 +166,7 @@ public class FileVersionManager
         string path;
         try
         {
-            path = FilePath;
+            path = Loader.VersionFilePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -31,8 +31,15 @@ public static class ImageDecoder
     /// or JPEG, when a JPEG's segments run past its end, or when its header announces a picture larger than
     /// <see cref="MaxSide"/> or <see cref="MaxPixels"/> (checked before any pixel buffer is made).
     /// </summary>
-    public static DecodedImage Decode(byte[] data)
+    public static DecodedImage Decode(byte[] data) => Decode(data, CancellationToken.None);
+
+    /// <summary>
+    /// <see cref="Decode(byte[])"/>, giving up with <see cref="OperationCanceledException"/> when
+    /// <paramref name="cancellationToken"/> is cancelled before the pixels are decoded.
+    /// </summary>
+    public static DecodedImage Decode(byte[] data, CancellationToken cancellationToken)
     {
+        ArgumentNullException.ThrowIfNull(data);
         if (!LooksLikeImage(data))
         {
             throw new InvalidDataException("not a PNG or JPEG picture");
@@ -45,9 +52,10 @@ public static class ImageDecoder
             {
                 throw new InvalidDataException("picture too large: " + width + "x" + height);
             }
+            cancellationToken.ThrowIfCancellationRequested();
             result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or OperationCanceledException)
         {
             throw;
         }

@@ -1,15 +1,35 @@
 namespace com.kelvane;
 
 /// <summary>Load items gathered for one combined progress and one completion callback.</summary>
+/// <remarks>
+/// Items may be added from any thread (under the group's lock); the group is recounted and completes on the
+/// main thread. Read <see cref="list"/> there, or take the lock on it.
+/// </remarks>
 public class LDGroup
 {
+    /// <summary>The group's items, in the order they were given.</summary>
     public List<LDInfo> list = new();
+
+    /// <summary>Number of items in the group.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (list)
+            {
+                return list.Count;
+            }
+        }
+    }
 
     /// <summary>Mean progress of the items, at the last check.</summary>
     public float progress;
 
+    /// <summary>Items still loading, at the last check.</summary>
     public int nLoading;
+    /// <summary>Items that succeeded, at the last check.</summary>
     public int nSuccess;
+    /// <summary>Items that failed, at the last check.</summary>
     public int nFailed;
 
     /// <summary>Called once, when every item has finished.</summary>
@@ -34,7 +54,10 @@ public class LDGroup
             item.onComplete = OnItemUpdate;
             item.onError = OnItemUpdate;
         }
-        list.Add(item);
+        lock (list)
+        {
+            list.Add(item);
+        }
         return this;
     }
 
@@ -69,16 +92,41 @@ public class LDGroup
     /// <summary>Schedules a recount for the next frame, unless one is scheduled already.</summary>
     internal void ScheduleCheck()
     {
-        if (_needRefresh)
+        lock (list)
         {
-            return;
+            if (_needRefresh)
+            {
+                return;
+            }
+            _needRefresh = true;
         }
-        _needRefresh = true;
-        Loader.CallNextFrame(CheckProgress);
+        Loader.CallNextFrame(_check ??= CheckProgress);
     }
+
+    private Action? _check;
 
     /// <summary>Recounts the items; when all have finished, calls <see cref="onComplete"/> once.</summary>
     public void CheckProgress()
+    {
+        lock (list)
+        {
+            Recount();
+        }
+        if (nSuccess + nFailed == list.Count && onComplete is { } callback)
+        {
+            onComplete = null;
+            try
+            {
+                callback(this);
+            }
+            catch (Exception e)
+            {
+                Tintway.Engine.Log.Exception(e);
+            }
+        }
+    }
+
+    private void Recount()
     {
         _needRefresh = false;
         nSuccess = 0;
@@ -106,17 +154,5 @@ public class LDGroup
             }
         }
         progress = list.Count == 0 ? 1f : sum / list.Count;
-        if (nSuccess + nFailed == list.Count && onComplete is { } callback)
-        {
-            onComplete = null;
-            try
-            {
-                callback(this);
-            }
-            catch (Exception e)
-            {
-                Tintway.Engine.Log.Exception(e);
-            }
-        }
     }
 }

@@ -23,13 +23,19 @@ public partial class LDInfo
     /// <summary>Time-out in seconds of a plain web request; 0 for none.</summary>
     public int timeout;
 
+    /// <summary>
+    /// Called on the main thread when the item has loaded; <see cref="loadedData"/> holds the result.
+    /// </summary>
     public Action<LDInfo>? onComplete;
+    /// <summary>Called on the main thread when the item failed; <see cref="errorMessage"/> says why.</summary>
     public Action<LDInfo>? onError;
+    /// <summary>Called on the main thread when <see cref="progress"/> moved.</summary>
     public Action<LDInfo>? onProgress;
 
     /// <summary>The automatic cache id of the address (informational).</summary>
     public string? id;
 
+    /// <summary>The address, http:// or https://.</summary>
     public string url = "";
 
     /// <summary>Requested kind of result: byte[], string, the engine texture or audio clip type, or any other type.</summary>
@@ -38,9 +44,13 @@ public partial class LDInfo
     /// <summary>The version the caller wants; an older cached copy is not used.</summary>
     public int version;
 
+    /// <summary>The result, of the kind <see cref="dataType"/> asked for; null until the item succeeded.</summary>
     public object? loadedData;
+    /// <summary>Why the item failed ("HTTP/1.1 404 Not Found", "Request timeout", ...); null otherwise.</summary>
     public string? errorMessage;
+    /// <summary>The state of the local-cache path.</summary>
     public LDStatus lcStatus;
+    /// <summary>The state of the download.</summary>
     public LDStatus wbStatus;
 
     /// <summary>Full path of the cache file, worked out on first use.</summary>
@@ -61,20 +71,30 @@ public partial class LDInfo
     internal LDInfo? _queuePrev;
     internal LDInfo? _queueNext;
     internal long _seq;
-    internal LoadJob? _job;
+    internal volatile LoadJob? _job;
     internal string? _idUrl;
+
+    // Set (any thread) when the caller gave the load up; set by the frame step while the item's last event
+    // waits for its callbacks, so that nothing else ends it twice.
+    internal volatile bool _cancelRequested;
+    internal bool _ending;
 
     /// <summary>Whether the loader's background work for this item has handed over its last step (tests).</summary>
     internal bool iBackgroundDone => _job is { } job ? job.Finished : isDone;
 
+    /// <summary>The item has finished: read from the cache, downloaded, or failed.</summary>
     public bool isDone => lcStatus == LDStatus.Success || wbStatus is LDStatus.Failed or LDStatus.Success;
 
+    /// <summary>The cached copy is being read or the download runs.</summary>
     public bool isLoading => lcStatus == LDStatus.Start || wbStatus == LDStatus.Start;
 
+    /// <summary>The item succeeded, from the cache or the web.</summary>
     public bool isSuccess => lcStatus == LDStatus.Success || wbStatus == LDStatus.Success;
 
+    /// <summary>The download failed (the item is finished without a result).</summary>
     public bool isFailed => wbStatus == LDStatus.Failed;
 
+    /// <summary>The item has a cache id whose cached copy has not been looked at yet.</summary>
     public bool local_needCheck => lcStatus == LDStatus.Idle && !string.IsNullOrEmpty(localId);
 
     /// <summary>Bytes and text are read straight from the cache file; textures and clips through a request.</summary>

@@ -6,11 +6,13 @@ namespace com.kelvane;
 /// One transfer of the loader: an HTTP(S) GET, or a read of a "file://" path, run in the background and
 /// polled on the main thread (<see cref="IsDone"/>, <see cref="DownloadProgress"/>, <see cref="Error"/>).
 /// Texture and audio requests decode their body in the background as well. Every request has deadlines: the
-/// whole-request time-out when one is given, and a stall time-out (no data for that long); either ends it
-/// with "Request timeout". The body grows as data arrives (an announced length is only a hint) up to a
-/// largest size; a body cut short of its announced length is an error, never a result.
+/// whole-request time-out (the sooner of its own and the loader's bound), and a stall time-out (no data for
+/// that long); either ends it with "Request timeout". A decode has a time limit of its own: past it the
+/// request ends at once with a decoding error and the decoder is told to stop (it does at its next read of
+/// the data). The body grows as data arrives (an announced length is only a hint) up to a largest size; a
+/// body cut short of its announced length is an error, never a result.
 /// </summary>
-public sealed class LDRequest : IDisposable
+public sealed class LDRequest : IDisposable, IThreadPoolWorkItem
 {
     private const int ChunkSize = 64 * 1024;
 
@@ -24,6 +26,12 @@ public sealed class LDRequest : IDisposable
 
     /// <summary>Largest body of a request made without a limit, in bytes.</summary>
     public const long DefaultMaxBodyBytes = 64L * 1024 * 1024;
+
+    /// <summary>Whole time a request of the loader may take unless set otherwise, in seconds.</summary>
+    public const int DefaultRequestSeconds = 120;
+
+    /// <summary>Time a picture or sound may take to decode unless set otherwise, in seconds.</summary>
+    public const int DefaultDecodeSeconds = 20;
 
     private static readonly HttpClient Client = CreateClient();
 
@@ -42,18 +50,24 @@ public sealed class LDRequest : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>How often the deadlines of running requests are looked at, in milliseconds.</summary>
+    private const int WatchPeriodMs = 100;
+
     private readonly CancellationTokenSource _cancel = new();
+    private HttpResponseMessage? _response;
     private long _received;
     private long _length = -1;
     private long _deadline = long.MaxValue;
+    private long _lastData;
     private volatile bool _done;
     private string? _error;
     private byte[]? _body;
     private int _reserved;
-    private string? _charset;
+    private System.Net.Http.Headers.HttpContentHeaders? _headers;
     private string? _text;
     private int _sent;
     private volatile bool _aborted;
+    private volatile bool _decoding;
     private PooledBytes? _cacheBody;
 
     private LDRequest(string url, RequestKind kind, int timeoutSeconds)
@@ -63,12 +77,23 @@ public sealed class LDRequest : IDisposable
         TimeoutSeconds = timeoutSeconds;
     }
 
+    /// <summary>The address requested.</summary>
     public string Url { get; }
 
+    /// <summary>What the request reads: bytes, a picture or a sound.</summary>
     public RequestKind Kind { get; }
 
     /// <summary>Whole-request time-out in seconds; 0 for none (the stall time-out still holds).</summary>
     public int TimeoutSeconds { get; }
+
+    /// <summary>
+    /// A second bound on the whole request, in seconds (the loader's <c>requestTimeout</c>); the sooner of it and
+    /// <see cref="TimeoutSeconds"/> holds. 0 for none.
+    /// </summary>
+    public int RequestSeconds { get; internal set; }
+
+    /// <summary>Most seconds the body's decoding (picture or sound) may take; 0 for no limit.</summary>
+    public int DecodeSeconds { get; internal set; } = DefaultDecodeSeconds;
 
     /// <summary>Seconds without any data (connecting, headers, body) after which the request fails; 0 for none.</summary>
     public int StallSeconds { get; internal set; } = DefaultStallSeconds;
@@ -138,7 +163,19 @@ public sealed class LDRequest : IDisposable
             {
                 return null;
             }
-            return _text ??= CacheFiles.DecodeText(body, _charset);
+            return _text ??= CacheFiles.DecodeText(body, Charset());
+        }
+    }
+
+    private string? Charset()
+    {
+        try
+        {
+            return _headers?.ContentType?.CharSet;
+        }
+        catch (FormatException)
+        {
+            return null;
         }
     }
 
@@ -164,14 +201,22 @@ public sealed class LDRequest : IDisposable
         {
             return this;
         }
-        if (TimeoutSeconds > 0)
+        int whole = TimeoutSeconds > 0 && RequestSeconds > 0 ? Math.Min(TimeoutSeconds, RequestSeconds) : Math.Max(TimeoutSeconds, RequestSeconds);
+        long now = Environment.TickCount64;
+        if (whole > 0)
         {
-            _deadline = Environment.TickCount64 + (TimeoutSeconds * 1000L);
+            _deadline = now + (whole * 1000L);
         }
-        Rearm();
-        ThreadPool.UnsafeQueueUserWorkItem(static request => _ = request.RunAsync(), this, preferLocal: false);
+        _lastData = now;
+        if (whole > 0 || StallSeconds > 0)
+        {
+            Watch(this);
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
     }
+
+    void IThreadPoolWorkItem.Execute() => _ = RunAsync();
 
     /// <summary>Stops a running transfer; it ends with the error "Request aborted".</summary>
     public void Dispose()
@@ -179,32 +224,111 @@ public sealed class LDRequest : IDisposable
         if (!_done)
         {
             _aborted = true;
-            try
+            Stop();
+        }
+    }
+
+    /// <summary>Ends the transfer under way: the connection or headers wait is cancelled, a body read ends with the response.</summary>
+    private void Stop()
+    {
+        _cancel.Cancel();
+        Volatile.Read(ref _response)?.Dispose();
+    }
+
+    /// <summary>Data arrived: the stall time-out starts again.</summary>
+    private void Touch() => Volatile.Write(ref _lastData, Environment.TickCount64);
+
+    /// <summary>Whether the request is past its deadline or has stalled (while the body decodes, the deadline alone counts).</summary>
+    private bool IsLate(long now) =>
+        now >= _deadline || (StallSeconds > 0 && !_decoding && now - Volatile.Read(ref _lastData) >= StallSeconds * 1000L);
+
+    // Every running request with a deadline is on one list that a single timer looks at, so a request costs
+    // no timer of its own; a late one is stopped, and ends with "Request timeout".
+    private static readonly object WatchGate = new();
+    private static readonly List<LDRequest> Late = new();
+    private static readonly Timer Watchdog = new(static _ => CheckDeadlines(), null, Timeout.Infinite, Timeout.Infinite);
+    private static LDRequest? _watchedFirst;
+    private static int _watchedCount;
+    private static int _checking;
+    private LDRequest? _watchPrev;
+    private LDRequest? _watchNext;
+    private bool _watched;
+
+    private static void Watch(LDRequest request)
+    {
+        lock (WatchGate)
+        {
+            request._watched = true;
+            request._watchNext = _watchedFirst;
+            if (_watchedFirst is not null)
             {
-                _cancel.Cancel();
+                _watchedFirst._watchPrev = request;
             }
-            catch (ObjectDisposedException)
+            _watchedFirst = request;
+            if (_watchedCount++ == 0)
             {
+                Watchdog.Change(WatchPeriodMs, WatchPeriodMs);
             }
         }
     }
 
-    /// <summary>Sets the next time-out: the stall time-out from now, or the whole-request deadline when sooner.</summary>
-    private void Rearm()
+    private static void Unwatch(LDRequest request)
     {
-        long now = Environment.TickCount64;
-        long due = StallSeconds > 0 ? now + (StallSeconds * 1000L) : long.MaxValue;
-        due = Math.Min(due, _deadline);
-        if (due == long.MaxValue)
+        lock (WatchGate)
+        {
+            if (!request._watched)
+            {
+                return;
+            }
+            request._watched = false;
+            if (request._watchPrev is null)
+            {
+                _watchedFirst = request._watchNext;
+            }
+            else
+            {
+                request._watchPrev._watchNext = request._watchNext;
+            }
+            if (request._watchNext is not null)
+            {
+                request._watchNext._watchPrev = request._watchPrev;
+            }
+            request._watchPrev = request._watchNext = null;
+            if (--_watchedCount == 0)
+            {
+                Watchdog.Change(Timeout.Infinite, Timeout.Infinite);
+            }
+        }
+    }
+
+    private static void CheckDeadlines()
+    {
+        if (Interlocked.Exchange(ref _checking, 1) != 0)
         {
             return;
         }
         try
         {
-            _cancel.CancelAfter(TimeSpan.FromMilliseconds(Math.Max(1, due - now)));
+            long now = Environment.TickCount64;
+            lock (WatchGate)
+            {
+                for (var r = _watchedFirst; r is not null; r = r._watchNext)
+                {
+                    if (!r._cancel.IsCancellationRequested && r.IsLate(now))
+                    {
+                        Late.Add(r);
+                    }
+                }
+            }
+            foreach (var r in Late)
+            {
+                r.Stop();
+            }
+            Late.Clear();
         }
-        catch (ObjectDisposedException)
+        finally
         {
+            Volatile.Write(ref _checking, 0);
         }
     }
 
@@ -220,20 +344,42 @@ public sealed class LDRequest : IDisposable
             }
             else
             {
-                error = await FetchAsync(token).ConfigureAwait(false);
+                using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                Touch();
+                // From here a time-out or an abort disposes the response, which ends a body read under way (the
+                // reads take no token: each would register with it).
+                Volatile.Write(ref _response, response);
+                token.ThrowIfCancellationRequested();
+                if (!response.IsSuccessStatusCode)
+                {
+                    error = "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
+                }
+                else
+                {
+                    var length = response.Content.Headers.ContentLength;
+                    // The character set is read only if the body is asked for as text.
+                    _headers = response.Content.Headers;
+                    using var stream = response.Content.ReadAsStream(CancellationToken.None);
+                    _body = await ReadBodyAsync(stream, length, CancellationToken.None).ConfigureAwait(false);
+                    token.ThrowIfCancellationRequested();
+                }
             }
             if (error is null && _body is not null)
             {
-                error = DecodeBody(_body);
+                error = await DecodeBodyAsync(_body).ConfigureAwait(false);
                 if (error is null && CopyBodyForCache)
                 {
                     _cacheBody = PooledBytes.CopyOf(_body);
                 }
                 if (error is null && PrepareText && Kind == RequestKind.Plain)
                 {
-                    _text = CacheFiles.DecodeText(_body, _charset);
+                    _text = CacheFiles.DecodeText(_body, Charset());
                 }
             }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException && _cancel.IsCancellationRequested)
+        {
+            error = _aborted ? "Request aborted" : "Request timeout";
         }
         catch (OperationCanceledException)
         {
@@ -245,7 +391,7 @@ public sealed class LDRequest : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidDataException)
         {
-            error = _cancel.IsCancellationRequested ? (_aborted ? "Request aborted" : "Request timeout") : e.Message;
+            error = e.Message;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -259,9 +405,10 @@ public sealed class LDRequest : IDisposable
         {
             _body = null;
         }
+        Unwatch(this);
+        Volatile.Write(ref _response, null);
         _error = error;
         _done = true;
-        _cancel.Dispose();
         try
         {
             Completed?.Invoke(this);
@@ -270,21 +417,6 @@ public sealed class LDRequest : IDisposable
         {
             Tintway.Engine.Log.Exception(e);
         }
-    }
-
-    private async Task<string?> FetchAsync(CancellationToken token)
-    {
-        using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        Rearm();
-        if (!response.IsSuccessStatusCode)
-        {
-            return "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
-        }
-        var length = response.Content.Headers.ContentLength;
-        _charset = response.Content.Headers.ContentType?.CharSet;
-        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        _body = await ReadBodyAsync(stream, length, token).ConfigureAwait(false);
-        return null;
     }
 
     private async Task ReadFileAsync(string path, CancellationToken token)
@@ -298,7 +430,7 @@ public sealed class LDRequest : IDisposable
     /// (a small body lands in an array of its exact size); the buffer doubles as the bytes arrive. A body
     /// over <see cref="MaxBodyBytes"/> (announced or received) or shorter than announced throws.
     /// </summary>
-    private async Task<byte[]> ReadBodyAsync(Stream stream, long? length, CancellationToken token)
+    private async ValueTask<byte[]> ReadBodyAsync(Stream stream, long? length, CancellationToken token)
     {
         if (length is { } announced && announced > MaxBodyBytes)
         {
@@ -337,7 +469,7 @@ public sealed class LDRequest : IDisposable
             }
             filled += n;
             Interlocked.Add(ref _received, n);
-            Rearm();
+            Touch();
         }
         if (length is { } expected && filled < expected)
         {
@@ -346,24 +478,80 @@ public sealed class LDRequest : IDisposable
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
-    private string? DecodeBody(byte[] body)
+    /// <summary>
+    /// Decodes a picture or sound body (nothing to do for a plain one) on a thread of its own, within
+    /// <see cref="DecodeSeconds"/>: past it the request gives up at once, and the decoder, told to stop, ends at
+    /// its next read of the data. An abort or the whole-request deadline stop it the same way.
+    /// </summary>
+    private async ValueTask<string?> DecodeBodyAsync(byte[] body)
     {
+        if (Kind == RequestKind.Plain)
+        {
+            return null;
+        }
+        _decoding = true;
+        // Disposed as soon as the wait ends (an abandoned decoder still sees its token cancelled), so that its
+        // timer does not keep the body alive for the rest of the limit.
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        if (DecodeSeconds > 0)
+        {
+            stop.CancelAfter(TimeSpan.FromSeconds(DecodeSeconds));
+        }
+        var token = stop.Token;
+        var work = StartDecode(body, token);
+        try
+        {
+            return await work.WaitAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!_cancel.IsCancellationRequested)
+        {
+            // Given up: the decoder may still be running; what it ends with is looked at, never raised.
+            _ = work.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return DecodeError("it took longer than " + DecodeSeconds + " s");
+        }
+        catch (OperationCanceledException)
+        {
+            _ = work.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            throw;
+        }
+    }
+
+    /// <summary>Called on the decoding thread as a decode starts (tests stand in a decoder that never ends).</summary>
+    internal static Action<RequestKind>? iDecodeStarted;
+
+    private Task<string?> StartDecode(byte[] body, CancellationToken token) =>
+        Task.Factory.StartNew(() => Decode(body, token), token, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+
+    /// <summary>Decodes the body into <see cref="Image"/> or <see cref="Audio"/>; the error text, or null.</summary>
+    private string? Decode(byte[] body, CancellationToken token)
+    {
+        iDecodeStarted?.Invoke(Kind);
         try
         {
             switch (Kind)
             {
                 case RequestKind.Texture:
-                    Image = ImageDecoder.Decode(body);
+                    var image = ImageDecoder.Decode(body, token);
+                    if (!token.IsCancellationRequested)
+                    {
+                        Image = image;
+                    }
                     break;
                 case RequestKind.AudioClip:
-                    Audio = AudioDecoder.Decode(body);
+                    var audio = AudioDecoder.Decode(body, token);
+                    if (!token.IsCancellationRequested)
+                    {
+                        Audio = audio;
+                    }
                     break;
             }
             return null;
         }
         catch (InvalidDataException e)
         {
-            return (Kind == RequestKind.Texture ? "Failed to decode texture: " : "Failed to decode audio clip: ") + e.Message;
+            return DecodeError(e.Message);
         }
     }
+
+    private string DecodeError(string why) => (Kind == RequestKind.Texture ? "Failed to decode texture: " : "Failed to decode audio clip: ") + why;
 }

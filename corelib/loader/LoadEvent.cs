@@ -20,11 +20,14 @@ internal enum LoadEventKind
 
     /// <summary>An item queued already finished (or unable to start) is reported as it is. Final.</summary>
     Report,
+
+    /// <summary>The load was given up before its next step began. Final.</summary>
+    Cancelled,
 }
 
 /// <summary>One step of a load item's background work, handed to the main thread.</summary>
 internal readonly record struct LoadEvent(LDInfo Item, LoadEventKind Kind, LDRequest? Request = null, object? Data = null, string? Path = null)
 {
     /// <summary>Whether the item is finished with this event (it calls back when the event is applied).</summary>
-    public bool IsFinal => Kind is LoadEventKind.LocalDone or LoadEventKind.WebDone or LoadEventKind.Report;
+    public bool IsFinal => Kind is LoadEventKind.LocalDone or LoadEventKind.WebDone or LoadEventKind.Report or LoadEventKind.Cancelled;
 }

@@ -55,4 +55,23 @@ internal sealed class LoadJob
 
     /// <summary>The request running for the job, once one has started (the last one, for a read and then a download).</summary>
     public volatile LDRequest? Request;
+
+    /// <summary>Set (on any thread) when the caller gave the load up: the job ends as soon as it can.</summary>
+    public volatile bool CancelRequested;
+
+    // Waiting in one of the pipeline's queues, taken by a background thread, or dropped while it waited
+    // (the main thread ended the item then; the pipeline skips it when it comes to it).
+    private const int Waiting = 0;
+    private const int Busy = 1;
+    private const int Dropped = 2;
+    private int _state;
+
+    /// <summary>A background thread takes the job out of a queue; false when it was dropped meanwhile.</summary>
+    public bool TryBegin() => Interlocked.CompareExchange(ref _state, Busy, Waiting) == Waiting;
+
+    /// <summary>The job goes back to waiting (queued for its next step); a full fence, so a cancel asked meanwhile is seen.</summary>
+    public void Park() => Interlocked.Exchange(ref _state, Waiting);
+
+    /// <summary>Drops a waiting job; false when a background thread has it (it then ends the job itself).</summary>
+    public bool TryDrop() => Interlocked.CompareExchange(ref _state, Dropped, Waiting) == Waiting;
 }

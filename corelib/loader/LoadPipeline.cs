@@ -59,6 +59,12 @@ internal sealed class LoadPipeline
     /// <summary>Largest body (and cached file) accepted, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = LDRequest.DefaultMaxBodyBytes;
 
+    /// <summary>Bound on the whole time of every request, in seconds (0: none).</summary>
+    public int RequestSeconds { get; set; } = LDRequest.DefaultRequestSeconds;
+
+    /// <summary>Time limit of every decode of a picture or sound, in seconds (0: none).</summary>
+    public int DecodeSeconds { get; set; } = LDRequest.DefaultDecodeSeconds;
+
     /// <summary>Requests running now (the slots also count for a moment while a thread looks for work).</summary>
     public int Requests => Volatile.Read(ref _runningCount);
 
@@ -172,6 +178,10 @@ internal sealed class LoadPipeline
         {
             while (!_closed && Volatile.Read(ref _unclaimed) < MaxUnclaimed && _looks.TryDequeue(out var job))
             {
+                if (!job.TryBegin())
+                {
+                    continue;
+                }
                 try
                 {
                     LookAt(job);
@@ -218,17 +228,41 @@ internal sealed class LoadPipeline
             Fail(job);
             return;
         }
-        _cachedRequests.Enqueue(job);
-        StartWaiting();
+        Requeue(job, _cachedRequests);
     }
 
-    /// <summary>No usable cached copy: report it and download the file.</summary>
+    /// <summary>No usable cached copy: report it and download the file (unless the load was given up).</summary>
     private void Fail(LoadJob job)
     {
         if (Post(new LoadEvent(job.Item, LoadEventKind.LocalFailed, Path: job.Path)))
         {
-            _downloads.Enqueue(job);
-            StartWaiting();
+            Requeue(job, _downloads);
+        }
+    }
+
+    /// <summary>Queues a job for its next step, or ends it when the load was given up meanwhile.</summary>
+    private void Requeue(LoadJob job, ConcurrentQueue<LoadJob> queue)
+    {
+        job.Park();
+        if (job.CancelRequested && job.TryDrop())
+        {
+            Finish(job, new LoadEvent(job.Item, LoadEventKind.Cancelled, Path: job.Path));
+            return;
+        }
+        queue.Enqueue(job);
+        StartWaiting();
+    }
+
+    /// <summary>The main thread ended a job it dropped while the job waited: it no longer counts as pending.</summary>
+    public void Dropped(LoadJob job)
+    {
+        job.Finished = true;
+        if (Interlocked.Decrement(ref _pending) == 0)
+        {
+            lock (_idle)
+            {
+                Monitor.PulseAll(_idle);
+            }
         }
     }
 
@@ -266,7 +300,13 @@ internal sealed class LoadPipeline
                 }
                 continue;
             }
-            Start(job!, cached);
+            if (!job!.TryBegin())
+            {
+                // Given up while it waited: the main thread has ended it already.
+                Interlocked.Decrement(ref _requests);
+                continue;
+            }
+            Start(job, cached);
         }
     }
 
@@ -280,6 +320,8 @@ internal sealed class LoadPipeline
             _ => LDRequest.Get(url, job.Timeout),
         };
         request.StallSeconds = StallSeconds;
+        request.RequestSeconds = RequestSeconds;
+        request.DecodeSeconds = DecodeSeconds;
         request.MaxBodyBytes = MaxBodyBytes;
         request.Job = job;
         request.FromCache = cached;
@@ -292,6 +334,11 @@ internal sealed class LoadPipeline
         Interlocked.Increment(ref _runningCount);
         Post(new LoadEvent(job.Item, cached ? LoadEventKind.LocalStarted : LoadEventKind.WebStarted, request));
         request.Send();
+        if (job.CancelRequested)
+        {
+            // Given up while it started: the transfer ends at once, "Request aborted".
+            request.Dispose();
+        }
     }
 
     /// <summary>A request ended (on its own thread): report it, store a good download, and give its slot on.</summary>
@@ -310,6 +357,10 @@ internal sealed class LoadPipeline
                 if (request.Error is null)
                 {
                     Finish(job, new LoadEvent(job.Item, LoadEventKind.LocalDone, request, Path: job.Path));
+                }
+                else if (job.CancelRequested)
+                {
+                    Finish(job, new LoadEvent(job.Item, LoadEventKind.Cancelled, Path: job.Path));
                 }
                 else
                 {

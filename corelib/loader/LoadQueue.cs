@@ -11,6 +11,7 @@ public sealed class LoadQueue : IReadOnlyCollection<LDInfo>
     private LDInfo? _first;
     private LDInfo? _last;
 
+    /// <summary>The number of items waiting or running.</summary>
     public int Count { get; private set; }
 
     /// <summary>Whether <paramref name="item"/> is in this queue.</summary>
@@ -60,6 +61,7 @@ public sealed class LoadQueue : IReadOnlyCollection<LDInfo>
         Count--;
     }
 
+    /// <summary>The items in the order they were queued.</summary>
     public IEnumerator<LDInfo> GetEnumerator()
     {
         for (var item = _first; item is not null;)

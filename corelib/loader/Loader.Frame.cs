@@ -35,7 +35,7 @@ public partial class Loader
         {
             _taking.Clear();
             _takeAt = 0;
-            (_taking, _queued) = (_queued, _taking);
+            SwapQueued();
         }
         // The clock is asked after every few items (at least that many are taken each frame).
         int taken = 0;
@@ -65,8 +65,13 @@ public partial class Loader
 
     private static void Take(LDInfo item, LoadPipeline pipeline)
     {
-        if (item._job is { Finished: false })
+        if (item._job is { Finished: false } || item._ending)
         {
+            return;
+        }
+        if (item._cancelRequested)
+        {
+            EndNow(item);
             return;
         }
         if (item.isDone)
@@ -121,6 +126,11 @@ public partial class Loader
         int taken = 0;
         while (((++taken & 7) != 0 || Stopwatch.GetTimestamp() < stop) && pipeline.Events.TryTake(out var e))
         {
+            if (e.Item._ending)
+            {
+                // Ended already (its load was given up while it waited).
+                continue;
+            }
             if (e.IsFinal)
             {
                 Finished(e);
@@ -132,7 +142,56 @@ public partial class Loader
         }
     }
 
-    private static void Finished(LoadEvent e) => _finished.Enqueue(e, -e.Item._seq);
+    private static void Finished(LoadEvent e)
+    {
+        e.Item._ending = true;
+        _finished.Enqueue(e, -e.Item._seq);
+    }
+
+    /// <summary>
+    /// Ends the items whose load was given up since the last step: one not yet taken, or waiting for its next
+    /// step in the background, ends now ("Request aborted"); one a background thread has (its transfer was
+    /// aborted already) ends when that thread is done with it.
+    /// </summary>
+    private static void EndCancelled(LoadPipeline pipeline)
+    {
+        while (_cancels.TryDequeue(out var item))
+        {
+            if (item._queue is null || item._ending)
+            {
+                continue;
+            }
+            if (item._job is not { } job)
+            {
+                // Not taken yet: the step that takes it ends it (it may wait in the middle of the items taken).
+                continue;
+            }
+            if (job.Finished)
+            {
+                continue;
+            }
+            job.CancelRequested = true;
+            if (job.TryDrop())
+            {
+                pipeline.Dropped(job);
+                EndNow(item);
+            }
+            else
+            {
+                job.Request?.Dispose();
+            }
+        }
+    }
+
+    /// <summary>A load given up ends with "Request aborted", calling back in this step.</summary>
+    private static void EndNow(LDInfo item)
+    {
+        item.wbStatus = LDStatus.Failed;
+        item.errorMessage = Aborted;
+        Finished(new LoadEvent(item, LoadEventKind.Report));
+    }
+
+    private const string Aborted = "Request aborted";
 
     private static void Apply(LoadEvent e)
     {
@@ -184,6 +243,11 @@ public partial class Loader
                     }
                     _cacheReads++;
                     break;
+                case LoadEventKind.Cancelled:
+                    item.wbStatus = LDStatus.Failed;
+                    item.errorMessage = Aborted;
+                    KeepPath(item, e.Path);
+                    break;
                 case LoadEventKind.WebDone:
                     var request = e.Request!;
                     item.webRequest = request;
@@ -201,7 +265,8 @@ public partial class Loader
                     break;
             }
             _active.Remove(item);
-            queue?.Remove(item);
+            Dequeue(item);
+            item._ending = false;
             item.TriggerCallbacks();
         }
         pipeline.Claimed(reads);

@@ -9,7 +9,8 @@ namespace com.kelvane;
 /// in the background at the speed of the disk and the network (at most <see cref="maxWebRequest"/>
 /// requests at once); once per frame, on the main thread, the loader takes the items queued since the last
 /// frame and hands finished ones to their callbacks, within <see cref="frameBudgetMs"/>. One loader exists
-/// at a time.
+/// at a time: the one the app placed, or, when work is queued and there is none, one the loader makes at
+/// the end of that frame (scene object <see cref="OwnObjectName"/>, kept across scene loads).
 /// </summary>
 public partial class Loader : Behaviour
 {
@@ -34,6 +35,18 @@ public partial class Loader : Behaviour
     /// <summary>Largest body (and cached file) accepted, in bytes; a longer one fails the item.</summary>
     public long maxBodyBytes = LDRequest.DefaultMaxBodyBytes;
 
+    /// <summary>
+    /// Seconds a request may take in all, however its data arrives, after which it fails with "Request
+    /// timeout" and frees its slot (0: no bound). An item's own <see cref="LDInfo.timeout"/> holds when sooner.
+    /// </summary>
+    public int requestTimeout = LDRequest.DefaultRequestSeconds;
+
+    /// <summary>
+    /// Seconds a picture or sound may take to decode, after which the item fails ("Failed to decode ...: it
+    /// took longer than ...") and frees its slot; the decoder is stopped at its next read (0: no limit).
+    /// </summary>
+    public int decodeTimeout = LDRequest.DefaultDecodeSeconds;
+
     /// <summary>Requests running now; recounted every frame.</summary>
     public int nRequesting;
 
@@ -44,6 +57,11 @@ public partial class Loader : Behaviour
     {
         if (_api != null && _api != this)
         {
+            if (_api.iMadeOnFirstUse)
+            {
+                Log.Warning("Loader: the Loader on \"" + SceneObject.Name + "\" is removed: the one made on first use (scene object \""
+                    + OwnObjectName + "\") runs the queue already. Add your Loader before the first load to use its settings.");
+            }
             Destroy(this);
             return;
         }
@@ -81,9 +99,8 @@ public partial class Loader : Behaviour
         {
             iWaitForWrites(3);
             RecordLandedWrites();
-            if (delayCalls is not null)
+            if (Unschedule(manager.SaveCall))
             {
-                delayCalls -= manager.Save;
                 manager.Save();
             }
             iWaitForWrites(3);
@@ -99,6 +116,11 @@ public partial class Loader : Behaviour
         if (ReferenceEquals(_api, this))
         {
             _api = null;
+            // Items still waiting (the scene that held the loader was unloaded) get a loader of their own.
+            if (HasWaitingWork())
+            {
+                EnsureLoader();
+            }
         }
     }
 
@@ -118,7 +140,7 @@ public partial class Loader : Behaviour
         fvManager = reading.IsCompletedSuccessfully ? reading.Result : EmptyVersions();
         if (fvManager.NeedsSave)
         {
-            CallNextFrame(fvManager.Save);
+            CallNextFrame(fvManager.SaveCall);
         }
         while (true)
         {
@@ -152,11 +174,14 @@ public partial class Loader : Behaviour
         pipeline.MaxRequests = maxWebRequest;
         pipeline.MaxReaders = maxFileIOPerFrame;
         pipeline.StallSeconds = stallTimeout;
+        pipeline.RequestSeconds = requestTimeout;
+        pipeline.DecodeSeconds = decodeTimeout;
         pipeline.MaxBodyBytes = maxBodyBytes;
         pipeline.Pump();
         pipeline.Events.BeginStep();
         try
         {
+            EndCancelled(pipeline);
             // A third of the budget at most for new items, then what the background did before this step
             // began (at most half of what is left), then the callbacks.
             TakeQueued(pipeline, started + ((until - started) / 3));
@@ -174,11 +199,22 @@ public partial class Loader : Behaviour
 
     private static void RunDelayCalls()
     {
-        if (delayCalls is not { } calls)
+        if (TakeDelayCalls() is not { } calls)
         {
             return;
         }
-        delayCalls = null;
+        if (calls.HasSingleTarget)
+        {
+            try
+            {
+                calls();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            return;
+        }
         foreach (var call in calls.GetInvocationList())
         {
             try

@@ -8,6 +8,7 @@ public partial class LocalizeV2
     [Serializable]
     public class Element
     {
+        /// <summary>The row's id ("GUI_ID_STRING_MENU_PLAY").</summary>
         public string locID = string.Empty;
 
         /// <summary>Set on every row an import creates; nothing at run time reads it.</summary>

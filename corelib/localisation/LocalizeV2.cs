@@ -11,8 +11,10 @@ public partial class LocalizeV2 : DataAsset
     /// <summary>Place of one parameter in a text.</summary>
     public const string NUMERIC_TOKEN = "{N}";
 
+    /// <summary>The prefix of every id; <see cref="GetCustom"/> adds it to a short key.</summary>
     public const string GUI_ID_STRING_PREFIX = "GUI_ID_STRING_";
 
+    /// <summary>The suffix of the ids whose texts take parameters.</summary>
     public const string PARAM_SUFFIX = "_PARAM";
 
     /// <summary>Stored-settings key of the chosen language code.</summary>

@@ -6,5 +6,9 @@ namespace com.kelvane;
 /// </summary>
 public static class AuthoringMode
 {
+    /// <summary>
+    /// Whether the package runs for the authoring tools (nothing is reported, guards warn, the scheduler is not
+    /// made); off in a running app.
+    /// </summary>
     public static bool Enabled { get; set; }
 }

@@ -94,9 +94,18 @@ public partial class DiscordLogger : Behaviour
         _mainThreadId = Environment.CurrentManagedThreadId;
         DISCORD_WEBHOOK = webhook ?? string.Empty;
         SHOW_SCREENSHOT = showScreenshot;
-        if (DISCORD_WEBHOOK.Length > 0 && !WebhookAddress.IsUsable(DISCORD_WEBHOOK))
+        if (string.IsNullOrWhiteSpace(DISCORD_WEBHOOK))
+        {
+            Log.Warning("DiscordLogger: no webhook address is set; nothing is reported");
+        }
+        else if (!WebhookAddress.TryParse(DISCORD_WEBHOOK, out var address))
         {
             Log.Warning("DiscordLogger: the configured webhook address is not used; only https addresses (or http to a loopback host) are accepted");
+        }
+        else
+        {
+            // Reports of crashes of earlier runs that never reached the webhook.
+            _ = PendingReports.SendWaiting(address);
         }
     }
 
@@ -107,6 +116,7 @@ public partial class DiscordLogger : Behaviour
         {
             Log.MessageReceived -= HandleLog;
             Log.MessageReceived += HandleLog;
+            HookCrashes();
         }
     }
 
@@ -115,6 +125,7 @@ public partial class DiscordLogger : Behaviour
         if (ReferenceEquals(_api, this))
         {
             Log.MessageReceived -= HandleLog;
+            UnhookCrashes();
         }
     }
 
@@ -123,6 +134,7 @@ public partial class DiscordLogger : Behaviour
         if (ReferenceEquals(_api, this))
         {
             Log.MessageReceived -= HandleLog;
+            UnhookCrashes();
         }
     }
 
@@ -288,6 +300,7 @@ public partial class DiscordLogger : Behaviour
         _deviceInfo = string.Empty;
         _mainThreadId = -1;
         ExtraAttachments = null;
+        UnhookCrashes();
     }
 
     private readonly record struct PendingReport(string Msg, string Stack, LogType Type, bool WithScreenshot, byte[] SaveFile);

@@ -53,6 +53,65 @@ internal static class ReportSender
         }
     }
 
+    /// <summary>
+    /// Posts <paramref name="form"/> now, on this thread, waiting at most <paramref name="timeout"/>: for a
+    /// report of a crash, before the process ends. True when the webhook answered (any status).
+    /// </summary>
+    public static bool PostNow(Uri address, MultipartFormDataContent form, TimeSpan timeout) => Send(address, form, timeout);
+
+    /// <summary><see cref="PostNow(Uri, MultipartFormDataContent, TimeSpan)"/> for a report kept on disk.</summary>
+    public static bool PostNow(Uri address, KeptReport report, TimeSpan timeout)
+    {
+        using var content = Content(report);
+        return Send(address, content, timeout);
+    }
+
+    /// <summary>Posts a report kept on disk; true when the webhook answered (any status). Never throws, logs nothing.</summary>
+    public static async Task<bool> PostAsync(Uri address, KeptReport report)
+    {
+        lock (Gate)
+        {
+            Started++;
+        }
+        using var content = Content(report);
+        try
+        {
+            using var response = await Http.PostAsync(address, content).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private static ByteArrayContent Content(KeptReport report)
+    {
+        var content = new ByteArrayContent(report.Body);
+        content.Headers.TryAddWithoutValidation("Content-Type", report.ContentType);
+        return content;
+    }
+
+    private static bool Send(Uri address, HttpContent content, TimeSpan timeout)
+    {
+        lock (Gate)
+        {
+            Started++;
+        }
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
+            using var deadline = new CancellationTokenSource(timeout);
+            using var response = Http.Send(request, deadline.Token);
+            return true;
+        }
+        catch (Exception)
+        {
+            // Not answered in time (or at all): the caller keeps the report for the next start.
+            return false;
+        }
+    }
+
     /// <summary>Waits until every post started so far has finished (tests only; the app never waits).</summary>
     public static Task Drain()
     {

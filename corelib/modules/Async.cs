@@ -95,10 +95,10 @@ public partial class Async : Behaviour
     }
 
     /// <summary>Runs <paramref name="action"/> once, <paramref name="delay"/> real seconds from now.</summary>
-    public static AsyncCallback? Call(Action action, float delay = 0f, string? id = null) => Schedule(action, null, delay, id);
+    public static AsyncCallback? Call(Action action, float delay = 0f, string? id = null) => Schedule(action, null, delay, id, null, "Async.Call");
 
     /// <summary>After <paramref name="delay"/> seconds, runs <paramref name="action"/> in the first step in which <paramref name="wait"/> holds.</summary>
-    public static AsyncCallback? Wait(Func<bool> wait, Action action, float delay = 0f, string? id = null) => Schedule(action, wait, delay, id);
+    public static AsyncCallback? Wait(Func<bool> wait, Action action, float delay = 0f, string? id = null) => Schedule(action, wait, delay, id, null, "Async.Wait");
 
     /// <summary>Cancels the pending entry with that id.</summary>
     public static void Kill(string? id)
@@ -128,15 +128,15 @@ public partial class Async : Behaviour
         }
     }
 
-    private static AsyncCallback? Schedule(Action action, Func<bool>? wait, float delay, string? id)
+    private static AsyncCallback? Schedule(Action action, Func<bool>? wait, float delay, string? id, AsyncAwaiter? awaiter, string what)
     {
-        var api = Api;
-        if (api != null)
-        {
-            return api.iCall(action, wait, delay, id);
-        }
         // Another thread before the scheduler exists: the call is kept, and the object made on the main thread.
-        return Accepting() ? Enqueue(action, wait, delay, id) : null;
+        var cb = Api != null || Accepting() ? Enqueue(action, wait, delay, id, awaiter) : null;
+        if (cb is not null)
+        {
+            LoopWatch.WorkQueued(what);
+        }
+        return cb;
     }
 
     /// <summary>Whether calls are taken although no scheduler object exists yet (another thread asked first).</summary>
@@ -149,10 +149,13 @@ public partial class Async : Behaviour
             Log.Warning(what + " Error - id should not be null or empty");
             return;
         }
+        List<AsyncAwaiter>? dropped;
         lock (_locker)
         {
             _queue.Kill(id);
+            dropped = _queue.TakeDropped();
         }
+        EndDropped(dropped, false);
     }
 
     private static void RequestCreation()
@@ -209,34 +212,41 @@ public partial class Async : Behaviour
             return;
         }
         _isDestroyed = true;
+        List<AsyncAwaiter>? dropped;
         lock (_locker)
         {
             // Nothing scheduled earlier runs any more.
             _queue.Clear();
+            dropped = _queue.TakeDropped();
         }
+        EndDropped(dropped, true);
     }
 
     /// <summary>
     /// Queues one entry (<see cref="Call"/> and <see cref="Wait"/>); a non-empty id replaces the entry that
     /// held it. The delay counts from the real-time clock of the current frame.
     /// </summary>
-    public AsyncCallback iCall(Action action, Func<bool>? waitFunc, float delay, string? id) => Enqueue(action, waitFunc, delay, id);
+    public AsyncCallback iCall(Action action, Func<bool>? waitFunc, float delay, string? id) => Enqueue(action, waitFunc, delay, id, null);
 
-    private static AsyncCallback Enqueue(Action action, Func<bool>? waitFunc, float delay, string? id)
+    private static AsyncCallback Enqueue(Action action, Func<bool>? waitFunc, float delay, string? id, AsyncAwaiter? awaiter)
     {
         var cb = new AsyncCallback
         {
             id = id,
             callback = action,
             WaitFunc = waitFunc,
+            awaiter = awaiter,
         };
         // The frame's clock, not the one of the last step: while the scheduler is disabled its steps stop,
         // and a delay counted from the last one would fall due too early.
         cb.SetTimeUnqueued(Time.RealtimeSinceStartup + delay);
+        List<AsyncAwaiter>? dropped;
         lock (_locker)
         {
             _queue.Add(cb);
+            dropped = _queue.TakeDropped();
         }
+        EndDropped(dropped, false);
         return cb;
     }
 
@@ -248,10 +258,13 @@ public partial class Async : Behaviour
 
     private static void KillGroupNow(string? group)
     {
+        List<AsyncAwaiter>? dropped;
         lock (_locker)
         {
             _queue.KillGroup(group);
+            dropped = _queue.TakeDropped();
         }
+        EndDropped(dropped, false);
     }
 
     /// <summary>The entry that owns <paramref name="id"/>, or null.</summary>
@@ -447,6 +460,7 @@ public partial class Async : Behaviour
         lock (_locker)
         {
             _queue.Clear();
+            _queue.TakeDropped();
         }
         EngineLoop.FrameEnded -= CreateAtFrameEnd;
         _creationRequested = 0;

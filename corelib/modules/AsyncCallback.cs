@@ -11,6 +11,7 @@ public partial class Async
         /// <summary>The entry has finished and is being removed.</summary>
         public bool isDie;
 
+        /// <summary>The call to run when the entry is due (and its condition holds).</summary>
         public Action? callback;
 
         /// <summary>When set, the call waits until this returns true (asked only once the entry is due).</summary>
@@ -35,6 +36,8 @@ public partial class Async
         internal bool waiting;
         internal AsyncCallback? groupPrev;
         internal AsyncCallback? groupNext;
+        // The task of an awaited call (Delay, NextFrame, WaitUntil), ended when the entry leaves unrun.
+        internal AsyncAwaiter? awaiter;
 
         /// <summary>Due time on the real-time clock, in seconds.</summary>
         public float time
@@ -70,6 +73,7 @@ public partial class Async
             }
         }
 
+        /// <summary>The entry still waits to run (not finished, repeats left).</summary>
         public bool isAlive => !isDie && repeatCount >= 0;
 
         /// <summary>The entry has a condition and it does not hold now.</summary>

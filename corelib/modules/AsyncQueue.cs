@@ -17,6 +17,7 @@ internal sealed class AsyncQueue
     private List<Async.AsyncCallback> _spareWaiting = new();
     private readonly List<Async.AsyncCallback> _due = new();
     private long _nextSeq;
+    private List<AsyncAwaiter>? _dropped;
 
     /// <summary>Entries pending: not yet run, waiting for their condition, or run and not yet retired.</summary>
     public int Count { get; private set; }
@@ -134,6 +135,31 @@ internal sealed class AsyncQueue
         }
     }
 
+    /// <summary>
+    /// Takes an entry out without running it (its awaited call was cancelled); false when it is not queued
+    /// (it ran, or left already).
+    /// </summary>
+    public bool Withdraw(Async.AsyncCallback cb)
+    {
+        if (!cb.queued)
+        {
+            return false;
+        }
+        // The caller ends the task itself.
+        cb.awaiter = null;
+        ForgetId(cb);
+        Remove(cb);
+        return true;
+    }
+
+    /// <summary>The tasks of awaited calls removed unrun since the last call (null when none), for the caller to end outside the lock.</summary>
+    public List<AsyncAwaiter>? TakeDropped()
+    {
+        var dropped = _dropped;
+        _dropped = null;
+        return dropped;
+    }
+
     /// <summary>Removes a finished entry and frees its id.</summary>
     public void Retire(Async.AsyncCallback cb)
     {
@@ -141,6 +167,8 @@ internal sealed class AsyncQueue
         {
             return;
         }
+        // It ran: its task has ended already.
+        cb.awaiter = null;
         ForgetId(cb);
         Remove(cb);
     }
@@ -171,13 +199,13 @@ internal sealed class AsyncQueue
     {
         for (int i = 0; i < _heapCount; i++)
         {
-            Forget(_heap[i]);
+            Forget(_heap[i], ref _dropped);
             _heap[i] = null!;
         }
         _heapCount = 0;
         foreach (var cb in _waiting)
         {
-            Forget(cb);
+            Forget(cb, ref _dropped);
         }
         _waiting.Clear();
         _ids.Clear();
@@ -185,8 +213,13 @@ internal sealed class AsyncQueue
         _ungrouped.Clear();
         Count = 0;
 
-        static void Forget(Async.AsyncCallback cb)
+        static void Forget(Async.AsyncCallback cb, ref List<AsyncAwaiter>? dropped)
         {
+            if (cb.awaiter is { } awaiter)
+            {
+                (dropped ??= new List<AsyncAwaiter>()).Add(awaiter);
+                cb.awaiter = null;
+            }
             cb.queued = false;
             cb.heapIndex = -1;
             cb.waiting = false;
@@ -211,6 +244,11 @@ internal sealed class AsyncQueue
         }
         cb.queued = false;
         Count--;
+        if (cb.awaiter is { } awaiter)
+        {
+            (_dropped ??= new List<AsyncAwaiter>()).Add(awaiter);
+            cb.awaiter = null;
+        }
         var group = GroupOf(cb.group);
         group.Remove(cb);
         if (group.First is null && cb.group is not null)

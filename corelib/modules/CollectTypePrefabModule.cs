@@ -6,6 +6,7 @@ namespace com.kelvane;
 /// <summary>Authoring tool: records the type name of each element of the module on its object, then removes itself.</summary>
 public class CollectTypePrefabModule : Behaviour
 {
+    /// <summary>The module whose elements are recorded, as found by <see cref="GetPrefabModule"/>.</summary>
     public PrefabModule? thisPrefabModule;
 
     /// <summary>Finds the module on this object.</summary>

@@ -5,10 +5,14 @@ namespace com.kelvane;
 /// <summary>
 /// A registry of items of one kind, found by an id derived from each item. The first use builds a map
 /// from id to item, sorts <see cref="list"/> by id (ordinal order) and keeps the sorted ids, so items can
-/// also be addressed by position.
+/// also be addressed by position. Lookups and refreshes work from any thread: they take the registry's
+/// lock, so a first use from several threads at once builds it once (edit <see cref="list"/> itself from one
+/// thread at a time).
 /// </summary>
 public abstract class CollectorT<T> : CollectorBase
 {
+    private readonly object _gate = new();
+
     /// <summary>All ids of the map in ascending ordinal order; null until the first refresh.</summary>
     public string[]? cacheIds;
 
@@ -20,6 +24,14 @@ public abstract class CollectorT<T> : CollectorBase
 
     /// <summary>Rebuilds the map, the order of <see cref="list"/> and <see cref="cacheIds"/>; absent items and repeated ids are logged and skipped.</summary>
     public override void Refresh()
+    {
+        lock (_gate)
+        {
+            RefreshLocked();
+        }
+    }
+
+    private void RefreshLocked()
     {
         var map = new Dictionary<string, T>(StringComparer.Ordinal);
         for (var i = 0; i < list.Count; i++)
@@ -55,11 +67,14 @@ public abstract class CollectorT<T> : CollectorBase
     /// <summary>The item with <paramref name="id"/>, or the empty value when there is none.</summary>
     public T? Get(string? id)
     {
-        if (cacheMap is null)
+        lock (_gate)
         {
-            Refresh();
+            if (cacheMap is null)
+            {
+                RefreshLocked();
+            }
+            return id is not null && cacheMap!.TryGetValue(id, out var item) ? item : default;
         }
-        return id is not null && cacheMap!.TryGetValue(id, out var item) ? item : default;
     }
 
     /// <summary>The position of <paramref name="id"/> among the sorted ids, or -1.</summary>
@@ -69,31 +84,39 @@ public abstract class CollectorT<T> : CollectorBase
         {
             return -1;
         }
-        if (cacheMap is null || cacheIds is null || list is null || cacheMap.Count != list.Count)
+        lock (_gate)
         {
-            Refresh();
+            if (cacheMap is null || cacheIds is null || list is null || cacheMap.Count != list.Count)
+            {
+                RefreshLocked();
+            }
+            if (!cacheMap!.ContainsKey(id))
+            {
+                return -1;
+            }
+            var index = Array.BinarySearch(cacheIds!, id, StringComparer.Ordinal);
+            return index >= 0 ? index : -1;
         }
-        if (!cacheMap!.ContainsKey(id))
-        {
-            return -1;
-        }
-        var index = Array.BinarySearch(cacheIds!, id, StringComparer.Ordinal);
-        return index >= 0 ? index : -1;
     }
 
     /// <summary>The id at a position of the sorted ids; null (with a warning) outside them.</summary>
     public string? GetIdAt(int index)
     {
-        if (cacheMap is null)
+        string[]? ids;
+        lock (_gate)
         {
-            Refresh();
+            if (cacheMap is null)
+            {
+                RefreshLocked();
+            }
+            ids = cacheIds;
         }
-        if (cacheIds is null || index < 0 || index >= cacheIds.Length)
+        if (ids is null || index < 0 || index >= ids.Length)
         {
             Log.Warning(ToString() + " has no id at: " + index);
             return null;
         }
-        return cacheIds[index];
+        return ids[index];
     }
 
     /// <summary>Whether an item is absent: null, or an engine object that was destroyed.</summary>

@@ -6,8 +6,10 @@ namespace com.kelvane;
 [Serializable]
 public class ElementInfo
 {
+    /// <summary>The element's id, by which <see cref="PrefabModule.GetElementT{T}"/> finds it.</summary>
     public string id = string.Empty;
 
+    /// <summary>The components the element names (the first one answers a lookup of one component).</summary>
     public List<Component?> component = new();
 
     /// <summary>Full type name of the first component, filled by <see cref="CollectTypePrefabModule"/>.</summary>

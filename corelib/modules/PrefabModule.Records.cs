@@ -8,9 +8,13 @@ public partial class PrefabModule
     /// <summary>Kind of a configuration value.</summary>
     public enum ConfigKType
     {
+        /// <summary>A flag: true for any non-empty text.</summary>
         Boolean = 0,
+        /// <summary>A number with a fraction, read in the invariant culture ("1.5").</summary>
         Float = 1,
+        /// <summary>A whole number, read in the invariant culture.</summary>
         Integer = 2,
+        /// <summary>The text as written.</summary>
         String = 3,
     }
 
@@ -18,10 +22,13 @@ public partial class PrefabModule
     [Serializable]
     public class ConfigKV
     {
+        /// <summary>The entry's key, by which <see cref="PrefabModule.GetConfig{T}(string, T)"/> finds it.</summary>
         public string key = string.Empty;
 
+        /// <summary>The value as authored text.</summary>
         public string value = string.Empty;
 
+        /// <summary>How the text is read.</summary>
         public ConfigKType type;
 
         /// <summary>
@@ -52,8 +59,10 @@ public partial class PrefabModule
     [Serializable]
     public class LocInfo
     {
+        /// <summary>The localisation id of the text.</summary>
         public string locId = string.Empty;
 
+        /// <summary>The text component that shows it.</summary>
         public Component? target;
     }
 }

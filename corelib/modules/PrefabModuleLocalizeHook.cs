@@ -11,10 +11,15 @@ public class PrefabModuleLocalizeHook
     /// <summary>To be raised by the hook when the language changes.</summary>
     public Action? onLocalizeChange;
 
+    /// <summary>
+    /// Starts keeping the text of <paramref name="c"/> in the current language of id <paramref name="id"/>; the
+    /// base does nothing.
+    /// </summary>
     public virtual void StartWatch(Component c, string id)
     {
     }
 
+    /// <summary>Stops keeping the text of <paramref name="c"/> up to date; the base does nothing.</summary>
     public virtual void StopWatch(Component c)
     {
     }

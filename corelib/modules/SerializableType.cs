@@ -16,10 +16,12 @@ public class SerializableType
     /// <summary>The class's full name; stored.</summary>
     public string fullTypeName = string.Empty;
 
+    /// <summary>No type.</summary>
     public SerializableType()
     {
     }
 
+    /// <summary>The type <paramref name="type"/>, stored by its name.</summary>
     public SerializableType(Type type)
     {
         cacheType = type;

@@ -10,6 +10,7 @@ namespace com.kelvane;
 /// </summary>
 public class AudioLoop : Behaviour
 {
+    /// <summary>The sound source to play; without one nothing plays.</summary>
     public AudioSource? source;
 
     /// <summary>Seconds before the first pass.</summary>
@@ -17,9 +18,12 @@ public class AudioLoop : Behaviour
 
     /// <summary>Seconds of pause before each later pass.</summary>
     public float delayMin;
+    /// <summary>Longest pause, in seconds, before a later pass.</summary>
     public float delayMax;
 
+    /// <summary>Fewest loops of the clip in one pass.</summary>
     public int loopMin;
+    /// <summary>One more than the most loops of the clip in one pass; 0 plays it once.</summary>
     public int loopMax;
 
     private Routine? _loop;

@@ -6,13 +6,17 @@ namespace com.kelvane;
 /// <summary>Moves a camera toward a target plus an offset, each axis by its own fraction per second.</summary>
 public class CameraFollow : Behaviour
 {
+    /// <summary>Move the camera; off, it stays.</summary>
     public bool follow;
 
     /// <summary>Per-axis speed: the fraction of the remaining way covered is speed × frame time, at most all of it.</summary>
     public Vector3 speed;
 
+    /// <summary>The camera to move.</summary>
     public Transform? cameraTransform;
+    /// <summary>The transform to follow.</summary>
     public Transform? followTarget;
+    /// <summary>Where the camera stays from the target.</summary>
     public Vector3 offset;
 
     protected override void Update()

@@ -8,12 +8,15 @@ namespace com.kelvane;
 /// </summary>
 public class CameraOrbit : Behaviour
 {
+    /// <summary>The transform to look at.</summary>
     public Transform? lookTarget;
 
     /// <summary>Radians per second.</summary>
     public float speed = 0.1f;
 
+    /// <summary>Height of the circle above the parent's origin.</summary>
     public float h;
+    /// <summary>Radius of the circle.</summary>
     public float radius;
 
     /// <summary>Radians.</summary>

@@ -6,16 +6,22 @@ namespace com.kelvane;
 [Serializable]
 public class EnvFog
 {
+    /// <summary>Whether fog is drawn.</summary>
     public bool enable;
+    /// <summary>The fog's colour.</summary>
     public Color fogColor;
+    /// <summary>The density of exponential fog.</summary>
     public float fogDensity;
+    /// <summary>Where linear fog is full.</summary>
     public float fogEndDistance;
 
     /// <summary>The engine's fog mode number.</summary>
     public int fogMode;
 
+    /// <summary>Where linear fog starts.</summary>
     public float fogStartDistance;
 
+    /// <summary>Takes the scene's current fog settings.</summary>
     public void Read()
     {
         enable = RenderSettings.Fog;
@@ -26,6 +32,7 @@ public class EnvFog
         fogStartDistance = RenderSettings.FogStartDistance;
     }
 
+    /// <summary>Applies these fog settings to the scene.</summary>
     public void Write()
     {
         RenderSettings.Fog = enable;

@@ -6,16 +6,22 @@ namespace com.kelvane;
 [Serializable]
 public class EnvLight
 {
+    /// <summary>The ambient colour from the sides (gradient ambient).</summary>
     public Color ambientEquatorColor;
+    /// <summary>The ambient colour from below (gradient ambient).</summary>
     public Color ambientGroundColor;
+    /// <summary>The strength of the ambient light.</summary>
     public float ambientIntensity;
 
     /// <summary>The flat ambient colour; where the engine holds it in the same value as the sky colour, this one is written last and decides.</summary>
     public Color ambientLight;
 
+    /// <summary>How the ambient light is made (flat, gradient, sky).</summary>
     public AmbientMode ambientMode;
+    /// <summary>The ambient colour from above (gradient ambient).</summary>
     public Color ambientSkyColor;
 
+    /// <summary>Takes the scene's current ambient light.</summary>
     public void Read()
     {
         ambientSkyColor = RenderSettings.AmbientSkyColor;
@@ -26,6 +32,7 @@ public class EnvLight
         ambientMode = RenderSettings.AmbientMode;
     }
 
+    /// <summary>Applies this ambient light to the scene.</summary>
     public void Write()
     {
         RenderSettings.AmbientSkyColor = ambientSkyColor;

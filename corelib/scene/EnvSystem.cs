@@ -8,9 +8,13 @@ namespace com.kelvane;
 /// </summary>
 public class EnvSystem : Behaviour
 {
+    /// <summary>Apply the snapshot when the component is enabled.</summary>
     public bool applyOnEnable = true;
+    /// <summary>The fog part of the snapshot.</summary>
     public EnvFog fogInfo = new();
+    /// <summary>The ambient-light part of the snapshot.</summary>
     public EnvLight lightInfo = new();
+    /// <summary>The sky part of the snapshot.</summary>
     public EnvSkybox skyboxInfo = new();
 
     protected override void OnEnable()

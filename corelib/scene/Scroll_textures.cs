@@ -6,7 +6,9 @@ namespace com.kelvane;
 /// <summary>Scrolls a material's main texture at a constant speed (texture widths per second).</summary>
 public class Scroll_textures : Behaviour
 {
+    /// <summary>Texture widths per second along x.</summary>
     public float scrollX = 0.5f;
+    /// <summary>Texture heights per second along y.</summary>
     public float scrollY = 0.5f;
 
     /// <summary>The material to scroll; the object's renderer's shared material when unset (shared by every user of it).</summary>
@@ -14,6 +16,9 @@ public class Scroll_textures : Behaviour
 
     protected override void Awake() => GetMaterial();
 
+    /// <summary>
+    /// Picks the material to scroll: <see cref="mat"/>, else the object's renderer's shared material.
+    /// </summary>
     public void GetMaterial()
     {
         if (mat != null)

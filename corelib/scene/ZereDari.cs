@@ -6,9 +6,17 @@ namespace com.kelvane;
 
 /// <summary>
 /// Object pool of the whole process: scene objects made from templates are handed out, returned and handed
-/// out again. Pools are keyed by id (normally the template's name); prebuilt pools fill one object per frame.
-/// All operations are static and go through the single instance, which survives scene loads.
+/// out again. Pools are keyed by id: a template's pool by its name, or, when another template of that name
+/// has the pool already, by its name and instance id (so a get always hands out copies of the template
+/// asked for). Prebuilt pools fill one object per frame. All operations are static and go through the
+/// single instance, which survives scene loads.
 /// </summary>
+/// <remarks>
+/// Threads: <see cref="Return"/> works from any thread (off the main thread it is done at the start of the
+/// next frame, or after its delay through the scheduler); everything else makes, moves or reads scene
+/// objects and belongs to the main thread, where it throws <see cref="InvalidOperationException"/> if
+/// called from another.
+/// </remarks>
 public partial class ZereDari : Behaviour
 {
     private static ZereDari? _instance;
@@ -21,6 +29,9 @@ public partial class ZereDari : Behaviour
 
     private const int FirstSweep = 64;
     private static int _sweepAt = FirstSweep;
+
+    // The ids of templates whose name another template's pool holds already.
+    private static readonly Dictionary<SceneObject, string> _ownIds = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Initialise at creation.</summary>
     public bool autoInit = true;
@@ -54,17 +65,30 @@ public partial class ZereDari : Behaviour
     }
 
     /// <summary>Initialises the pools once, for a component whose <see cref="autoInit"/> is off.</summary>
-    public static void Init() => internal_Init();
+    public static void Init()
+    {
+        MainThread.ThrowIfNotCurrent("ZereDari.Init");
+        internal_Init();
+    }
 
     /// <summary>Whether the pool exists and a live object waits at the front of its queue.</summary>
-    public static bool CheckExistPoolId(string poolId) => _instance != null && _instance!.InternalCheckExistPoolId(poolId);
+    public static bool CheckExistPoolId(string poolId)
+    {
+        MainThread.ThrowIfNotCurrent("ZereDari.CheckExistPoolId");
+        return _instance != null && _instance!.InternalCheckExistPoolId(poolId);
+    }
 
     /// <summary>An object from the pool <paramref name="poolId"/>, or null when there is no such pool (or no pool component).</summary>
-    public static SceneObject? Get(string poolId, Transform? parent = null) => internal_Get(poolId, parent);
+    public static SceneObject? Get(string poolId, Transform? parent = null)
+    {
+        MainThread.ThrowIfNotCurrent("ZereDari.Get");
+        return internal_Get(poolId, parent);
+    }
 
-    /// <summary>An object from the pool named after <paramref name="sample"/>, creating the pool when needed.</summary>
+    /// <summary>An object made from <paramref name="sample"/>, from its pool (<see cref="GetId"/>), creating the pool when needed.</summary>
     public static SceneObject? Get(SceneObject sample, Transform? parent = null)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.Get");
         if (_instance == null || sample == null)
         {
             return null;
@@ -87,8 +111,28 @@ public partial class ZereDari : Behaviour
         return go == null ? null : go!.GetComponent<T>();
     }
 
-    /// <summary>The pool id of a template: its name.</summary>
-    public static string GetId(SceneObject sample) => sample.Name;
+    /// <summary>
+    /// The pool id of a template: its name, unless the pool of that name holds another template (two
+    /// templates both named "Spark"); then its name, "#" and its instance id, so that each has its own pool.
+    /// </summary>
+    public static string GetId(SceneObject sample)
+    {
+        MainThread.ThrowIfNotCurrent("ZereDari.GetId");
+        ArgumentNullException.ThrowIfNull(sample);
+        if (_ownIds.TryGetValue(sample, out var own))
+        {
+            return own;
+        }
+        var name = sample.Name;
+        var inst = _instance;
+        if (inst != null && inst!.poolDictionary.TryGetValue(name, out var pool) && !ReferenceEquals(pool.prefab, sample))
+        {
+            own = name + "#" + sample.InstanceId.ToString(CultureInfo.InvariantCulture);
+            _ownIds[sample] = own;
+            return own;
+        }
+        return name;
+    }
 
     /// <summary>
     /// Gives <paramref name="go"/> back to its pool: at once, or, with a delay, through the call scheduler after
@@ -97,6 +141,11 @@ public partial class ZereDari : Behaviour
     /// </summary>
     public static void Return(SceneObject? go, float? delaySecs = null, Action? callBack = null)
     {
+        if (!EngineLoop.IsMainThread)
+        {
+            ReturnFromAnotherThread(go, delaySecs, callBack);
+            return;
+        }
         if (go == null)
         {
             // A destroyed object (it compares equal to null) is forgotten; there is nothing to put back.
@@ -123,6 +172,34 @@ public partial class ZereDari : Behaviour
         internal_Return(go!);
     }
 
+    // The checks read the pool's map, which the main thread owns: they run there, when the return is done.
+    private static void ReturnFromAnotherThread(SceneObject? go, float? delaySecs, Action? callBack)
+    {
+        if (ReferenceEquals(go, null))
+        {
+            return;
+        }
+        if (delaySecs is not { } delay)
+        {
+            MainThread.Post(() => Return(go));
+            return;
+        }
+        var target = go;
+        Async.Call(() =>
+        {
+            if (target == null || _instance == null || !map.ContainsKey(target))
+            {
+                if (target == null)
+                {
+                    map.Remove(target!);
+                }
+                return;
+            }
+            internal_Return(target);
+            callBack?.Invoke();
+        }, delay, target.InstanceId.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Static forward of <see cref="InitPool"/> with the component's templates, once.</summary>
     public static void internal_Init()
     {
@@ -136,6 +213,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Static forward of <see cref="GetFromPool"/>; records the object's pool id in <see cref="map"/>.</summary>
     public static SceneObject? internal_Get(string poolId, Transform? parent)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.internal_Get");
         if (_instance == null)
         {
             return null;
@@ -171,6 +249,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Static forward of <see cref="ReturnToPool"/> for an object a static get handed out.</summary>
     public static void internal_Return(SceneObject go)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.internal_Return");
         if (_instance != null && go != null && map.TryGetValue(go, out var poolId))
         {
             _instance!.ReturnToPool(poolId, go);
@@ -180,6 +259,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Static forward of <see cref="AddPool"/>.</summary>
     public static void internal_AddPool(SceneObject sample)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.internal_AddPool");
         if (_instance != null)
         {
             _instance!.AddPool(sample);
@@ -189,6 +269,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Empties the pools, registers the prebuilt pools, starts their prewarm (one object per frame) and adds a pool per template.</summary>
     public void InitPool(List<SceneObject>? initPrefabs)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.InitPool");
         CleanPool();
         foreach (var pool in prebuiltPools)
         {
@@ -232,6 +313,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Destroys every object waiting in any pool; objects that are out are not touched and the pools stay.</summary>
     public void CleanPool()
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.CleanPool");
         if (poolDictionary == null)
         {
             poolDictionary = new Dictionary<string, Pool>();
@@ -247,9 +329,10 @@ public partial class ZereDari : Behaviour
         }
     }
 
-    /// <summary>Adds a pool named after <paramref name="sample"/> (no default parent, no prewarm, active state left alone) unless one exists.</summary>
+    /// <summary>Adds a pool for <paramref name="sample"/> under <see cref="GetId"/> (no default parent, no prewarm, active state left alone) unless one exists.</summary>
     public void AddPool(SceneObject sample)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.AddPool");
         var id = GetId(sample);
         if (!poolDictionary.ContainsKey(id))
         {
@@ -260,6 +343,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Makes <paramref name="count"/> objects from the pool's template under <paramref name="parent"/> and queues them.</summary>
     public void AddObject(string poolId, int count, Transform? parent)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.AddObject");
         var pool = GetPool(poolId);
         if (pool == null || pool.prefab == null)
         {
@@ -279,6 +363,7 @@ public partial class ZereDari : Behaviour
     /// </summary>
     public void ReturnToPool(string poolId, SceneObject? objectToReturn)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.ReturnToPool");
         var pool = GetPool(poolId);
         if (objectToReturn == null || pool == null)
         {
@@ -299,6 +384,7 @@ public partial class ZereDari : Behaviour
     /// <summary>The first live waiting object, or a new one from the template, put under <paramref name="parent"/> (or the default parent).</summary>
     public SceneObject? GetFromPool(string poolId, Transform? parent)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.GetFromPool");
         var pool = GetPool(poolId);
         if (pool == null)
         {
@@ -330,13 +416,16 @@ public partial class ZereDari : Behaviour
     /// <summary>Whether a pool with that id exists.</summary>
     public bool CheckExistPool(string poolId) => poolId != null && poolDictionary.ContainsKey(poolId);
 
+    /// <summary>The pool with that id (a template's name), or null.</summary>
     public Pool? GetPool(string poolId) => poolId != null && poolDictionary.TryGetValue(poolId, out var pool) ? pool : null;
 
+    /// <summary>The objects waiting in <paramref name="pool"/>, or null without a pool.</summary>
     public Queue<SceneObject>? GetListPrefab(Pool? pool) => pool?.lstPrefab;
 
     /// <summary>Whether the pool exists and a live object waits in it (destroyed ones at the front are dropped).</summary>
     public bool InternalCheckExistPoolId(string poolId)
     {
+        MainThread.ThrowIfNotCurrent("ZereDari.InternalCheckExistPoolId");
         var pool = GetPool(poolId);
         if (pool == null)
         {
@@ -380,6 +469,7 @@ public partial class ZereDari : Behaviour
     {
         _instance = null;
         map.Clear();
+        _ownIds.Clear();
         _sweepAt = FirstSweep;
     }
 }

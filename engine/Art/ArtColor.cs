@@ -5,15 +5,23 @@ namespace Tintway.Engine;
 /// <summary>A straight-alpha colour with float channels in 0..1, used by the picture generators.</summary>
 public readonly record struct ArtColor(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white.</summary>
     public static ArtColor White => new(1f, 1f, 1f);
+    /// <summary>Opaque black.</summary>
     public static ArtColor Black => new(0f, 0f, 0f);
+    /// <summary>Fully transparent black.</summary>
     public static ArtColor Transparent => new(0f, 0f, 0f, 0f);
 
     /// <summary>An opaque or translucent grey of the given brightness.</summary>
     public static ArtColor Grey(float value, float alpha = 1f) => new(value, value, value, alpha);
 
+    /// <summary>The same colour with alpha <paramref name="alpha"/>.</summary>
     public ArtColor WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>
+    /// The colour a share <paramref name="t"/> (0..1) of the way from <paramref name="a"/> to
+    /// <paramref name="b"/>, channel by channel.
+    /// </summary>
     public static ArtColor Lerp(ArtColor a, ArtColor b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -56,6 +64,7 @@ public readonly record struct ArtColor(float R, float G, float B, float A = 1f)
         return new(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }
 
+    /// <summary>The colour as "#RRGGBBAA".</summary>
     public string ToHex() =>
         string.Create(CultureInfo.InvariantCulture, $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}");
 

@@ -5,12 +5,16 @@ public sealed class Fill
 {
     private readonly Func<float, float, ArtColor> _at;
 
+    /// <summary>A fill that gives the colour <paramref name="at"/> returns for each pixel position.</summary>
     public Fill(Func<float, float, ArtColor> at) => _at = at;
 
+    /// <summary>The colour at pixel position (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public ArtColor At(float x, float y) => _at(x, y);
 
+    /// <summary>One colour everywhere.</summary>
     public static Fill Solid(ArtColor color) => new((_, _) => color);
 
+    /// <summary>A colour as a solid fill.</summary>
     public static implicit operator Fill(ArtColor color) => Solid(color);
 
     /// <summary>Linear gradient from colour a at (x0, y0) to colour b at (x1, y1), clamped beyond.</summary>

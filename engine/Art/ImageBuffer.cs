@@ -6,6 +6,7 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class ImageBuffer
 {
+    /// <summary>A transparent picture of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public ImageBuffer(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -15,18 +16,22 @@ public sealed class ImageBuffer
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>The pixel bytes R, G, B, A, row after row from the top.</summary>
     public byte[] Pixels { get; }
 
+    /// <summary>The colour of pixel (<paramref name="x"/>, <paramref name="y"/>), from the top left.</summary>
     public ArtColor GetPixel(int x, int y)
     {
         var i = Index(x, y);
         return new(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 
+    /// <summary>Sets the colour of pixel (<paramref name="x"/>, <paramref name="y"/>), from the top left.</summary>
     public void SetPixel(int x, int y, ArtColor color)
     {
         var i = Index(x, y);
@@ -58,6 +63,7 @@ public sealed class ImageBuffer
         Pixels[i + 3] = ArtColor.ToByte(oa);
     }
 
+    /// <summary>A copy with pixels of its own.</summary>
     public ImageBuffer Clone()
     {
         var copy = new ImageBuffer(Width, Height);

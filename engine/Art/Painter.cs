@@ -7,17 +7,26 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class Painter
 {
+    /// <summary>A painter that paints into <paramref name="target"/>.</summary>
     public Painter(ImageBuffer target) => Target = target;
 
+    /// <summary>
+    /// A painter on a new transparent picture of <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// </summary>
     public Painter(int width, int height) : this(new ImageBuffer(width, height))
     {
     }
 
+    /// <summary>The picture painted into.</summary>
     public ImageBuffer Target { get; }
 
     /// <summary>Coverage of a pixel whose centre lies at signed distance d from an edge.</summary>
     public static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
+    /// <summary>
+    /// Paints <paramref name="shape"/> with <paramref name="fill"/> over what is there, with anti-aliased edges;
+    /// returns this painter.
+    /// </summary>
     public Painter Fill(Shape shape, Fill fill, float opacity = 1f)
     {
         var x0 = Math.Max(0, (int)MathF.Floor(shape.MinX) - 1);
@@ -40,6 +49,7 @@ public sealed class Painter
         return this;
     }
 
+    /// <summary>Paints <paramref name="shape"/> in one colour over what is there; returns this painter.</summary>
     public Painter Fill(Shape shape, ArtColor color, float opacity = 1f) => Fill(shape, Engine.Fill.Solid(color), opacity);
 
     /// <summary>Paints every pixel of the picture with a fill (a background or a full-frame gradient).</summary>

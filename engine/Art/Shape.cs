@@ -11,6 +11,9 @@ public sealed class Shape
 {
     private readonly Func<float, float, float> _distance;
 
+    /// <summary>
+    /// A shape of the signed distance <paramref name="distance"/> inside the given bounding box (pixels).
+    /// </summary>
     public Shape(Func<float, float, float> distance, float minX, float minY, float maxX, float maxY)
     {
         _distance = distance;
@@ -20,9 +23,13 @@ public sealed class Shape
         MaxY = maxY;
     }
 
+    /// <summary>Left edge of the bounding box.</summary>
     public float MinX { get; }
+    /// <summary>Top edge of the bounding box.</summary>
     public float MinY { get; }
+    /// <summary>Right edge of the bounding box.</summary>
     public float MaxX { get; }
+    /// <summary>Bottom edge of the bounding box.</summary>
     public float MaxY { get; }
 
     /// <summary>Signed distance from (x, y) to the edge: below 0 inside.</summary>
@@ -32,6 +39,9 @@ public sealed class Shape
     public static Shape Everywhere(Func<float, float, float> distance) =>
         new(distance, float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
 
+    /// <summary>
+    /// A disc of <paramref name="radius"/> pixels around (<paramref name="cx"/>, <paramref name="cy"/>).
+    /// </summary>
     public static Shape Circle(float cx, float cy, float radius) =>
         new((x, y) => Len(x - cx, y - cy) - radius, cx - radius, cy - radius, cx + radius, cy + radius);
 
@@ -96,6 +106,9 @@ public sealed class Shape
         return new((x, y) => PolygonDistance(v, x, y), minX, minY, maxX, maxY);
     }
 
+    /// <summary>
+    /// The triangle with corners <paramref name="a"/>, <paramref name="b"/> and <paramref name="c"/>.
+    /// </summary>
     public static Shape Triangle(Vector2 a, Vector2 b, Vector2 c) => Polygon(a, b, c);
 
     /// <summary>Arrow from tail to tip: a shaft of the given width and a triangular head.</summary>
@@ -165,14 +178,17 @@ public sealed class Shape
             return MathF.Max(d, r - maxRadius);
         }, cx - maxRadius, cy - maxRadius, cx + maxRadius, cy + maxRadius);
 
+    /// <summary>Where either shape is.</summary>
     public Shape Union(Shape other) =>
         new((x, y) => MathF.Min(Distance(x, y), other.Distance(x, y)),
             MathF.Min(MinX, other.MinX), MathF.Min(MinY, other.MinY), MathF.Max(MaxX, other.MaxX), MathF.Max(MaxY, other.MaxY));
 
+    /// <summary>Where both shapes are.</summary>
     public Shape Intersect(Shape other) =>
         new((x, y) => MathF.Max(Distance(x, y), other.Distance(x, y)),
             MathF.Max(MinX, other.MinX), MathF.Max(MinY, other.MinY), MathF.Min(MaxX, other.MaxX), MathF.Min(MaxY, other.MaxY));
 
+    /// <summary>Where this shape is and <paramref name="other"/> is not.</summary>
     public Shape Subtract(Shape other) =>
         new((x, y) => MathF.Max(Distance(x, y), -other.Distance(x, y)), MinX, MinY, MaxX, MaxY);
 

@@ -16,8 +16,11 @@ namespace Tintway.Engine;
 /// </remarks>
 public sealed class SpriteRecipe
 {
+    /// <summary>What is drawn ("Circle", "Ring", "RoundedRect", ... or a kind the app registered).</summary>
     public string Kind = "Circle";
+    /// <summary>A variant of the kind (a gradient's direction, a registered kind's look).</summary>
     public string Style = "";
+    /// <summary>Width in pixels.</summary>
     public int Width = 64;
 
     /// <summary>Height in pixels; 0 means square (the width).</summary>
@@ -47,8 +50,10 @@ public sealed class SpriteRecipe
     /// <summary>Empty margin kept around the shape, in pixels.</summary>
     public float Padding = 1f;
 
+    /// <summary>The colours, "#RRGGBB" or "#RRGGBBAA": the fill first, then the border or second colour.</summary>
     public string[] Colors = [];
 
+    /// <summary>The height in pixels: <see cref="Height"/>, or the width when that is 0.</summary>
     public int PixelHeight => Height > 0 ? Height : Width;
 
     /// <summary>The colour at index i, or the fallback when the recipe lists fewer colours.</summary>
@@ -73,5 +78,6 @@ public sealed class SpriteRecipe
         return sb.ToString();
     }
 
+    /// <summary>A copy of the recipe (its colour list shared).</summary>
     public SpriteRecipe Clone() => (SpriteRecipe)MemberwiseClone();
 }

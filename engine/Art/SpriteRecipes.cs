@@ -44,6 +44,7 @@ public static class SpriteRecipes
     public static SpriteRecipe BuiltIn(string name) =>
         Named.TryGetValue(name, out var r) ? r.Clone() : throw Unknown(name, nameof(name));
 
+    /// <summary>Whether a picture of that name is registered.</summary>
     public static bool HasBuiltIn(string name) => Named.ContainsKey(name);
 
     /// <summary>The picture of a recipe, drawn once per distinct key.</summary>

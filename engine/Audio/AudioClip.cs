@@ -63,6 +63,7 @@ public sealed class AudioClip : DataAsset
     /// <summary>Interleaved 16-bit samples (empty when the clip has no sound).</summary>
     public short[] Samples => Pcm is { } p ? p.Samples : [];
 
+    /// <summary>The number of channels (1 mono, 2 stereo).</summary>
     public int Channels => Pcm is { } p ? p.Channels : 1;
 
     /// <summary>Samples per second per channel.</summary>

@@ -3,7 +3,9 @@ namespace Tintway.Engine;
 /// <summary>An exposed volume parameter of a mixer, in decibels.</summary>
 public sealed class MixerParameter
 {
+    /// <summary>The parameter's name ("BGM").</summary>
     public string Name = "";
+    /// <summary>The level in decibels (-80 silent, 0 unity).</summary>
     public float Value;
 }
 
@@ -18,6 +20,7 @@ public sealed class AudioMixer : DataAsset
     /// <summary>The level at and below which a group is silent.</summary>
     public const float SilenceDecibels = -80f;
 
+    /// <summary>The exposed volume parameters.</summary>
     public List<MixerParameter> Parameters = new();
 
     [NonSerialized]
@@ -39,6 +42,7 @@ public sealed class AudioMixer : DataAsset
         return true;
     }
 
+    /// <summary>Reads an exposed parameter in decibels; false (and 0) when the mixer exposes no such name.</summary>
     public bool GetFloat(string name, out float decibels)
     {
         var p = Find(name);

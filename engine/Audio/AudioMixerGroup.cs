@@ -8,13 +8,16 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class AudioMixerGroup : DataAsset
 {
+    /// <summary>The mixer whose parameter sets this group's level.</summary>
     public AudioMixer? Mixer;
 
     /// <summary>The exposed parameter of the mixer that sets this group's level (empty: unity).</summary>
     public string VolumeParameter = "";
 
+    /// <summary>The group this one feeds into; its gain multiplies this one's.</summary>
     public AudioMixerGroup? Parent;
 
+    /// <summary>The group's name; its file name when empty.</summary>
     public string GroupName = "";
 
     /// <summary>The linear gain of sound sent to this group.</summary>

@@ -9,9 +9,13 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    /// <summary>The sound to play.</summary>
     public AudioClip? Clip;
+    /// <summary>Play the clip over and over until stopped.</summary>
     public bool Loop;
+    /// <summary>Start playing when the component is created.</summary>
     public bool PlayOnAwake;
+    /// <summary>Play silently (the source still counts as playing).</summary>
     public bool Mute;
 
     [Serialized]
@@ -20,6 +24,7 @@ public sealed class AudioSource : Behaviour
     [Serialized]
     private float _pitch = 1f;
 
+    /// <summary>The mixer group the sound goes through; none plays at unity gain.</summary>
     public AudioMixerGroup? OutputGroup;
 
     [NonSerialized]
@@ -72,6 +77,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>What the device hears: volume × the output group's gain (0 when muted).</summary>
     public float EffectiveGain => Mute ? 0f : _volume * (OutputGroup != null ? OutputGroup!.EffectiveGain : 1f);
 
+    /// <summary>Plays the clip from its start now.</summary>
     public void Play() => PlayDelayed(0f);
 
     /// <summary>Starts from the beginning after <paramref name="delaySeconds"/> of real time.</summary>
@@ -102,6 +108,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Stops playing.</summary>
     public void Stop()
     {
         if (_started)

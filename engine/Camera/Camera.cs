@@ -69,8 +69,10 @@ public sealed class Camera : Behaviour
     /// <summary>View width ÷ height (the game view's).</summary>
     public float Aspect => (float)Screen.Width / Screen.Height;
 
+    /// <summary>The game view's width in pixels.</summary>
     public int PixelWidth => Screen.Width;
 
+    /// <summary>The game view's height in pixels.</summary>
     public int PixelHeight => Screen.Height;
 
     /// <summary>Half the view width in world units.</summary>
@@ -87,24 +89,30 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The world point at a viewport point (0..1 across the view, z kept).</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var local = new Vector3((viewport.X - 0.5f) * 2f * HalfWidth, (viewport.Y - 0.5f) * 2f * OrthographicSize, viewport.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
+    /// <summary>The viewport point (0..1 across the view) of a world point, z as the camera sees it.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         return new Vector3(local.X / (2f * HalfWidth) + 0.5f, local.Y / (2f * OrthographicSize) + 0.5f, local.Z);
     }
 
+    /// <summary>The world point at a screen point (pixels of the game view).</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
+    /// <summary>The screen point (pixels of the game view) of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
+    /// <summary>A screen point (pixels) as a viewport point (0..1).</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z);
 
+    /// <summary>A viewport point (0..1) as a screen point (pixels).</summary>
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z);
 
     /// <summary>Whether a world rectangle (min, max) overlaps the view.</summary>

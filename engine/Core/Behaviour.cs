@@ -21,6 +21,7 @@ public abstract class Behaviour : Component
     internal bool Running;
     internal FrameCalls Calls;
 
+    /// <summary>Finds which frame calls the subclass overrides, once per type.</summary>
     protected Behaviour()
     {
         Calls = FrameCallCache.For(GetType());
@@ -36,6 +37,7 @@ public abstract class Behaviour : Component
             {
                 return;
             }
+            CheckThread("Enabled");
             _enabled = value;
             World.EnabledChanged(this);
         }
@@ -46,34 +48,47 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && !ReferenceEquals(Owner, null) && Owner.ActiveInHierarchy;
 
+    /// <summary>
+    /// Called once when the component is created (inside AddComponent or Instantiate), before
+    /// <see cref="OnEnable"/>.
+    /// </summary>
     protected virtual void Awake()
     {
     }
 
+    /// <summary>Called each time the component becomes enabled on an active object.</summary>
     protected virtual void OnEnable()
     {
     }
 
+    /// <summary>Called once before the component's first fixed step or frame call.</summary>
     protected virtual void Start()
     {
     }
 
+    /// <summary>Called every fixed step (0.02 s of scaled time), before the physics step.</summary>
     protected virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Called once per frame.</summary>
     protected virtual void Update()
     {
     }
 
+    /// <summary>Called once per frame after every <see cref="Update"/>, the timed routines and the tweens.</summary>
     protected virtual void LateUpdate()
     {
     }
 
+    /// <summary>
+    /// Called each time the component stops taking part (disabled, its object deactivated, or destroyed).
+    /// </summary>
     protected virtual void OnDisable()
     {
     }
 
+    /// <summary>Called once when the component or its object is destroyed.</summary>
     protected virtual void OnDestroy()
     {
     }
@@ -88,14 +103,17 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Called when the application is about to quit.</summary>
     protected virtual void OnApplicationQuit()
     {
     }
 
+    /// <summary>Called when one of the object's renderers comes into the camera's view.</summary>
     protected virtual void OnBecameVisible()
     {
     }
 
+    /// <summary>Called when the object's renderers have all left the camera's view.</summary>
     protected virtual void OnBecameInvisible()
     {
     }
@@ -130,6 +148,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        CheckThread("StartRoutine");
         var r = new Routine(this, routine);
         if (Owner == null || !Owner.ActiveInHierarchy)
         {
@@ -153,26 +172,53 @@ public abstract class Behaviour : Component
         return StartRoutine((IEnumerator)m.Invoke(this, null)!);
     }
 
+    /// <summary>Stops <paramref name="routine"/> when this component started it; null does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {
+        CheckThread("StopRoutine");
         if (routine is not null && routine.Owner == this)
         {
             routine.Finish();
         }
     }
 
-    public void StopAllRoutines() => World.Routines.StopAll(this);
+    /// <summary>Stops every timed routine this component started.</summary>
+    public void StopAllRoutines()
+    {
+        CheckThread("StopAllRoutines");
+        World.Routines.StopAll(this);
+    }
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
-    public void Invoke(string methodName, float delaySeconds) => World.Invokes.Add(this, methodName, delaySeconds, -1f);
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        CheckThread("Invoke");
+        World.Invokes.Add(this, methodName, delaySeconds, -1f);
+    }
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delaySeconds"/>, then every <paramref name="repeatSeconds"/>.</summary>
-    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds)
+    {
+        CheckThread("InvokeRepeating");
         World.Invokes.Add(this, methodName, delaySeconds, repeatSeconds);
+    }
 
     /// <summary>Cancels pending calls of <paramref name="methodName"/>, or every pending call when null.</summary>
-    public void CancelInvoke(string? methodName = null) => World.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string? methodName = null)
+    {
+        CheckThread("CancelInvoke");
+        World.Invokes.Cancel(this, methodName);
+    }
 
+    private void CheckThread(string operation)
+    {
+        if (!EngineLoop.IsMainThread && Owner is { InWorld: true })
+        {
+            throw MainThread.NotOnMainThread(GetType().Name + "." + operation + " of '" + Name + "'");
+        }
+    }
+
+    /// <summary>Whether a call of <paramref name="methodName"/> (or any call, when null) is pending.</summary>
     public bool IsInvoking(string? methodName = null) => World.Invokes.IsPending(this, methodName);
 
     internal static MethodInfo? FindMethod(Type type, string name)

@@ -13,6 +13,7 @@ public abstract class Component : EngineObject
 
     internal void AttachTo(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>The transform of the component's object.</summary>
     public Transform Transform => SceneObject.Transform;
 
     public override string Name
@@ -27,24 +28,34 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>The tag of the component's object.</summary>
     public string Tag
     {
         get => SceneObject.Tag;
         set => SceneObject.Tag = value;
     }
 
+    /// <summary>Whether the component's object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
+    /// <summary>
+    /// The first component of the object that is, derives from or implements <typeparamref name="T"/>, or null.
+    /// </summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>The first component of the object of <paramref name="type"/> (or a subtype), or null.</summary>
     public Component? GetComponent(Type type) => SceneObject.GetComponent(type);
 
+    /// <summary>Every component of the object that is <typeparamref name="T"/>, in order.</summary>
     public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
 
+    /// <summary>The first <typeparamref name="T"/> on the object or below it, in hierarchy order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Every <typeparamref name="T"/> on the object and below it, in hierarchy order.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>The first <typeparamref name="T"/> on the object or one of its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Engine hook: the owning object became active in the hierarchy (or the component was added to an active one).</summary>

@@ -40,7 +40,8 @@ public static class EngineLoop
 
     /// <summary>
     /// Whether the caller runs on the engine's main thread: the one that reset the engine (made the host)
-    /// and steps its frames. Scene objects are made and changed there only. True before any host exists.
+    /// and steps its frames. Scene objects are made and changed there only (elsewhere the engine throws
+    /// <see cref="InvalidOperationException"/>). True before any host exists and after the last one closed.
     /// </summary>
     public static bool IsMainThread => _mainThreadId == 0 || _mainThreadId == Environment.CurrentManagedThreadId;
 
@@ -49,6 +50,12 @@ public static class EngineLoop
     /// scene loaded) on a worker while the window opened, whose frames then run on the window's thread.
     /// </summary>
     public static void MoveToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>No thread owns the engine any more (its last host closed): like before the first host, any thread is its main thread until a host resets it or a frame is stepped.</summary>
+    internal static void ReleaseMainThread() => _mainThreadId = 0;
+
+    /// <summary>The managed id of the engine's main thread (0 while no host owns it).</summary>
+    public static int MainThreadId => _mainThreadId;
 
     /// <summary>Clears the world and the clocks: the state of a freshly started engine.</summary>
     public static void Reset()
@@ -109,6 +116,8 @@ public static class EngineLoop
         Time.DeltaTime = scaled;
         Input.Sample();
         recorder?.FrameSampled(in before, frameSeconds, Input.Current);
+        LoopWatch.FrameStepped();
+        MainThread.RunPosted();
     }
 
     // 2.

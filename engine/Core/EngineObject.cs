@@ -11,6 +11,7 @@ public abstract class EngineObject
 {
     private static int _nextId;
 
+    /// <summary>Gives the object its instance id.</summary>
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref _nextId);
@@ -28,6 +29,7 @@ public abstract class EngineObject
     /// <summary>Whether <paramref name="obj"/> is a live object (not null and not destroyed).</summary>
     public static bool IsAlive(EngineObject? obj) => !ReferenceEquals(obj, null) && !obj.IsDestroyed;
 
+    /// <summary>Equal when both are the same live object, or both are null or destroyed.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = ReferenceEquals(a, null) || a.IsDestroyed, bNull = ReferenceEquals(b, null) || b.IsDestroyed;
@@ -38,8 +40,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of ==: a destroyed object is unequal to a live one and equal to null.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <summary>True for a live object, false for null or a destroyed one.</summary>
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
@@ -60,6 +64,7 @@ public abstract class EngineObject
     /// <summary>Destroys the object now (tools and tests; the game uses <see cref="Destroy"/>).</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
+        MainThread.ThrowIfNotCurrent("DestroyImmediate");
         if (IsAlive(obj))
         {
             World.DestroyNow(obj!);
@@ -69,6 +74,7 @@ public abstract class EngineObject
     /// <summary>Keeps a root scene object (or the object of a component) alive across scene loads.</summary>
     public static void KeepAcrossLoads(EngineObject? obj)
     {
+        MainThread.ThrowIfNotCurrent("KeepAcrossLoads");
         var so = obj is Component component ? component.SceneObject : obj as SceneObject;
         if (IsAlive(so))
         {
@@ -94,6 +100,7 @@ public abstract class EngineObject
         {
             return (T)(EngineObject)ObjectCloner.CloneAsset(asset);
         }
+        MainThread.ThrowIfNotCurrent("Instantiate");
         var source = original is SceneObject so ? so : ((Component)(EngineObject)original).SceneObject;
         if (!IsAlive(parent))
         {
@@ -114,6 +121,7 @@ public abstract class EngineObject
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object, in hierarchy order.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
+        MainThread.ThrowIfNotCurrent("FindObjectOfType");
         foreach (var so in World.HierarchyOrder())
         {
             if (!so.ActiveInHierarchy)
@@ -132,6 +140,7 @@ public abstract class EngineObject
     /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in hierarchy order.</summary>
     public static List<T> FindObjectsOfType<T>() where T : class
     {
+        MainThread.ThrowIfNotCurrent("FindObjectsOfType");
         var list = new List<T>();
         foreach (var so in World.HierarchyOrder())
         {

@@ -6,7 +6,7 @@ public enum FramePhase
     /// <summary>Between frames (or before the first).</summary>
     None = 0,
 
-    /// <summary>1. Time advances and input is sampled.</summary>
+    /// <summary>1. Time advances and input is sampled; then the work posted to the main thread runs (<see cref="MainThread.Post"/>).</summary>
     TimeAndInput = 1,
 
     /// <summary>2. <c>Start</c> of every behaviour not started yet.</summary>

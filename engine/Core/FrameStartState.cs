@@ -12,26 +12,34 @@ public readonly record struct FrameStartState
     /// <summary>Real seconds since the engine started (the sum of every frame's seconds).</summary>
     public double Realtime { get; init; }
 
+    /// <summary>Unscaled seconds since the engine started.</summary>
     public double UnscaledTime { get; init; }
 
     /// <summary>Scaled seconds at the end of the last frame's fixed steps.</summary>
     public double FrameTime { get; init; }
 
+    /// <summary>Scaled seconds at the last fixed step.</summary>
     public double FixedTime { get; init; }
 
     /// <summary>Scaled seconds not yet taken by a fixed step.</summary>
     public double FixedAccumulator { get; init; }
 
+    /// <summary>Scaled seconds since the engine started.</summary>
     public double Time { get; init; }
 
+    /// <summary>The last frame's scaled seconds.</summary>
     public float DeltaTime { get; init; }
 
+    /// <summary>The last frame's unscaled seconds.</summary>
     public float UnscaledDeltaTime { get; init; }
 
+    /// <summary>The time scale in force.</summary>
     public float TimeScale { get; init; }
 
+    /// <summary>The length of a fixed step in seconds.</summary>
     public float FixedDeltaTime { get; init; }
 
+    /// <summary>The longest frame time the engine counts.</summary>
     public float MaximumDeltaTime { get; init; }
 
     /// <summary>Frames stepped so far (the coming frame is this plus one).</summary>

@@ -19,17 +19,31 @@ public static class Input
     private static float _fedAxis;
     private static float _fedWheel;
     private static bool _wasDown;
+    private static Keys _taken;
 
+    /// <summary>The pointer (mouse button or touch) went down this frame.</summary>
     public static bool PointerDown { get; private set; }
 
+    /// <summary>The pointer is down.</summary>
     public static bool PointerHeld { get; private set; }
 
+    /// <summary>The pointer was released this frame.</summary>
     public static bool PointerUp { get; private set; }
 
+    /// <summary>The pointer's position in game-view pixels, from the bottom left.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
     /// <summary>How far the pointer moved since the last frame, in screen pixels.</summary>
     public static Vector2 PointerDelta { get; private set; }
+
+    /// <summary>
+    /// The device the player used last: a press of the pointer, a key, or a gamepad button or stick
+    /// (the pointer until anything else was used).
+    /// </summary>
+    public static InputDevice LastDevice { get; private set; }
+
+    /// <summary>Keys of the gamepad.</summary>
+    private const Keys PadKeys = Keys.PadA | Keys.PadB | Keys.PadStart | Keys.PadLeft | Keys.PadRight | Keys.PadUp | Keys.PadDown;
 
     /// <summary>What was sampled this frame, as one value (what a recorder keeps).</summary>
     public static InputFrame Current { get; private set; }
@@ -88,6 +102,13 @@ public static class Input
         }
     }
 
+    /// <summary>Drops the key presses and wheel turns fed since the last frame (a held frame, whose host read them itself).</summary>
+    internal static void ClearFedPresses()
+    {
+        _fedPressed = Keys.None;
+        _fedWheel = 0f;
+    }
+
     /// <summary>Feeds a whole recorded frame (a replay), in place of the host's input.</summary>
     public static void FeedFrame(in InputFrame frame)
     {
@@ -99,8 +120,21 @@ public static class Input
         _fedWheel = frame.Wheel;
     }
 
-    /// <summary>Whether any of the keys was pressed this frame.</summary>
-    public static bool KeyPressed(Keys key) => (Current.Pressed & key) != 0;
+    /// <summary>Whether any of the keys was pressed this frame (and not taken by a handler that acted on it, see <see cref="TakePress"/>).</summary>
+    public static bool KeyPressed(Keys key) => (Current.Pressed & ~_taken & key) != 0;
+
+    /// <summary>
+    /// Acts on a press once: true when one of the keys was pressed this frame and no handler took it yet;
+    /// the keys pressed among them are then taken, so later handlers in this frame no longer see them
+    /// pressed (a Return that closed an advertisement does not also activate the control behind it). What
+    /// was sampled (<see cref="Current"/>, what a recorder keeps) is not changed.
+    /// </summary>
+    public static bool TakePress(Keys key)
+    {
+        var pressed = Current.Pressed & ~_taken & key;
+        _taken |= pressed;
+        return pressed != 0;
+    }
 
     /// <summary>Whether any of the keys is held this frame.</summary>
     public static bool KeyHeld(Keys key) => (Current.Held & key) != 0;
@@ -114,8 +148,22 @@ public static class Input
         PointerPosition = _fedPosition;
         _wasDown = _fedDown;
         Current = new InputFrame(_fedDown, _fedPosition, _fedHeld, _fedPressed | (_fedHeld & ~Current.Held), _fedAxis, _fedWheel);
+        var pressed = Current.Pressed;
+        if ((pressed & PadKeys) != 0 || Current.Axis != 0f)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+        else if ((pressed & ~(PadKeys | Keys.F11 | Keys.F12)) != 0)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+        else if (PointerDown || Current.Wheel != 0f)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
         _fedPressed = Keys.None;
         _fedWheel = 0f;
+        _taken = Keys.None;
     }
 
     /// <summary>Whether the pointer was down in the last frame sampled.</summary>
@@ -133,11 +181,12 @@ public static class Input
     {
         _fedDown = _wasDown = false;
         _fedPosition = Vector2.Zero;
-        _fedHeld = _fedPressed = Keys.None;
+        _fedHeld = _fedPressed = _taken = Keys.None;
         _fedAxis = 0f;
         _fedWheel = 0f;
         PointerDown = PointerHeld = PointerUp = false;
         PointerPosition = PointerDelta = Vector2.Zero;
         Current = default;
+        LastDevice = InputDevice.Pointer;
     }
 }

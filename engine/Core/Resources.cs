@@ -8,9 +8,12 @@ namespace Tintway.Engine;
 /// {"objects": ...} a scene (read through <see cref="Scenes"/>). Each path is read once and kept.
 /// <see cref="LoadAll{T}"/> lists a folder and its subfolders in ordinal order of the relative path.
 /// Assets made in code (pictures from recipes, synthesised sounds) are added with <see cref="Register"/>.
+/// Loads, listings and registrations may come from any thread: they take one lock, so a path is still read
+/// once (what a load gives is shared: change a loaded template or asset on one thread at a time).
 /// </summary>
 public static class Resources
 {
+    private static readonly object Gate = new();
     private static readonly Dictionary<string, EngineObject?> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
     // The files of each folder listed by LoadAll, read from disk once (until the root or the cache changes),
@@ -26,16 +29,22 @@ public static class Resources
         get => _root;
         set
         {
-            _root = Path.GetFullPath(value);
-            ClearCache();
+            lock (Gate)
+            {
+                _root = Path.GetFullPath(value);
+                ClearCache();
+            }
         }
     }
 
     /// <summary>Adds an asset made in code under a path, so data files can refer to it.</summary>
     public static void Register(string path, EngineObject asset)
     {
-        Cache[Normalize(path)] = asset;
-        _cacheVersion++;
+        lock (Gate)
+        {
+            Cache[Normalize(path)] = asset;
+            _cacheVersion++;
+        }
     }
 
     /// <summary>
@@ -48,16 +57,19 @@ public static class Resources
     /// <summary>Forgets every loaded asset (files are read again on the next load, folders listed again).</summary>
     public static void ClearCache()
     {
-        Cache.Clear();
-        FolderFiles.Clear();
-        FolderPaths.Clear();
-        _cacheVersion++;
+        lock (Gate)
+        {
+            Cache.Clear();
+            FolderFiles.Clear();
+            FolderPaths.Clear();
+            _cacheVersion++;
+        }
     }
 
     /// <summary>
     /// The asset at <paramref name="path"/> as <typeparamref name="T"/>: a template (<see cref="SceneObject"/>,
-    /// or a component type of its root), a data asset, or null with an error logged when it is missing
-    /// or malformed.
+    /// or a component type of its root), a data asset, or null: an error is logged when the file is
+    /// malformed, nothing when it is missing (but one warning when the whole assets folder is).
     /// </summary>
     public static T? Load<T>(string path) where T : class
     {
@@ -77,14 +89,25 @@ public static class Resources
     /// ordinal order, without loading them: for a caller that loads them one at a time, a few per frame.
     /// </summary>
     /// <remarks>The folder is read from disk on its first listing only (again after <see cref="ClearCache"/> or a new root).</remarks>
-    public static string[] List(string folder) => (string[])PathsIn(Normalize(folder)).Clone();
+    public static string[] List(string folder)
+    {
+        lock (Gate)
+        {
+            return (string[])PathsIn(Normalize(folder)).Clone();
+        }
+    }
 
     /// <summary>Every asset of type T in a folder and its subfolders, in ordinal order of their paths; malformed files are logged and skipped.</summary>
     /// <remarks>The folder is read from disk on its first listing only (again after <see cref="ClearCache"/> or a new root).</remarks>
     public static T[] LoadAll<T>(string folder) where T : class
     {
         var result = new List<T>();
-        foreach (var path in PathsIn(Normalize(folder)))
+        string[] paths;
+        lock (Gate)
+        {
+            paths = PathsIn(Normalize(folder));
+        }
+        foreach (var path in paths)
         {
             if (Load<T>(path) is { } asset)
             {
@@ -133,7 +156,15 @@ public static class Resources
     internal static object? LoadAs(string path, Type type)
     {
         var key = Normalize(path);
-        var obj = LoadCached(key);
+        EngineObject? obj;
+        lock (Gate)
+        {
+            obj = LoadCached(key);
+        }
+        if (ReferenceEquals(obj, null))
+        {
+            WarnOfMissingRoot();
+        }
         if (ReferenceEquals(obj, null) || type.IsInstanceOfType(obj))
         {
             return obj;
@@ -144,6 +175,26 @@ public static class Resources
         }
         return null;
     }
+
+    /// <summary>
+    /// A missing file gives null; when the assets folder itself is missing (the data files were not copied
+    /// beside the program, or the root points elsewhere) that is said once, as every load will fail. The
+    /// folder is looked at once per root, on the first load that finds nothing.
+    /// </summary>
+    private static void WarnOfMissingRoot()
+    {
+        var root = _root;
+        if (ReferenceEquals(Volatile.Read(ref _rootLookedAt), root) || ReferenceEquals(Interlocked.Exchange(ref _rootLookedAt, root), root)
+            || Directory.Exists(root))
+        {
+            return;
+        }
+        Log.Warning("Resources: the assets folder " + root + " does not exist, so no asset loads from a file. Copy the data files "
+            + "beside the program (in the project: <None Include=\"assets/**\" CopyToOutputDirectory=\"PreserveNewest\" />) or set Resources.RootDirectory.");
+    }
+
+    // The root whose folder was looked at by the first load that found nothing.
+    private static string? _rootLookedAt;
 
     private static EngineObject? LoadCached(string key)
     {

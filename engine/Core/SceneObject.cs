@@ -32,6 +32,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The object's place in the scene tree: position, rotation, scale, parent and children.</summary>
     public Transform Transform { get; private set; }
 
     /// <summary>The rectangle transform of a UI object, or null.</summary>
@@ -44,21 +45,29 @@ public sealed class SceneObject : EngineObject
 
     internal bool ActiveCached;
 
+    /// <summary>The object's tag ("Untagged" when none), found by <see cref="FindWithTag"/>.</summary>
     public string Tag
     {
         get => _tag;
         set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
     }
 
+    /// <summary>Whether the object carries exactly <paramref name="tag"/> (case-sensitive).</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
+    /// <summary>The object's own active flag (its parents may still be inactive).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents, and in the scene.</summary>
     public bool ActiveInHierarchy => ActiveCached;
 
+    /// <summary>
+    /// Activates or deactivates the object; its components are enabled or disabled along with it and its
+    /// children.
+    /// </summary>
     public void SetActive(bool value)
     {
+        CheckThread("SetActive");
         if (_activeSelf == value || IsDestroyed)
         {
             return;
@@ -80,10 +89,13 @@ public sealed class SceneObject : EngineObject
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
+    /// <summary>Adds a new <typeparamref name="T"/>; its Awake and OnEnable run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
+    /// <summary>Adds a new component of <paramref name="type"/>; its Awake and OnEnable run at once.</summary>
     public Component AddComponent(Type type)
     {
+        CheckThread("AddComponent");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
             throw new ArgumentException(type.FullName + " is not a concrete component type.", nameof(type));
@@ -114,6 +126,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Swaps the plain transform for a rectangle transform (UI objects), keeping place and children.</summary>
     public RectTransform UseRectTransform()
     {
+        CheckThread("UseRectTransform");
         if (Transform is RectTransform rt)
         {
             return rt;
@@ -128,6 +141,7 @@ public sealed class SceneObject : EngineObject
         return rt;
     }
 
+    /// <summary>The first component that is, derives from or implements <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         var list = Components;
@@ -141,6 +155,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of <paramref name="type"/> or a subtype, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in Components)
@@ -153,12 +168,14 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component that is <typeparamref name="T"/>, and whether there is one.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component that is <typeparamref name="T"/>, in the order they were added.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -207,6 +224,10 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Adds every <typeparamref name="T"/> on the object and below it, in hierarchy order, to
+    /// <paramref name="results"/> (no new list).
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
@@ -226,6 +247,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The first <typeparamref name="T"/> on the object or one of its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -239,6 +261,15 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Refuses a change of an object in the scene off the main thread (templates, outside it, may be read and built anywhere).</summary>
+    internal void CheckThread(string operation)
+    {
+        if (!EngineLoop.IsMainThread && InWorld)
+        {
+            throw MainThread.NotOnMainThread(operation + " of '" + Name + "'");
+        }
+    }
+
     // Templates are not in the scene; their own flags decide what counts as active.
     private bool IsActiveForQuery => InWorld ? ActiveCached : ActiveByFlags;
 
@@ -248,6 +279,7 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     public static SceneObject? Find(string name)
     {
+        MainThread.ThrowIfNotCurrent("SceneObject.Find");
         if (name.Contains('/'))
         {
             var slash = name.IndexOf('/');
@@ -279,6 +311,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object with the tag, in hierarchy order.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
+        MainThread.ThrowIfNotCurrent("SceneObject.FindWithTag");
         foreach (var root in World.Roots)
         {
             var found = FindActive(root, tag, byTag: true);
@@ -316,6 +349,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Every active object with the tag, in hierarchy order.</summary>
     public static SceneObject[] FindAllWithTag(string tag)
     {
+        MainThread.ThrowIfNotCurrent("SceneObject.FindAllWithTag");
         var list = new List<SceneObject>();
         foreach (var so in World.HierarchyOrder())
         {
@@ -330,6 +364,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Calls the parameterless method <paramref name="methodName"/> on every behaviour of this object that has one.</summary>
     public void SendMessage(string methodName)
     {
+        CheckThread("SendMessage");
         foreach (var c in Components.ToArray())
         {
             if (c is Behaviour b && !b.IsDestroyed && Behaviour.FindMethod(b.GetType(), methodName) is { } m)

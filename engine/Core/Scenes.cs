@@ -16,7 +16,11 @@ public static class Scenes
     public static event Action<string>? Loaded;
 
     /// <summary>Loads the scene <paramref name="name"/> at the end of this frame.</summary>
-    public static void Load(string name) => _pending = name;
+    public static void Load(string name)
+    {
+        MainThread.ThrowIfNotCurrent("Scenes.Load");
+        _pending = name;
+    }
 
     /// <summary>Whether a load waits for the end of the frame.</summary>
     public static bool IsLoadPending => _pending is not null;
@@ -24,6 +28,7 @@ public static class Scenes
     /// <summary>Loads a scene now (hosts at start-up and tests; the game uses <see cref="Load"/>).</summary>
     public static bool LoadNow(string name)
     {
+        MainThread.ThrowIfNotCurrent("Scenes.LoadNow");
         _pending = null;
         SceneFile? file;
         try

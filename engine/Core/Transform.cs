@@ -16,36 +16,43 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or of a parent, so followers can tell when to resync.</summary>
     internal int Version;
 
+    /// <summary>The position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            CheckThread();
             _localPosition = value;
             Touch();
         }
     }
 
+    /// <summary>The rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set
         {
+            CheckThread();
             _localRotation = value;
             Touch();
         }
     }
 
+    /// <summary>The scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set
         {
+            CheckThread();
             _localScale = value;
             Touch();
         }
     }
 
+    /// <summary>The rotation relative to the parent, as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathf.ToEuler(_localRotation);
@@ -66,6 +73,7 @@ public class Transform : Component
         set => LocalRotation = ReferenceEquals(_parent, null) ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation)));
     }
 
+    /// <summary>The world rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => Mathf.ToEuler(Rotation);
@@ -75,39 +83,51 @@ public class Transform : Component
     /// <summary>The world scale, as the product of the scales up the tree (exact without skew).</summary>
     public Vector3 LossyScale => ReferenceEquals(_parent, null) ? _localScale : _localScale * _parent.LossyScale;
 
+    /// <summary>Scale, rotation and position relative to the parent, as one matrix.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
+    /// <summary>The matrix from this transform's local space to the world.</summary>
     public Matrix4x4 LocalToWorldMatrix => ReferenceEquals(_parent, null) ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
 
+    /// <summary>The matrix from the world to this transform's local space.</summary>
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>A point of the local space in world coordinates.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
+    /// <summary>A world point in this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
     /// <summary>A direction turned by the world rotation (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction in this transform's local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>The local x axis in world space.</summary>
     public Vector3 Right => TransformDirection(Vector3.UnitX);
 
+    /// <summary>The local y axis in world space.</summary>
     public Vector3 Up => TransformDirection(Vector3.UnitY);
 
+    /// <summary>The local z axis in world space.</summary>
     public Vector3 Forward => TransformDirection(Vector3.UnitZ);
 
+    /// <summary>Moves the world position by <paramref name="delta"/>.</summary>
     public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Turns about the local axes by Euler degrees.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(Quaternion.Concatenate(Mathf.Euler(eulerDegrees), _localRotation));
 
+    /// <summary>The parent transform (null for a root); setting it keeps the world position.</summary>
     public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost transform above this one (itself for a root).</summary>
     public Transform Root
     {
         get
@@ -121,8 +141,10 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The number of direct children.</summary>
     public int ChildCount => Children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => Children[index];
 
     /// <summary>The descendant at a '/'-separated path of child names, or null.</summary>
@@ -149,6 +171,7 @@ public class Transform : Component
         return t;
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; !ReferenceEquals(t, null); t = t._parent)
@@ -168,6 +191,7 @@ public class Transform : Component
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        CheckThread();
         if (!IsAlive(parent))
         {
             // A destroyed parent reads as null: the object goes to the scene root, not into a dead subtree.
@@ -228,10 +252,16 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The place among its siblings (or among the scene's roots).</summary>
     public int GetSiblingIndex() => ReferenceEquals(_parent, null) ? World.Roots.IndexOf(SceneObject) : _parent.Children.IndexOf(this);
 
+    /// <summary>
+    /// Moves the transform to <paramref name="index"/> among its siblings (clamped), which changes hierarchy and
+    /// drawing order.
+    /// </summary>
     public void SetSiblingIndex(int index)
     {
+        CheckThread();
         var list = ReferenceEquals(_parent, null) ? null : _parent.Children;
         if (list is null)
         {
@@ -248,8 +278,10 @@ public class Transform : Component
         Touch();
     }
 
+    /// <summary>Moves the transform before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves the transform after its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     internal void CopyFrom(Transform other)
@@ -276,6 +308,17 @@ public class Transform : Component
         _localPosition = from._localPosition;
         _localRotation = from._localRotation;
         _localScale = from._localScale;
+    }
+
+    // The check costs a comparison of thread ids on the main thread; off it, objects outside the scene
+    // (templates being read) may still be placed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void CheckThread()
+    {
+        if (!EngineLoop.IsMainThread && Owner is { InWorld: true })
+        {
+            throw MainThread.NotOnMainThread("Changing the transform of '" + Name + "'");
+        }
     }
 
     private void Touch()

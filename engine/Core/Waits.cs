@@ -8,12 +8,14 @@ public abstract class Wait
 /// <summary>Waits for seconds of scaled time (stands still at time scale 0).</summary>
 public sealed class WaitForSeconds(float seconds) : Wait
 {
+    /// <summary>The scaled seconds to wait.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits for seconds of real time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : Wait
 {
+    /// <summary>The real seconds to wait.</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -27,11 +29,13 @@ public sealed class WaitForEndOfFrame : Wait
 /// <summary>Waits until the condition holds (checked once per frame).</summary>
 public sealed class WaitUntil(Func<bool> condition) : Wait
 {
+    /// <summary>Asked once per frame; the routine goes on when it returns true.</summary>
     public Func<bool> Condition { get; } = condition;
 }
 
 /// <summary>Waits while the condition holds (checked once per frame).</summary>
 public sealed class WaitWhile(Func<bool> condition) : Wait
 {
+    /// <summary>Asked once per frame; the routine goes on when it returns false.</summary>
     public Func<bool> Condition { get; } = condition;
 }

@@ -88,6 +88,7 @@ internal static class World
     /// <summary>Puts an object tree built outside the scene (a new object or a copy) into the scene.</summary>
     internal static void Attach(SceneObject so, Transform? parent, bool keepWorldPlacement)
     {
+        MainThread.ThrowIfNotCurrent("Making the scene object '" + so.Name + "'");
         SetInWorld(so, true);
         if (parent != null)
         {
@@ -307,6 +308,7 @@ internal static class World
 
     internal static void ScheduleDestroy(EngineObject obj, float delaySeconds)
     {
+        MainThread.ThrowIfNotCurrent("Destroying '" + obj.Name + "'");
         if (delaySeconds > 0f)
         {
             TimedDestroy.Add((obj, Time.TimeAsDouble + delaySeconds));

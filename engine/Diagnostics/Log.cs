@@ -8,7 +8,10 @@ namespace Tintway.Engine;
 /// The application log: info, warning, error, exception and assert entries, each published on
 /// <see cref="MessageReceived"/> and written to the console and to the log file once one is opened.
 /// The file is buffered: warnings and worse are written out at once, info lines within
-/// <see cref="FlushInterval"/>, on <see cref="Flush"/>, on closing and at process exit.
+/// <see cref="FlushInterval"/>, on <see cref="Flush"/>, on closing and at process exit. The file is kept
+/// under <see cref="MaxFileBytes"/>: past it, it becomes "&lt;name&gt;.1" (the one previous file kept) and a new
+/// one starts. A line that repeats the one before it (same level and text) is counted, not written again,
+/// and the count is written as the next different line comes or the file closes.
 /// </summary>
 public static class Log
 {
@@ -18,6 +21,12 @@ public static class Log
     private static Timer? _flushTimer;
     private static bool _unflushed;
     private static bool _exitHooked;
+    private static long _fileBytes;
+    private static string? _lastLine;
+    private static long _repeats;
+
+    /// <summary>The size at which the log file is moved to "&lt;name&gt;.1" (replacing the one there) and a new one begins.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
 
     /// <summary>How long buffered info lines may wait before they reach the log file.</summary>
     public static TimeSpan FlushInterval { get; set; } = TimeSpan.FromSeconds(1);
@@ -40,12 +49,15 @@ public static class Log
     // cost a symbol lookup per frame of the stack, and its text is made once per call path (see
     // StackTexts); warnings and worse keep file and line numbers. None of these may be inlined: the
     // stack starts by skipping their own frames.
+    /// <summary>Logs an information line (to the log file and <see cref="MessageReceived"/>).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Info(string message) => Write(message, StackTexts.Of(new StackTrace(1, false)), LogType.Log);
 
+    /// <summary>Logs a warning with its stack trace (also on stderr).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message) => Write(message, CaptureStack(), LogType.Warning);
 
+    /// <summary>Logs an error with its stack trace (also on stderr).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string message) => Write(message, CaptureStack(), LogType.Error);
 
@@ -81,10 +93,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false), 16 * 1024)
+                if (!RegularFile.IsRegularOrMissing(path))
                 {
-                    AutoFlush = false,
-                };
+                    throw new IOException("it is not a regular file");
+                }
+                _file = Append(path);
                 FilePath = path;
                 _flushTimer = new Timer(static _ => Flush(), null, FlushInterval, FlushInterval);
                 if (!_exitHooked)
@@ -102,6 +115,7 @@ public static class Log
         }
     }
 
+    /// <summary>Writes out and closes the log file; later lines go to the console and the listeners only.</summary>
     public static void CloseFile()
     {
         lock (Gate)
@@ -110,6 +124,7 @@ public static class Log
             _flushTimer = null;
             try
             {
+                WriteRepeats();
                 _file?.Dispose();
             }
             catch (IOException)
@@ -118,6 +133,8 @@ public static class Log
             }
             _file = null;
             _unflushed = false;
+            _lastLine = null;
+            _repeats = 0;
             FilePath = null;
         }
     }
@@ -149,30 +166,20 @@ public static class Log
         lock (Gate)
         {
             var line = "[" + Label(type) + "] " + message;
-            if (WriteToConsole && (ConsoleInfo || type != LogType.Log))
+            if (line == _lastLine)
             {
-                Console.Error.WriteLine(line);
+                // Counted, not written again: the count follows with the next different line.
+                _repeats++;
             }
-            if (_file is not null)
+            else
             {
-                try
+                WriteRepeats();
+                _lastLine = line;
+                if (WriteToConsole && (ConsoleInfo || type != LogType.Log))
                 {
-                    _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
-                    if (type is LogType.Exception or LogType.Error or LogType.Assert && stackTrace.Length > 0)
-                    {
-                        _file.WriteLine(stackTrace);
-                    }
-                    _unflushed = true;
-                    if (type != LogType.Log)
-                    {
-                        _file.Flush();
-                        _unflushed = false;
-                    }
+                    Console.Error.WriteLine(line);
                 }
-                catch (IOException)
-                {
-                    // A full disk must not stop the game; the console still has the entry.
-                }
+                WriteToFile(line, type is LogType.Exception or LogType.Error or LogType.Assert ? stackTrace : "", type != LogType.Log);
             }
         }
 
@@ -194,6 +201,81 @@ public static class Log
         {
             _publishing = false;
         }
+    }
+
+    /// <summary>Writes the count of the lines that repeated the last one, if any (under the gate).</summary>
+    private static void WriteRepeats()
+    {
+        if (_repeats == 0)
+        {
+            return;
+        }
+        var count = "[" + Label(LogType.Log) + "] The line above was repeated " + _repeats.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " more times";
+        _repeats = 0;
+        if (WriteToConsole && ConsoleInfo)
+        {
+            Console.Error.WriteLine(count);
+        }
+        WriteToFile(count, "", flush: false);
+    }
+
+    /// <summary>Writes a line (and a stack trace) to the file, moving it aside first when it has grown past <see cref="MaxFileBytes"/> (under the gate).</summary>
+    private static void WriteToFile(string line, string stackTrace, bool flush)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+        try
+        {
+            if (_fileBytes >= MaxFileBytes)
+            {
+                Rotate();
+            }
+            var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line;
+            _file.WriteLine(stamped);
+            _fileBytes += Encoding.UTF8.GetByteCount(stamped) + 1;
+            if (stackTrace.Length > 0)
+            {
+                _file.WriteLine(stackTrace);
+                _fileBytes += Encoding.UTF8.GetByteCount(stackTrace) + 1;
+            }
+            _unflushed = true;
+            if (flush)
+            {
+                _file.Flush();
+                _unflushed = false;
+            }
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the console still has the entry.
+        }
+    }
+
+    /// <summary>The file becomes "&lt;name&gt;.1" (the one before it is dropped) and a new one begins.</summary>
+    private static void Rotate()
+    {
+        var path = FilePath!;
+        _file!.Flush();
+        _file.Dispose();
+        _file = null;
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept growing rather than lost: the next line tries again.
+        }
+        _file = Append(path);
+    }
+
+    private static StreamWriter Append(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _fileBytes = stream.Length;
+        return new StreamWriter(stream, new UTF8Encoding(false), 16 * 1024) { AutoFlush = false };
     }
 
     private static string Label(LogType type) => type switch

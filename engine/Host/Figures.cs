@@ -14,12 +14,16 @@ public static class Figures
     private static readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<object>> Providers = new(StringComparer.Ordinal);
 
+    /// <summary>Sets the figure <paramref name="key"/> to a whole number.</summary>
     public static void Set(string key, long value) => Put(key, value);
 
+    /// <summary>Sets the figure <paramref name="key"/> to a number.</summary>
     public static void Set(string key, double value) => Put(key, value);
 
+    /// <summary>Sets the figure <paramref name="key"/> to a text.</summary>
     public static void Set(string key, string value) => Put(key, value);
 
+    /// <summary>Sets the figure <paramref name="key"/> to a list of whole numbers.</summary>
     public static void Set(string key, IReadOnlyList<long> values) => Put(key, values.ToArray());
 
     /// <summary>A figure made of named parts, written as a JSON object with the parts in the order given.</summary>
@@ -36,6 +40,9 @@ public static class Figures
         Providers[key] = provider;
     }
 
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the whole-number figure <paramref name="key"/> (0 when unset).
+    /// </summary>
     public static void Add(string key, long delta = 1) => Put(key, (Values.TryGetValue(key, out var v) && v is long l ? l : 0) + delta);
 
     /// <summary>Keeps the larger of the stored and the given value.</summary>
@@ -47,8 +54,10 @@ public static class Figures
         }
     }
 
+    /// <summary>The figure's value (a provided one read now), or null when unset.</summary>
     public static object? Get(string key) => Values.TryGetValue(key, out var v) ? v : Providers.TryGetValue(key, out var p) ? p() : null;
 
+    /// <summary>Forgets every figure.</summary>
     public static void Clear()
     {
         Order.Clear();

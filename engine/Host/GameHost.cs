@@ -19,6 +19,10 @@ public abstract class GameHost : IDisposable
     private bool _disposed;
     private bool _closeRequested;
 
+    /// <summary>
+    /// Sets the engine up for a run with <paramref name="options"/>: seed, data folder, assets, stored settings
+    /// and the game view.
+    /// </summary>
     protected GameHost(GameHostOptions options, IFrameClock clock)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -38,10 +42,12 @@ public abstract class GameHost : IDisposable
             StoredSettings.Open(Path.Combine(AppInfo.PersistentDataPath, StoredSettings.Backend.FileName));
         }
         Log.MessageReceived += Collect;
+        LoopWatch.HostOpened();
         var view = options.ViewSize;
         Screen.SetSize(view.Width, view.Height);
     }
 
+    /// <summary>What the host was made with.</summary>
     public GameHostOptions Options { get; }
 
     /// <summary>How the loop keeps time (swap it to pace a headless loop, or to replay recorded frame times).</summary>
@@ -50,6 +56,9 @@ public abstract class GameHost : IDisposable
     /// <summary>When set, the engine sees this input instead of the host's own (a replay).</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>
+    /// The persistent data folder of this run (a temporary one that the host deletes when none was given).
+    /// </summary>
     public string DataDirectory { get; }
 
     /// <summary>Whether the loop should end (the window was closed, <see cref="RequestClose"/> was called, or the game asked to quit through <see cref="Application.Quit"/>).</summary>
@@ -93,66 +102,83 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public int StepsPerFrame { get; set; } = 1;
 
-    /// <summary>What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced it (a replay's own keys).</summary>
+    /// <summary>
+    /// What the host's own input gave in the last loop frame, also while <see cref="InputSource"/> replaced
+    /// it (a replay's own keys). A key press is in it once: a loop frame that steps no engine frame hands
+    /// its presses here and to no later frame.
+    /// </summary>
     public InputFrame LiveInput { get; private set; }
 
     /// <summary>
     /// Runs one frame of the loop; false when the loop should end instead (the window closed, or the input
-    /// source ran out).
+    /// source ran out). During the frame the thread's synchronization context is the main thread's, so code
+    /// that awaits in a frame call resumes on the main thread.
     /// </summary>
     public bool RunFrame()
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        PollWindow();
-        if (CloseRequested)
+        // Code that awaits inside a frame comes back to the main thread (see MainThread.SynchronizationContext).
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.SynchronizationContext);
+        try
         {
-            return false;
-        }
-        FeedInput();
-        LiveInput = Input.Fed;
-        double startSeconds = Time.RealtimeAsDouble;
-        long start = Stopwatch.GetTimestamp();
-        int steps = Math.Max(0, StepsPerFrame);
-        if (steps == 0)
-        {
-            EngineLoop.Redraw();
-        }
-        for (int i = 0; i < steps; i++)
-        {
-            if (InputSource is { } source)
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            PollWindow();
+            if (CloseRequested)
             {
-                if (!source.TryNextFrame(out var frame))
+                return false;
+            }
+            FeedInput();
+            LiveInput = Input.Fed;
+            double startSeconds = Time.RealtimeAsDouble;
+            long start = Stopwatch.GetTimestamp();
+            int steps = Math.Max(0, StepsPerFrame);
+            if (steps == 0)
+            {
+                // The frame holds: its presses were the host's to read, and no later frame sees them again.
+                Input.ClearFedPresses();
+                EngineLoop.Redraw();
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                if (InputSource is { } source)
                 {
-                    return false;
+                    if (!source.TryNextFrame(out var frame))
+                    {
+                        return false;
+                    }
+                    Input.FeedFrame(frame);
                 }
-                Input.FeedFrame(frame);
+                float seconds = Clock.NextFrameSeconds();
+                if (i == steps - 1)
+                {
+                    EngineLoop.Step(seconds);
+                }
+                else
+                {
+                    StepWithoutDrawing(seconds);
+                }
             }
-            float seconds = Clock.NextFrameSeconds();
-            if (i == steps - 1)
+            if (_pendingScreenshot is { } path)
             {
-                EngineLoop.Step(seconds);
+                // Read from the frame as drawn, before it is shown.
+                _pendingScreenshot = null;
+                _screenshotTaken |= SaveScreenshot(path);
             }
-            else
+            Present();
+            Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
+            if (FirstFrameMs < 0)
             {
-                StepWithoutDrawing(seconds);
+                FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
+            // After the frame's figures: the spare time's work is not the frame's.
+            IdleWork.RunSpare(Clock);
+            Clock.WaitForNextFrame();
+            return true;
         }
-        if (_pendingScreenshot is { } path)
+        finally
         {
-            // Read from the frame as drawn, before it is shown.
-            _pendingScreenshot = null;
-            _screenshotTaken |= SaveScreenshot(path);
+            SynchronizationContext.SetSynchronizationContext(context);
         }
-        Present();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, startSeconds);
-        if (FirstFrameMs < 0)
-        {
-            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        // After the frame's figures: the spare time's work is not the frame's.
-        IdleWork.RunSpare(Clock);
-        Clock.WaitForNextFrame();
-        return true;
     }
 
     private static void StepWithoutDrawing(float seconds)
@@ -234,10 +260,12 @@ public abstract class GameHost : IDisposable
             return;
         }
         _disposed = true;
+        LoopWatch.HostClosed();
         EngineLoop.ApplicationQuit();
         Log.MessageReceived -= Collect;
         CloseWindow();
         EngineLoop.Reset();
+        EngineLoop.ReleaseMainThread();
         StoredSettings.Close();
         if (_ownsDataDirectory)
         {

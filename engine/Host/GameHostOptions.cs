@@ -6,6 +6,7 @@ public class GameHostOptions
     /// <summary>The game view's size in pixels (portrait by default).</summary>
     public int Width { get; set; } = 540;
 
+    /// <summary>The game view's height in pixels.</summary>
     public int Height { get; set; } = 960;
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed class GridClock : IFrameClock
     private double _real;
     private double _given;
 
+    /// <summary>A clock that puts the frame times of <paramref name="inner"/> on the grid.</summary>
     public GridClock(IFrameClock inner)
     {
         ArgumentNullException.ThrowIfNull(inner);
@@ -23,6 +24,9 @@ public sealed class GridClock : IFrameClock
     /// <summary>The clock whose time this one puts on the grid.</summary>
     public IFrameClock Inner => _inner;
 
+    /// <summary>
+    /// The inner clock's frame time on the grid; what falls below the grid carries over to the next frame.
+    /// </summary>
     public float NextFrameSeconds()
     {
         float real = _inner.NextFrameSeconds();
@@ -37,7 +41,9 @@ public sealed class GridClock : IFrameClock
         return (float)seconds;
     }
 
+    /// <summary>Waits as the inner clock does.</summary>
     public void WaitForNextFrame() => _inner.WaitForNextFrame();
 
+    /// <summary>The inner clock's time to the next frame.</summary>
     public TimeSpan? TimeToNextFrame => _inner.TimeToNextFrame;
 }

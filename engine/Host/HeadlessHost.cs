@@ -17,6 +17,7 @@ public sealed class HeadlessHost : GameHost
     // Held keys and the axis are fed once a script sets them (a test may feed Input itself otherwise).
     private bool _keysScripted;
 
+    /// <summary>A host on a fixed clock of 1/60 s a frame, its game view <see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>.</summary>
     /// <param name="dataDirectory">The persistent data folder; null uses a fresh temporary folder.</param>
     /// <param name="seed">Seed of the engine's random numbers.</param>
     /// <param name="assetsDirectory">The assets folder; null keeps the current one.</param>
@@ -34,6 +35,7 @@ public sealed class HeadlessHost : GameHost
     {
     }
 
+    /// <summary>A host of <paramref name="options"/> on a fixed clock of 1/60 s a frame.</summary>
     public HeadlessHost(GameHostOptions options)
         : this(options, new FixedClock())
     {
@@ -48,6 +50,7 @@ public sealed class HeadlessHost : GameHost
     /// <summary>The game view's size in pixels for hosts made with the short constructor (portrait by default).</summary>
     public static int ScreenWidth { get; set; } = 540;
 
+    /// <summary>The game view's height in pixels for hosts made with the short constructor.</summary>
     public static int ScreenHeight { get; set; } = 960;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each (on the fixed clock; another clock keeps its own time).</summary>
@@ -81,8 +84,10 @@ public sealed class HeadlessHost : GameHost
         _pointer = screen;
     }
 
+    /// <summary>Moves the pointer to a screen position (pixels, origin bottom-left); seen on the next frame.</summary>
     public void PointerMove(Vector2 screen) => _pointer = screen;
 
+    /// <summary>Releases the pointer; seen on the next frame.</summary>
     public void PointerUp()
     {
         _down = false;
@@ -114,6 +119,7 @@ public sealed class HeadlessHost : GameHost
         _keysScripted = true;
     }
 
+    /// <summary>Releases held keys from the next frame on.</summary>
     public void ReleaseKeys(Keys keys)
     {
         _held &= ~keys;

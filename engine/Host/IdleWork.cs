@@ -7,7 +7,8 @@ namespace Tintway.Engine;
 /// many steps fit between two frames depends on the machine. A loop whose clock does not pace it runs one
 /// step a frame; a loop that stays behind still runs one step every <see cref="MaximumDelayFrames"/>
 /// frames, so the work ends on a slow machine too. A step that throws is logged and the next one runs.
-/// Steps are queued on the loop's thread too (the queue is not shared across threads).
+/// Steps are queued on the loop's thread too (the queue is not shared across threads; elsewhere
+/// <see cref="Enqueue"/> throws <see cref="InvalidOperationException"/>).
 /// </summary>
 public static class IdleWork
 {
@@ -27,6 +28,7 @@ public static class IdleWork
     public static void Enqueue(Action step)
     {
         ArgumentNullException.ThrowIfNull(step);
+        MainThread.ThrowIfNotCurrent("IdleWork.Enqueue");
         Steps.Enqueue(step);
     }
 

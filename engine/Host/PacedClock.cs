@@ -14,6 +14,7 @@ public sealed class PacedClock : IFrameClock
     private double _nextDeadline;
     private int _rate;
 
+    /// <summary>A clock paced at <paramref name="framesPerSecond"/>.</summary>
     public PacedClock(int framesPerSecond = 60) => Rate = framesPerSecond;
 
     /// <summary>Frames per second (at least 1).</summary>
@@ -32,6 +33,7 @@ public sealed class PacedClock : IFrameClock
         return (float)dt;
     }
 
+    /// <summary>The real time until the next frame is due (zero when the pace starts again).</summary>
     public TimeSpan? TimeToNextFrame
     {
         get
@@ -41,6 +43,7 @@ public sealed class PacedClock : IFrameClock
         }
     }
 
+    /// <summary>Sleeps until the next frame is due.</summary>
     public void WaitForNextFrame()
     {
         double period = 1.0 / _rate;

@@ -12,6 +12,12 @@ public static class Vibration
     /// <summary>Real time of the last request (seconds since start), or −1.</summary>
     public static float LastRequestTime { get; private set; } = -1f;
 
+    /// <summary>
+    /// Whether a device the player holds can vibrate (a phone, a gamepad with rumble); false when none can,
+    /// as on the desktop, whose host answers a request with the camera shake only. Set by the host.
+    /// </summary>
+    public static bool DeviceAvailable { get; set; }
+
     /// <summary>Raised on each request (the host shakes the camera).</summary>
     public static event Action? Requested;
 

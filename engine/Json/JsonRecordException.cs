@@ -5,6 +5,9 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class JsonRecordException : FormatException
 {
+    /// <summary>
+    /// A failure to read a record: what was expected, where (1-based line and position), and in which field.
+    /// </summary>
     public JsonRecordException(string problem, int lineNumber, int position, string? fieldPath = null, Exception? inner = null)
         : base(Compose(problem, lineNumber, position, fieldPath), inner)
     {

@@ -5,6 +5,7 @@ namespace Tintway.Engine;
 /// <summary>A box collider: <see cref="Size"/> in local units, scaled and turned with the object.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    /// <summary>The box's width and height in the object's local units (scaled with the object).</summary>
     public Vector2 Size = Vector2.One;
 
     private Vector2 _size = new(float.NaN);

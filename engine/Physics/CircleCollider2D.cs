@@ -5,6 +5,7 @@ namespace Tintway.Engine;
 /// <summary>A circle collider: <see cref="Radius"/> in local units, scaled by the larger of the object's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    /// <summary>The circle's radius in the object's local units (scaled with the object).</summary>
     public float Radius = 0.5f;
 
     private float _radius = float.NaN;

@@ -3,9 +3,12 @@ namespace Tintway.Engine;
 /// <summary>A colour key of a <see cref="Gradient"/>: a colour at a time in 0..1.</summary>
 public struct GradientColorKey
 {
+    /// <summary>The key's colour (its alpha is not used).</summary>
     public Color Color;
+    /// <summary>Where the key sits, 0..1.</summary>
     public float Time;
 
+    /// <summary>A colour key at <paramref name="time"/> (0..1).</summary>
     public GradientColorKey(Color color, float time)
     {
         Color = color;
@@ -16,9 +19,12 @@ public struct GradientColorKey
 /// <summary>An alpha key of a <see cref="Gradient"/>: an alpha at a time in 0..1.</summary>
 public struct GradientAlphaKey
 {
+    /// <summary>The key's alpha, 0..1.</summary>
     public float Alpha;
+    /// <summary>Where the key sits, 0..1.</summary>
     public float Time;
 
+    /// <summary>An alpha key at <paramref name="time"/> (0..1).</summary>
     public GradientAlphaKey(float alpha, float time)
     {
         Alpha = alpha;
@@ -33,8 +39,10 @@ public struct GradientAlphaKey
 /// </summary>
 public sealed class Gradient
 {
+    /// <summary>The colour keys, ordered by time.</summary>
     public GradientColorKey[] ColorKeys = [new(Color.White, 0f), new(Color.White, 1f)];
 
+    /// <summary>The alpha keys, ordered by time.</summary>
     public GradientAlphaKey[] AlphaKeys = [new(1f, 0f), new(1f, 1f)];
 
     /// <summary>Replaces the keys (each list is copied and ordered by time).</summary>
@@ -44,8 +52,10 @@ public sealed class Gradient
         AlphaKeys = alphaKeys.OrderBy(k => k.Time).ToArray();
     }
 
+    /// <summary>A copy with key arrays of its own.</summary>
     public Gradient Clone() => new() { ColorKeys = (GradientColorKey[])ColorKeys.Clone(), AlphaKeys = (GradientAlphaKey[])AlphaKeys.Clone() };
 
+    /// <summary>The colour and alpha at <paramref name="time"/> (0..1).</summary>
     public Color Evaluate(float time)
     {
         var rgb = EvaluateColor(time);

@@ -5,14 +5,18 @@ namespace Tintway.Engine;
 /// <summary>A named colour property of a material ("_TeamColor", "_GlowColor").</summary>
 public sealed class MaterialColor
 {
+    /// <summary>The property's name ("_TeamColor").</summary>
     public string Name = "";
+    /// <summary>The property's colour.</summary>
     public Color Value = Color.White;
 }
 
 /// <summary>A named number property of a material.</summary>
 public sealed class MaterialFloat
 {
+    /// <summary>The property's name.</summary>
     public string Name = "";
+    /// <summary>The property's value.</summary>
     public float Value;
 }
 
@@ -33,7 +37,9 @@ public sealed class Material : DataAsset
     /// <summary>Names of the colour properties that tint what the material draws.</summary>
     public static readonly string[] TintProperties = ["_TeamColor", "_TintColor"];
 
+    /// <summary>The name of the main colour property, <see cref="Color"/>.</summary>
     public const string MainColorProperty = "_Color";
+    /// <summary>The name of the glow colour property, drawn behind text and sprites.</summary>
     public const string GlowColorProperty = "_GlowColor";
 
     /// <summary>The drawing style the host applies: "Sprite" (default), "Additive", "Text", "Sky".</summary>
@@ -45,14 +51,19 @@ public sealed class Material : DataAsset
     /// <summary>The main texture (for a sky material or a scrolling texture), or null.</summary>
     public Sprite? MainTexture;
 
+    /// <summary>The offset of the main texture, in texture sizes (a scrolling texture moves it).</summary>
     public Vector2 MainTextureOffset;
 
+    /// <summary>The repetition of the main texture across the surface.</summary>
     public Vector2 MainTextureScale = Vector2.One;
 
+    /// <summary>The named colour properties.</summary>
     public List<MaterialColor> Colors = new();
 
+    /// <summary>The named number properties.</summary>
     public List<MaterialFloat> Floats = new();
 
+    /// <summary>A white "Sprite" material without properties.</summary>
     public Material()
     {
     }
@@ -84,8 +95,14 @@ public sealed class Material : DataAsset
 
     private static Material NewDefault() => new() { Name = "Default" };
 
+    /// <summary>
+    /// Whether the material has the colour or number property <paramref name="name"/> ("_Color" always).
+    /// </summary>
     public bool HasProperty(string name) => name == MainColorProperty || FindColor(name) is not null || FindFloat(name) is not null;
 
+    /// <summary>
+    /// Sets the colour property <paramref name="name"/> ("_Color" is the main colour), adding it when missing.
+    /// </summary>
     public void SetColor(string name, Color value)
     {
         if (name == MainColorProperty)
@@ -107,6 +124,7 @@ public sealed class Material : DataAsset
     /// <summary>The colour property's value; a missing property reads as white (as a shader default would).</summary>
     public Color GetColor(string name) => name == MainColorProperty ? Color : FindColor(name) is { } e ? e.Value : Color.White;
 
+    /// <summary>Reads the colour property <paramref name="name"/>; false when the material has none.</summary>
     public bool TryGetColor(string name, out Color value)
     {
         if (name == MainColorProperty)
@@ -119,6 +137,7 @@ public sealed class Material : DataAsset
         return e is not null;
     }
 
+    /// <summary>Sets the number property <paramref name="name"/>, adding it when missing.</summary>
     public void SetFloat(string name, float value)
     {
         var entry = FindFloat(name);
@@ -132,6 +151,7 @@ public sealed class Material : DataAsset
         }
     }
 
+    /// <summary>The number property <paramref name="name"/>, or 0 when missing.</summary>
     public float GetFloat(string name) => FindFloat(name) is { } e ? e.Value : 0f;
 
     /// <summary>What the host multiplies the drawn pixels by (see the remarks of the class).</summary>

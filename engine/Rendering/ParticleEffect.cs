@@ -5,11 +5,17 @@ namespace Tintway.Engine;
 /// <summary>One live particle of a <see cref="ParticleEffect"/> (world space).</summary>
 public struct Particle
 {
+    /// <summary>World position.</summary>
     public Vector3 Position;
+    /// <summary>World units per second.</summary>
     public Vector3 Velocity;
+    /// <summary>The colour it was born with.</summary>
     public Color StartColor;
+    /// <summary>The size it was born with, in world units.</summary>
     public float StartSize;
+    /// <summary>Seconds lived.</summary>
     public float Age;
+    /// <summary>Seconds it lives in all.</summary>
     public float Lifetime;
 
     /// <summary>Age as a fraction of the lifetime (0 new, 1 about to die).</summary>
@@ -28,15 +34,27 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
+    /// <summary>Seconds of one emission cycle.</summary>
     public float Duration = 1f;
+    /// <summary>Start a new cycle when one ends.</summary>
     public bool Looping;
+    /// <summary>Play when the component is created.</summary>
     public bool PlayOnAwake = true;
+    /// <summary>Seconds each particle lives.</summary>
     public float StartLifetime = 1f;
+    /// <summary>World units per second at birth.</summary>
     public float StartSpeed = 5f;
+    /// <summary>Size at birth in world units.</summary>
     public float StartSize = 0.2f;
+    /// <summary>Colour at birth (tinted by the material).</summary>
     public Color StartColor = Color.White;
+    /// <summary>Particles emitted at once when a cycle starts.</summary>
     public int BurstCount = 20;
+    /// <summary>Particles emitted per second during a cycle.</summary>
     public float EmissionRate;
+    /// <summary>
+    /// Radius of the disc around the object's position that particles start from (0: its very position).
+    /// </summary>
     public float ShapeRadius;
 
     /// <summary>World units per second² added downwards (negative y) to every particle's velocity.</summary>
@@ -48,6 +66,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Whether particles fade to transparent over their life.</summary>
     public bool FadeOut = true;
 
+    /// <summary>The most particles alive at once; further ones are not emitted.</summary>
     public int MaxParticles = 500;
 
     /// <summary>Seed of the directions; 0 takes a seed from the engine's random numbers at each play.</summary>
@@ -83,6 +102,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Playing, or particles still alive.</summary>
     public bool IsRunning => _playing || _count > 0;
 
+    /// <summary>The number of live particles.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The live particles (valid until the next step).</summary>
@@ -91,12 +111,20 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float PlaybackTime => _time;
 
+    /// <summary>
+    /// The colour a particle is drawn in now: its start colour × the material's tint, faded over its life when
+    /// <see cref="FadeOut"/> is set.
+    /// </summary>
     public Color ColorOf(in Particle p)
     {
         var c = p.StartColor * SharedMaterial.Tint;
         return FadeOut ? c.WithAlpha(c.A * (1f - Mathf.Clamp01(p.Progress))) : c;
     }
 
+    /// <summary>
+    /// The size a particle is drawn at now, from its start size to <see cref="EndSizeFactor"/> of it over its
+    /// life.
+    /// </summary>
     public float SizeOf(in Particle p) => p.StartSize * (1f + (EndSizeFactor - 1f) * Mathf.Clamp01(p.Progress));
 
     public override bool ShouldDraw => base.ShouldDraw && _count > 0;

@@ -72,6 +72,7 @@ public static class RenderList
         });
     }
 
+    /// <summary>The drawing order of a sorting layer by name; unknown names draw in "Default".</summary>
     public static int LayerIndex(string name)
     {
         int i = SortingLayers.IndexOf(name);

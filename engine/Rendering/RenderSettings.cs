@@ -3,17 +3,24 @@ namespace Tintway.Engine;
 /// <summary>Fog falloff kinds (numbers as stored in environment snapshots).</summary>
 public enum FogMode
 {
+    /// <summary>Fog grows linearly from the start to the end distance.</summary>
     Linear = 1,
+    /// <summary>Fog grows exponentially with distance, by the density.</summary>
     Exponential = 2,
+    /// <summary>Fog grows with the square of the exponential falloff.</summary>
     ExponentialSquared = 3,
 }
 
 /// <summary>Ambient light kinds.</summary>
 public enum AmbientMode
 {
+    /// <summary>Ambient light from the sky material.</summary>
     Skybox = 0,
+    /// <summary>Ambient light from three colours: sky, equator and ground.</summary>
     Trilight = 1,
+    /// <summary>One flat ambient colour.</summary>
     Flat = 3,
+    /// <summary>Ambient light the app provides itself.</summary>
     Custom = 4,
 }
 
@@ -24,26 +31,37 @@ public enum AmbientMode
 /// </summary>
 public static class RenderSettings
 {
+    /// <summary>Whether fog is drawn.</summary>
     public static bool Fog { get; set; }
 
+    /// <summary>The fog's colour.</summary>
     public static Color FogColor { get; set; }
 
+    /// <summary>The density of exponential fog.</summary>
     public static float FogDensity { get; set; }
 
+    /// <summary>Where linear fog starts, in world units from the camera.</summary>
     public static float FogStartDistance { get; set; }
 
+    /// <summary>Where linear fog is full, in world units from the camera.</summary>
     public static float FogEndDistance { get; set; }
 
+    /// <summary>How the fog grows with distance.</summary>
     public static FogMode FogMode { get; set; }
 
+    /// <summary>The ambient colour from above; the same value as the flat ambient colour.</summary>
     public static Color AmbientSkyColor { get; set; }
 
+    /// <summary>The ambient colour from the sides.</summary>
     public static Color AmbientEquatorColor { get; set; }
 
+    /// <summary>The ambient colour from below.</summary>
     public static Color AmbientGroundColor { get; set; }
 
+    /// <summary>The strength of the ambient light.</summary>
     public static float AmbientIntensity { get; set; }
 
+    /// <summary>How the ambient light is made.</summary>
     public static AmbientMode AmbientMode { get; set; }
 
     /// <summary>The flat ambient colour: the same value as <see cref="AmbientSkyColor"/>.</summary>

@@ -9,13 +9,16 @@ namespace Tintway.Engine;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>The picture drawn; none draws nothing.</summary>
     public Sprite? Sprite;
 
     /// <summary>The renderer's colour (multiplied with the material tint).</summary>
     public Color Color = Color.White;
 
+    /// <summary>Draw the picture mirrored left to right.</summary>
     public bool FlipX;
 
+    /// <summary>Draw the picture upside down.</summary>
     public bool FlipY;
 
     /// <summary>The colour the host multiplies the picture by.</summary>

@@ -22,10 +22,13 @@ public sealed class TrailRenderer : Renderer
     /// <summary>How long a point lives, in seconds.</summary>
     public float Time = 0.5f;
 
+    /// <summary>The trail's width at its newest point, in world units.</summary>
     public float StartWidth = 0.5f;
 
+    /// <summary>The trail's width at its oldest point, in world units.</summary>
     public float EndWidth;
 
+    /// <summary>The distance the object must move before a new point is recorded.</summary>
     public float MinVertexDistance = 0.1f;
 
     /// <summary>Whether new points are recorded.</summary>
@@ -62,6 +65,7 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Recorded points, oldest first.</summary>
     public int PositionCount => _count;
 
+    /// <summary>The recorded point at <paramref name="index"/>, oldest first.</summary>
     public TrailPoint GetPoint(int index)
     {
         if ((uint)index >= (uint)_count)

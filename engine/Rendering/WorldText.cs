@@ -5,8 +5,11 @@ namespace Tintway.Engine;
 /// <summary>Horizontal placement of world text around its object's position.</summary>
 public enum TextAlignment
 {
+    /// <summary>Centred on the position.</summary>
     Center,
+    /// <summary>Starting at the position.</summary>
     Left,
+    /// <summary>Ending at the position.</summary>
     Right,
 }
 
@@ -17,20 +20,26 @@ public enum TextAlignment
 /// </summary>
 public sealed class WorldText : Renderer
 {
+    /// <summary>The text drawn.</summary>
     public string Text = "";
 
+    /// <summary>Line height in world units, before the object's scale.</summary>
     public float FontSize = 1f;
 
+    /// <summary>The text's colour (multiplied with the material tint).</summary>
     public Color Color = Color.White;
 
+    /// <summary>Where the text sits around its object's position.</summary>
     public TextAlignment Alignment = TextAlignment.Center;
 
+    /// <summary>This text's own font material (copied from the shared one on first use).</summary>
     public Material FontMaterial
     {
         get => Material;
         set => Material = value;
     }
 
+    /// <summary>The font material, shared with every text that uses it.</summary>
     public Material FontSharedMaterial
     {
         get => SharedMaterial;

@@ -24,6 +24,7 @@ public sealed class FrameTape
     /// <summary>Bytes the frames take, encoded (with the unused ends of full chunks).</summary>
     public long ByteCount => _current < 0 ? 0 : (long)_current * ChunkSize + _used;
 
+    /// <summary>Encodes one frame's seconds and input and appends it.</summary>
     public void Append(float seconds, in InputFrame input)
     {
         Span<byte> bytes = stackalloc byte[FrameCodec.MaxBytes];

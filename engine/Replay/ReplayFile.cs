@@ -104,49 +104,32 @@ public static class ReplayFile
         return file.ToArray();
     }
 
-    /// <summary>Writes the file so that it is either whole or not there: a temporary file beside it, flushed to disk, then moved over it.</summary>
-    public static void WriteFileAtomic(string path, byte[] bytes)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        var temp = full + "." + Environment.ProcessId + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    /// <summary>
+    /// Writes the file so that it is either whole or not there: a temporary file beside it, flushed to disk,
+    /// then moved over it. Only a regular file or a new path is written (<see cref="RegularFile.WriteAtomic"/>):
+    /// a device or a pipe at the path is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static void WriteFileAtomic(string path, byte[] bytes) => RegularFile.WriteAtomic(path, bytes);
 
-    /// <summary>Reads a replay file; a file that cannot be played throws a <see cref="ReplayFormatException"/> with the reason.</summary>
+    /// <summary>
+    /// Reads a replay file; a file that cannot be played throws a <see cref="ReplayFormatException"/> with the
+    /// reason. Only a regular file is read (a pipe or a device is refused at once, never waited on), and its
+    /// size is what is read from it.
+    /// </summary>
     public static ReplayRecording ReadFile(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes)
-            {
-                throw new ReplayFormatException(ReplayFormatError.TooLarge,
-                    "the file is too large for a replay (" + info.Length + " bytes; a replay has at most " + MaxFileBytes + ")");
-            }
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new ReplayFormatException(ReplayFormatError.Unreadable, "the file cannot be read (" + e.Message + ")");
+        }
+        if (bytes is null)
+        {
+            throw new ReplayFormatException(ReplayFormatError.TooLarge, "the file is too large for a replay (more than " + MaxFileBytes + " bytes)");
         }
         return Read(bytes);
     }
@@ -478,15 +461,4 @@ public static class ReplayFile
         st.FrameCount >= 0 && st.FixedDeltaTime > 0f && float.IsFinite(st.FixedDeltaTime) && st.MaximumDeltaTime > 0f
         && st.TimeScale >= 0f && float.IsFinite(st.TimeScale) && double.IsFinite(st.Realtime) && double.IsFinite(st.UnscaledTime)
         && double.IsFinite(st.FrameTime) && double.IsFinite(st.FixedTime) && double.IsFinite(st.FixedAccumulator) && double.IsFinite(st.Time);
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 }

@@ -6,6 +6,7 @@ public sealed class ReplayRecording
     /// <summary>The version of the game that recorded the runs (a replay plays exactly only on the same game).</summary>
     public string GameVersion { get; init; } = "";
 
+    /// <summary>The runs of the file, in the order they were played.</summary>
     public IReadOnlyList<ReplayRun> Runs { get; init; } = [];
 
     /// <summary>All frames of all runs.</summary>

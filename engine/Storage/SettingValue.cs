@@ -48,7 +48,9 @@ public readonly struct SettingValue : IEquatable<SettingValue>
     /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Kind, Number, Text is null ? 0 : StringComparer.Ordinal.GetHashCode(Text));
 
+    /// <summary>Equal when both hold the same type and value.</summary>
     public static bool operator ==(SettingValue left, SettingValue right) => left.Equals(right);
 
+    /// <summary>True when the type or the value differ.</summary>
     public static bool operator !=(SettingValue left, SettingValue right) => !left.Equals(right);
 }

@@ -3,15 +3,20 @@ namespace Tintway.Engine;
 /// <summary>A settings store could not be opened, read or written.</summary>
 public sealed class SettingsStoreException : Exception
 {
+    /// <summary>A store failure without details.</summary>
     public SettingsStoreException()
     {
     }
 
+    /// <summary>A store failure described by <paramref name="message"/>.</summary>
     public SettingsStoreException(string message)
         : base(message)
     {
     }
 
+    /// <summary>
+    /// A store failure described by <paramref name="message"/>, caused by <paramref name="innerException"/>.
+    /// </summary>
     public SettingsStoreException(string message, Exception innerException)
         : base(message, innerException)
     {

@@ -18,8 +18,17 @@ public static class StoredSettings
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, SettingValue> Values = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Pending = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> FailuresSaid = new(StringComparer.Ordinal);
     private static ISettingsFile? _store;
     private static ISettingsBackend _backend = FileSettingsBackend.Instance;
+    private const long MaxReadOnlyBytes = 256L << 20;
+    private static bool _pendingDeleteAll;
+    private static Timer? _retry;
+    private static bool _readOnly;
+
+    /// <summary>How often values that could not be written are tried again while nothing else writes.</summary>
+    public static TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// The format stores are opened in (<see cref="FileSettingsBackend"/> unless the app sets another, such
@@ -56,6 +65,37 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// Whether values wait to be written: a write failed (a full disk, an I/O error) and the values it held
+    /// are kept in memory and written again on the next change, on <see cref="Save"/>, on <see cref="Close"/>
+    /// and every <see cref="RetryInterval"/> until they land.
+    /// </summary>
+    public static bool HasPendingWrites
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Pending.Count > 0 || _pendingDeleteAll;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the store was only read (<see cref="OpenReadOnly"/>, or a store that could not be opened for
+    /// writing): its values are in memory and changes stay there for this session.
+    /// </summary>
+    public static bool IsReadOnly
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _readOnly;
+            }
+        }
+    }
+
     /// <summary>Path of the open store, or null.</summary>
     public static string? DatabasePath
     {
@@ -72,8 +112,10 @@ public static class StoredSettings
     /// Opens (creating when missing) the settings store at <paramref name="databasePath"/> in the
     /// <see cref="Backend"/>'s format and loads its values, replacing what memory
     /// held. A damaged file is renamed to "&lt;name&gt;.corrupt-&lt;UTC timestamp&gt;" (kept), an error is
-    /// logged and a fresh store starts. A file that cannot be opened for another reason (locked, no
-    /// permission, I/O error) is left untouched, an error is logged and the session runs on memory only.
+    /// logged and a fresh store starts. A file that cannot be opened for writing (a read-only file or
+    /// folder, locked, an I/O error) is left untouched: its values are read as <see cref="OpenReadOnly"/>
+    /// does, when they can be, an error says so and changes stay in memory for the session. Something
+    /// other than a regular file at the path (a device, a pipe, a folder) is not touched at all.
     /// </summary>
     public static void Open(string databasePath)
     {
@@ -83,6 +125,10 @@ public static class StoredSettings
             CloseCore();
             var path = System.IO.Path.GetFullPath(databasePath);
             var backend = _backend;
+            if (!IsPlainFile(path))
+            {
+                return;
+            }
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
@@ -112,7 +158,92 @@ public static class StoredSettings
             catch (Exception e) when (e is SettingsStoreException or IOException or UnauthorizedAccessException)
             {
                 Values.Clear();
-                Log.Error("Stored settings: " + path + " cannot be opened (" + e.Message + "); settings are kept in memory only for this session");
+                bool read = File.Exists(path) && ReadCopy(backend, path);
+                _readOnly = read;
+                Log.Error("Stored settings: " + path + " cannot be opened for writing (" + e.Message + "); "
+                    + (read ? "its values are read, and " : "") + "settings are kept in memory only for this session");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the store at <paramref name="databasePath"/> without changing it or anything beside it (a
+    /// folder that cannot be written, such as a read-only disk): its values replace what memory held, and
+    /// changes stay in memory for this session (<see cref="IsReadOnly"/>). A store that is missing or cannot
+    /// be read starts empty, with an error in the log for the latter.
+    /// </summary>
+    public static void OpenReadOnly(string databasePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        lock (Gate)
+        {
+            CloseCore();
+            Values.Clear();
+            var path = System.IO.Path.GetFullPath(databasePath);
+            _readOnly = true;
+            if (IsPlainFile(path) && File.Exists(path))
+            {
+                ReadCopy(_backend, path);
+            }
+        }
+    }
+
+    /// <summary>Whether the path holds a regular file or nothing; otherwise an error says so and the session runs on memory only.</summary>
+    private static bool IsPlainFile(string path)
+    {
+        try
+        {
+            if (RegularFile.IsRegularOrMissing(path))
+            {
+                return true;
+            }
+        }
+        catch (IOException)
+        {
+            // Said below.
+        }
+        Values.Clear();
+        Log.Error("Stored settings: " + path + " is not a regular file; it is left alone and settings are kept in memory only for this session");
+        return false;
+    }
+
+    /// <summary>
+    /// Loads the values of a store that cannot be opened where it is, from a copy of it (and its companions)
+    /// in a temporary folder, so that nothing beside the store is made or changed; false when it cannot be read.
+    /// </summary>
+    private static bool ReadCopy(ISettingsBackend backend, string path)
+    {
+        DirectoryInfo? temp = null;
+        try
+        {
+            temp = Directory.CreateTempSubdirectory("tintway-settings-");
+            var copy = System.IO.Path.Combine(temp.FullName, System.IO.Path.GetFileName(path));
+            File.WriteAllBytes(copy, RegularFile.ReadAllBytes(path, MaxReadOnlyBytes));
+            foreach (var suffix in backend.CompanionSuffixes)
+            {
+                if (File.Exists(path + suffix) && RegularFile.IsRegularOrMissing(path + suffix))
+                {
+                    File.WriteAllBytes(copy + suffix, RegularFile.ReadAllBytes(path + suffix, MaxReadOnlyBytes));
+                }
+            }
+            backend.Open(copy, Values).Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is SettingsStoreException or IOException or UnauthorizedAccessException)
+        {
+            Values.Clear();
+            Log.Error("Stored settings: " + path + " cannot be read (" + e.Message + "); settings start empty for this session");
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                temp?.Delete(true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A copy left in the temporary folder.
             }
         }
     }
@@ -126,6 +257,10 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// The integer stored under <paramref name="key"/> (exact, case-sensitive), or
+    /// <paramref name="defaultValue"/> when there is none.
+    /// </summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -135,6 +270,10 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// The string stored under <paramref name="key"/> (exact, case-sensitive), or <paramref name="defaultValue"/>
+    /// when there is none.
+    /// </summary>
     public static string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -154,14 +293,14 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>Stores the integer; durable once this returns.</summary>
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            var v = SettingValue.Of(value);
-            Values[key] = v;
-            WriteThrough(key, s => s.Write(key, v));
+            Values[key] = SettingValue.Of(value);
+            WriteThrough(key);
         }
     }
 
@@ -172,12 +311,12 @@ public static class StoredSettings
         var text = value ?? string.Empty;
         lock (Gate)
         {
-            var v = SettingValue.Of(text);
-            Values[key] = v;
-            WriteThrough(key, s => s.Write(key, v));
+            Values[key] = SettingValue.Of(text);
+            WriteThrough(key);
         }
     }
 
+    /// <summary>Removes the value stored under <paramref name="key"/>, if any.</summary>
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -185,17 +324,20 @@ public static class StoredSettings
         {
             if (Values.Remove(key))
             {
-                WriteThrough(key, s => s.Delete(key));
+                WriteThrough(key);
             }
         }
     }
 
+    /// <summary>Removes every stored value.</summary>
     public static void DeleteAll()
     {
         lock (Gate)
         {
             Values.Clear();
-            WriteThrough("(all keys)", s => s.DeleteAll());
+            Pending.Clear();
+            _pendingDeleteAll = _store is not null;
+            WriteThrough(null);
         }
     }
 
@@ -211,6 +353,7 @@ public static class StoredSettings
             {
                 return;
             }
+            WritePending();
             try
             {
                 _store.Checkpoint(closing: false);
@@ -222,29 +365,106 @@ public static class StoredSettings
         }
     }
 
-    private static void WriteThrough(string key, Action<ISettingsFile> write)
+    /// <summary>
+    /// Writes a changed key (null: only what waits) to the store, after what waits from earlier failures: the
+    /// current value, or its removal when the key is gone. A failed write keeps the key waiting and is said
+    /// once per kind of failure until the waiting values land, which is said too.
+    /// </summary>
+    private static void WriteThrough(string? key)
     {
         if (_store is null)
+        {
+            return;
+        }
+        if (key is not null)
+        {
+            Pending.Add(key);
+        }
+        WritePending();
+    }
+
+    private static void WritePending()
+    {
+        var store = _store;
+        if (store is null || (Pending.Count == 0 && !_pendingDeleteAll))
         {
             return;
         }
         try
         {
-            write(_store);
+            if (_pendingDeleteAll)
+            {
+                store.DeleteAll();
+                _pendingDeleteAll = false;
+            }
+            while (Pending.Count > 0)
+            {
+                var key = First(Pending);
+                if (Values.TryGetValue(key, out var value))
+                {
+                    store.Write(key, value);
+                }
+                else
+                {
+                    store.Delete(key);
+                }
+                Pending.Remove(key);
+            }
         }
         catch (Exception e) when (e is SettingsStoreException or IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory for this session; the log says it was not stored.
-            Log.Error("Stored settings: \"" + key + "\" could not be written to " + _store.Path + " (" + e.Message + ")");
+            if (FailuresSaid.Add(e.GetType().Name + ": " + e.Message))
+            {
+                Log.Error("Stored settings: values could not be written to " + store.Path + " (" + e.Message + "); they are kept in memory and written again until they land");
+            }
+            _retry ??= new Timer(static _ => Retry(), null, RetryInterval, RetryInterval);
+            return;
         }
+        if (FailuresSaid.Count > 0)
+        {
+            FailuresSaid.Clear();
+            Log.Warning("Stored settings: the values kept in memory were written to " + store.Path + " after all");
+        }
+        _retry?.Dispose();
+        _retry = null;
+    }
+
+    private static void Retry()
+    {
+        lock (Gate)
+        {
+            WritePending();
+        }
+    }
+
+    private static string First(HashSet<string> set)
+    {
+        foreach (var item in set)
+        {
+            return item;
+        }
+        throw new InvalidOperationException();
     }
 
     private static void CloseCore()
     {
+        _readOnly = false;
         if (_store is null)
         {
+            Pending.Clear();
+            _pendingDeleteAll = false;
             return;
         }
+        WritePending();
+        if (Pending.Count > 0 || _pendingDeleteAll)
+        {
+            Log.Error("Stored settings: " + Pending.Count + " values could not be written to " + _store.Path + " before it closed; they are lost");
+        }
+        Pending.Clear();
+        _pendingDeleteAll = false;
+        FailuresSaid.Clear();
+        _retry?.Dispose();
+        _retry = null;
         try
         {
             _store.Checkpoint(closing: true);

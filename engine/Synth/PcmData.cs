@@ -5,6 +5,10 @@ namespace Tintway.Engine;
 /// <summary>16-bit PCM sound: interleaved samples (frame after frame, one sample per channel).</summary>
 public sealed class PcmData
 {
+    /// <summary>
+    /// Sound of <paramref name="channels"/> channels at <paramref name="sampleRate"/> samples per second; the
+    /// samples interleaved.
+    /// </summary>
     public PcmData(short[] samples, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -20,13 +24,17 @@ public sealed class PcmData
         SampleRate = sampleRate;
     }
 
+    /// <summary>The samples, interleaved by channel.</summary>
     public short[] Samples { get; }
+    /// <summary>The number of channels.</summary>
     public int Channels { get; }
+    /// <summary>Samples per second and channel.</summary>
     public int SampleRate { get; }
 
     /// <summary>Samples per channel.</summary>
     public int FrameCount => Samples.Length / Channels;
 
+    /// <summary>Length in seconds.</summary>
     public float LengthSeconds => (float)FrameCount / SampleRate;
 
     /// <summary>Largest absolute sample as a fraction of full scale (0..1).</summary>
@@ -82,5 +90,6 @@ public sealed class PcmData
         return wav;
     }
 
+    /// <summary>Writes the sound as a WAV file (16-bit PCM).</summary>
     public void WriteWav(string path) => File.WriteAllBytes(path, ToWav());
 }

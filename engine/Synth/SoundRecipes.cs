@@ -44,6 +44,7 @@ public static class SoundRecipes
         }
     }
 
+    /// <summary>Whether a sound of that name is registered.</summary>
     public static bool Exists(string name) => name is not null && Renderers.ContainsKey(name);
 
     /// <summary>The sound of the given name (rendered on the first call, then cached).</summary>
@@ -57,6 +58,9 @@ public static class SoundRecipes
         return pcm;
     }
 
+    /// <summary>
+    /// The sound of the given name (rendered on the first call, then cached); false when none is registered.
+    /// </summary>
     public static bool TryRender(string name, out PcmData pcm)
     {
         pcm = null!;

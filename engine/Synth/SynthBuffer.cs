@@ -11,6 +11,10 @@ public sealed class SynthBuffer
 {
     private uint _noise;
 
+    /// <summary>
+    /// A silent buffer of <paramref name="seconds"/> at <paramref name="sampleRate"/>; <paramref name="loop"/>
+    /// makes it repeat seamlessly, <paramref name="seed"/> seeds its noise.
+    /// </summary>
     public SynthBuffer(int sampleRate, float seconds, bool loop = false, uint seed = 0x9E3779B9u)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -21,9 +25,13 @@ public sealed class SynthBuffer
         _noise = seed == 0 ? 1u : seed;
     }
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+    /// <summary>Whether the buffer wraps around (a seamless loop).</summary>
     public bool Loop { get; }
+    /// <summary>The mixed samples, nominally -1..1.</summary>
     public float[] Samples { get; }
+    /// <summary>Length in seconds.</summary>
     public float Seconds => (float)Samples.Length / SampleRate;
 
     /// <summary>Renders a tone starting at the given time (seconds).</summary>

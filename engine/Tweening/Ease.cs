@@ -1,179 +1,105 @@
 namespace Tintway.Engine;
 
-/// <summary>The easing curves of tweens; <see cref="OutQuad"/> is the default of every new tween.</summary>
+/// <summary>
+/// The easing curves (<see cref="Easing"/> computes them all): how a tween's progress 0..1 maps to the
+/// share of its change. <see cref="OutQuad"/> is the default of every new tween; the visual states'
+/// <c>mote.vs2.EaseType</c> names the same curves.
+/// </summary>
 public enum Ease
 {
+    /// <summary>Straight: the change follows the progress.</summary>
     Linear,
+
+    /// <summary>Starts slowly on a quarter sine wave.</summary>
     InSine,
+
+    /// <summary>Ends slowly on a quarter sine wave.</summary>
     OutSine,
+
+    /// <summary>Starts and ends slowly on a half sine wave.</summary>
     InOutSine,
+
+    /// <summary>Starts slowly: progress squared.</summary>
     InQuad,
+
+    /// <summary>Ends slowly: the mirror of <see cref="InQuad"/>; the tweens' default.</summary>
     OutQuad,
+
+    /// <summary>Starts and ends slowly, squared on each half.</summary>
     InOutQuad,
+
+    /// <summary>Starts slowly: progress cubed.</summary>
     InCubic,
+
+    /// <summary>Ends slowly: the mirror of <see cref="InCubic"/>.</summary>
     OutCubic,
+
+    /// <summary>Starts and ends slowly, cubed on each half.</summary>
     InOutCubic,
+
+    /// <summary>Starts slowly: progress to the fourth power.</summary>
     InQuart,
+
+    /// <summary>Ends slowly: the mirror of <see cref="InQuart"/>.</summary>
     OutQuart,
+
+    /// <summary>Starts and ends slowly, to the fourth power on each half.</summary>
     InOutQuart,
+
+    /// <summary>Starts slowly: progress to the fifth power.</summary>
     InQuint,
+
+    /// <summary>Ends slowly: the mirror of <see cref="InQuint"/>.</summary>
     OutQuint,
+
+    /// <summary>Starts and ends slowly, to the fifth power on each half.</summary>
     InOutQuint,
+
+    /// <summary>Starts very slowly and speeds up exponentially.</summary>
     InExpo,
+
+    /// <summary>Starts fast and slows down exponentially.</summary>
     OutExpo,
+
+    /// <summary>Exponential on each half: slow, very fast in the middle, slow.</summary>
     InOutExpo,
+
+    /// <summary>Starts slowly on a quarter circle.</summary>
     InCirc,
+
+    /// <summary>Ends slowly on a quarter circle.</summary>
     OutCirc,
+
+    /// <summary>Quarter circles on each half.</summary>
     InOutCirc,
+
+    /// <summary>Draws back a little below the start before moving to the end.</summary>
     InBack,
+
+    /// <summary>Overshoots the end a little and comes back to it.</summary>
     OutBack,
+
+    /// <summary>Draws back at the start and overshoots at the end.</summary>
     InOutBack,
+
+    /// <summary>Swings with a growing amplitude before reaching the end.</summary>
     InElastic,
+
+    /// <summary>Overshoots and swings around the end with a shrinking amplitude.</summary>
     OutElastic,
+
+    /// <summary>Growing swings on the first half, shrinking ones on the second.</summary>
     InOutElastic,
+
+    /// <summary>Bounces away from the start, higher each time, before leaving it.</summary>
     InBounce,
+
+    /// <summary>Falls to the end and bounces on it, lower each time.</summary>
     OutBounce,
+
+    /// <summary>Bounces off the start on the first half and on the end on the second.</summary>
     InOutBounce,
-}
 
-/// <summary>What a looping tween does at the end of each cycle.</summary>
-public enum LoopType
-{
-    /// <summary>Jumps back to the start value and plays forward again.</summary>
-    Restart,
-
-    /// <summary>Plays backward to the start value, then forward again (back and forth).</summary>
-    Yoyo,
-}
-
-/// <summary>How a path tween joins its waypoints.</summary>
-public enum PathType
-{
-    /// <summary>Straight lines between waypoints.</summary>
-    Linear,
-
-    /// <summary>A smooth Catmull-Rom curve through every waypoint.</summary>
-    CatmullRom,
-}
-
-/// <summary>
-/// Which axes a path tween moves on. The engine's path tweens never turn their target to face the
-/// path, so the modes differ only in which coordinates follow the curve.
-/// </summary>
-public enum PathMode
-{
-    /// <summary>All three coordinates follow the path.</summary>
-    Full3D,
-
-    /// <summary>x and y follow the path; z keeps the start value.</summary>
-    Sideways2D,
-
-    /// <summary>x and z follow the path; y keeps the start value.</summary>
-    TopDown2D,
-}
-
-/// <summary>The easing functions: progress 0..1 in, eased progress out (0 at 0, 1 at 1; some overshoot between).</summary>
-public static class Easing
-{
-    private const float Back = 1.70158f;
-    private const float BackInOut = Back * 1.525f;
-
-    public static float Evaluate(Ease ease, float t)
-    {
-        switch (ease)
-        {
-            case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return -t * (t - 2f);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Pow(-2f * t + 2f, 2) / 2f;
-            case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - Pow(1f - t, 3);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - Pow(-2f * t + 2f, 3) / 2f;
-            case Ease.InQuart: return t * t * t * t;
-            case Ease.OutQuart: return 1f - Pow(1f - t, 4);
-            case Ease.InOutQuart: return t < 0.5f ? 8f * Pow(t, 4) : 1f - Pow(-2f * t + 2f, 4) / 2f;
-            case Ease.InQuint: return Pow(t, 5);
-            case Ease.OutQuint: return 1f - Pow(1f - t, 5);
-            case Ease.InOutQuint: return t < 0.5f ? 16f * Pow(t, 5) : 1f - Pow(-2f * t + 2f, 5) / 2f;
-            case Ease.InExpo: return t <= 0f ? 0f : MathF.Pow(2f, 10f * t - 10f);
-            case Ease.OutExpo: return t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
-            case Ease.InOutExpo:
-                if (t <= 0f || t >= 1f)
-                {
-                    return t <= 0f ? 0f : 1f;
-                }
-                return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
-            case Ease.InCirc: return 1f - MathF.Sqrt(MathF.Max(0f, 1f - t * t));
-            case Ease.OutCirc: return MathF.Sqrt(MathF.Max(0f, 1f - Pow(t - 1f, 2)));
-            case Ease.InOutCirc:
-                return t < 0.5f
-                    ? (1f - MathF.Sqrt(MathF.Max(0f, 1f - Pow(2f * t, 2)))) / 2f
-                    : (MathF.Sqrt(MathF.Max(0f, 1f - Pow(-2f * t + 2f, 2))) + 1f) / 2f;
-            case Ease.InBack: return (Back + 1f) * t * t * t - Back * t * t;
-            case Ease.OutBack: return 1f + (Back + 1f) * Pow(t - 1f, 3) + Back * Pow(t - 1f, 2);
-            case Ease.InOutBack:
-                return t < 0.5f
-                    ? Pow(2f * t, 2) * ((BackInOut + 1f) * 2f * t - BackInOut) / 2f
-                    : (Pow(2f * t - 2f, 2) * ((BackInOut + 1f) * (t * 2f - 2f) + BackInOut) + 2f) / 2f;
-            case Ease.InElastic:
-                if (t <= 0f || t >= 1f)
-                {
-                    return t <= 0f ? 0f : 1f;
-                }
-                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * (2f * MathF.PI / 3f));
-            case Ease.OutElastic:
-                if (t <= 0f || t >= 1f)
-                {
-                    return t <= 0f ? 0f : 1f;
-                }
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
-            case Ease.InOutElastic:
-                if (t <= 0f || t >= 1f)
-                {
-                    return t <= 0f ? 0f : 1f;
-                }
-                const float c5 = 2f * MathF.PI / 4.5f;
-                return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f
-                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f;
-            case Ease.InBounce: return 1f - OutBounce(1f - t);
-            case Ease.OutBounce: return OutBounce(t);
-            case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
-            default: return t;
-        }
-    }
-
-    private static float Pow(float v, int n)
-    {
-        float r = 1f;
-        for (int i = 0; i < n; i++)
-        {
-            r *= v;
-        }
-        return r;
-    }
-
-    private static float OutBounce(float t)
-    {
-        const float n1 = 7.5625f, d1 = 2.75f;
-        if (t < 1f / d1)
-        {
-            return n1 * t * t;
-        }
-        if (t < 2f / d1)
-        {
-            t -= 1.5f / d1;
-            return n1 * t * t + 0.75f;
-        }
-        if (t < 2.5f / d1)
-        {
-            t -= 2.25f / d1;
-            return n1 * t * t + 0.9375f;
-        }
-        t -= 2.625f / d1;
-        return n1 * t * t + 0.984375f;
-    }
+    /// <summary>Overshoots the end and settles on it like a spring (progress clamped to 0..1).</summary>
+    Spring,
 }

@@ -34,8 +34,10 @@ public sealed class PathTween : Tween
         _lengths = new float[waypoints.Length * _resolution + 1];
     }
 
+    /// <summary>How the waypoints are joined.</summary>
     public PathType PathType { get; }
 
+    /// <summary>Which coordinates follow the path.</summary>
     public PathMode PathMode { get; }
 
     /// <summary>The length of the path once started (0 before).</summary>

@@ -22,6 +22,9 @@ public abstract class Tween
     private Action? _onComplete;
     private Action? _onKill;
 
+    /// <summary>
+    /// A tween of one cycle of <paramref name="duration"/> seconds (a negative or NaN duration is 0).
+    /// </summary>
     protected Tween(float duration)
     {
         Duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
@@ -33,8 +36,10 @@ public abstract class Tween
     /// <summary>How many cycles play; -1 is for ever.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>What a looping tween does at the end of each cycle.</summary>
     public LoopType LoopType { get; private set; }
 
+    /// <summary>The easing curve; <see cref="Tweens.DefaultEase"/> (out-quad) unless set.</summary>
     public Ease Ease { get; private set; } = Tweens.DefaultEase;
 
     /// <summary>Whether the tween counts real time, so it runs on while the time scale is 0.</summary>
@@ -52,6 +57,7 @@ public abstract class Tween
     /// <summary>Whether the tween reached its end (and ran its completion call).</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>Whether the tween is paused.</summary>
     public bool IsPaused => _paused;
 
     /// <summary>Cycles finished so far.</summary>
@@ -64,6 +70,7 @@ public abstract class Tween
 
     internal bool TargetDestroyed => Target is EngineObject eo && eo.IsDestroyed;
 
+    /// <summary>Sets the easing curve; returns the tween.</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -99,6 +106,7 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Sets the id to kill the tween by; returns the tween.</summary>
     public Tween SetId(object? id)
     {
         Id = id;
@@ -133,12 +141,14 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Stops stepping the tween until <see cref="Play"/>; returns the tween.</summary>
     public Tween Pause()
     {
         _paused = true;
         return this;
     }
 
+    /// <summary>Steps a paused tween again; returns the tween.</summary>
     public Tween Play()
     {
         _paused = false;

@@ -8,12 +8,14 @@ namespace Tintway.Engine;
 /// </summary>
 public static class TweenExtensions
 {
+    /// <summary>Tweens the local scale to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static Vector3Tween TweenScale(this Transform t, Vector3 to, float duration) =>
         Target(Tweens.To(() => t.LocalScale, v => t.LocalScale = v, to, duration), t);
 
     /// <summary>Tweens the local scale to the same value on all three axes.</summary>
     public static Vector3Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
+    /// <summary>Tweens the local position to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static Vector3Tween TweenLocalMove(this Transform t, Vector3 to, float duration) =>
         Target(Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration), t);
 
@@ -25,6 +27,7 @@ public static class TweenExtensions
             t.LocalPosition = new Vector3(x, p.Y, p.Z);
         }, to, duration), t);
 
+    /// <summary>Tweens the local y to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static FloatTween TweenLocalMoveY(this Transform t, float to, float duration) =>
         Target(Tweens.To(() => t.LocalPosition.Y, y =>
         {
@@ -54,9 +57,13 @@ public static class TweenExtensions
             t.LocalEulerAngles = new Vector3(e.X, e.Y, z);
         }, toDegrees, duration), t);
 
+    /// <summary>
+    /// Tweens the anchored position to <paramref name="to"/> over <paramref name="duration"/> seconds.
+    /// </summary>
     public static Vector2Tween TweenAnchorPos(this RectTransform t, Vector2 to, float duration) =>
         Target(Tweens.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, to, duration), t);
 
+    /// <summary>Tweens the size delta to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static Vector2Tween TweenSizeDelta(this RectTransform t, Vector2 to, float duration) =>
         Target(Tweens.To(() => t.SizeDelta, v => t.SizeDelta = v, to, duration), t);
 

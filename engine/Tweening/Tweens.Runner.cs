@@ -45,12 +45,24 @@ public static partial class Tweens
     public static IntTween To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         Add(new IntTween(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// Tweens a vector from what <paramref name="getter"/> reads at the start to <paramref name="endValue"/>,
+    /// writing through <paramref name="setter"/>.
+    /// </summary>
     public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Add(new Vector2Tween(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// Tweens a vector from what <paramref name="getter"/> reads at the start to <paramref name="endValue"/>,
+    /// writing through <paramref name="setter"/>.
+    /// </summary>
     public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Add(new Vector3Tween(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// Tweens a colour from what <paramref name="getter"/> reads at the start to <paramref name="endValue"/>,
+    /// writing through <paramref name="setter"/>.
+    /// </summary>
     public static ColorTween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Add(new ColorTween(getter, setter, endValue, duration));
 
@@ -71,6 +83,7 @@ public static partial class Tweens
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
+        MainThread.ThrowIfNotCurrent("Tweens.Kill");
         int n = 0;
         for (int i = 0; i < Running.Count; i++)
         {
@@ -87,6 +100,7 @@ public static partial class Tweens
     /// <summary>Kills every active tween.</summary>
     public static int KillAll(bool complete = false)
     {
+        MainThread.ThrowIfNotCurrent("Tweens.KillAll");
         int n = 0;
         for (int i = 0; i < Running.Count; i++)
         {
@@ -115,6 +129,7 @@ public static partial class Tweens
 
     internal static T Add<T>(T tween) where T : Tween
     {
+        MainThread.ThrowIfNotCurrent("Starting a tween");
         tween.Registered = true;
         Running.Add(tween);
         tween.OnRegistered();

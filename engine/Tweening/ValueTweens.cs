@@ -25,8 +25,10 @@ public sealed class FloatTween : Tween
         }
     }
 
+    /// <summary>The value at the start: the one given, or what the getter read when the tween started.</summary>
     public float StartValue => _from;
 
+    /// <summary>The value at the end.</summary>
     public float EndValue => _to;
 
     /// <summary>Rounds every written value to a whole number.</summary>
@@ -104,6 +106,7 @@ public sealed class Vector2Tween : Tween
         _to = to;
     }
 
+    /// <summary>Rounds every value written to whole numbers (or not); returns the tween.</summary>
     public Vector2Tween SetSnapping(bool snapping = true)
     {
         _snapping = snapping;
@@ -136,6 +139,7 @@ public sealed class Vector3Tween : Tween
         _to = to;
     }
 
+    /// <summary>Rounds every value written to whole numbers (or not); returns the tween.</summary>
     public Vector3Tween SetSnapping(bool snapping = true)
     {
         _snapping = snapping;

@@ -14,11 +14,13 @@ public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> Registered = new();
 
+    /// <summary>The size in canvas units that the canvas is laid out for (1080 × 1920 by default).</summary>
     public Vector2 ReferenceResolution = new(1080, 1920);
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio, between blends them.</summary>
     public float MatchWidthOrHeight;
 
+    /// <summary>Drawing order among canvases: higher on top.</summary>
     public int SortOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -27,6 +29,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas size in canvas units.</summary>
     public Vector2 Size => RectTransform.SizeDelta;
 
+    /// <summary>The canvas's rectangle (made on first use).</summary>
     public RectTransform RectTransform => SceneObject.UseRectTransform();
 
     /// <summary>Whether this canvas is a root (not inside another canvas).</summary>

@@ -47,6 +47,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The pointer state of the press in progress.</summary>
     public PointerEventData PointerData => _data;
 
+    /// <summary>Makes <paramref name="selected"/> the selected control (null or destroyed: none).</summary>
     public void SetSelectedObject(SceneObject? selected) => CurrentSelectedObject = selected != null ? selected : null;
 
     /// <summary>Whether a graphic that catches the pointer is under this screen point now.</summary>
@@ -183,7 +184,17 @@ public sealed class EventSystem : Behaviour
         float radius = control.FocusCornerRadius >= 0f && rt.Size.Y > 0f
             ? control.FocusCornerRadius * rect.Height / rt.Size.Y
             : MathF.Min(rect.Width, rect.Height) * 0.5f;
-        highlight = new FocusHighlight(rect, radius, entry.HasClip, entry.Clip);
+        int after = -1;
+        var items = list.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(items[i].Graphic.SceneObject, control.SceneObject))
+            {
+                after = i;
+                break;
+            }
+        }
+        highlight = new FocusHighlight(rect, radius, entry.HasClip, entry.Clip, after);
         return true;
     }
 
@@ -195,7 +206,8 @@ public sealed class EventSystem : Behaviour
         {
             return;
         }
-        if (Input.KeyPressed(SubmitKeys))
+        // The control acts on the press; nothing later in the frame acts on it again.
+        if (Input.TakePress(SubmitKeys))
         {
             Focus(current);
             Send<ISubmitHandler>(current!.SceneObject, static (h, _) => h.OnSubmit());

@@ -93,9 +93,11 @@ internal sealed class FocusNavigator
     /// <summary>
     /// The nearest control in a direction (a unit vector, y up): ahead of the current one, scored by the
     /// distance along the direction plus twice the distance across it (a quarter of it when the two
-    /// overlap on that axis, so the one straight ahead wins); null when there is none that way. Inside a
-    /// scroll view the controls of the same view come first, so the arrows walk through all of its
-    /// content (scrolling it) before they leave it.
+    /// overlap on that axis, so the one straight ahead wins); null when there is none that way. Left and
+    /// right stay in the current one's row (controls that overlap it in height): a control lower down and
+    /// a little to the side is reached with the down arrow, not with the right one. Inside a scroll view
+    /// the controls of the same view come first, so the arrows walk through all of its content (scrolling
+    /// it) before they leave it.
     /// </summary>
     public Selectable? Toward(Selectable from, Vector2 direction)
     {
@@ -135,6 +137,10 @@ internal sealed class FocusNavigator
             bool overlap = horizontal
                 ? e.Rect.Y < start.Rect.YMax && e.Rect.YMax > start.Rect.Y
                 : e.Rect.X < start.Rect.XMax && e.Rect.XMax > start.Rect.X;
+            if (horizontal && !overlap)
+            {
+                continue;
+            }
             float across = MathF.Abs(horizontal ? d.Y : d.X);
             float score = along + (overlap ? 0.25f : 2f) * across;
             if (score < bestScore)

@@ -21,6 +21,10 @@ public static class FontMetrics
     /// <summary>Bumped when the metrics change, so texts lay out again.</summary>
     public static int Version { get; private set; }
 
+    /// <summary>
+    /// The metrics texts are measured with (the built-in ones unless the host set others); setting them lays
+    /// every text out again.
+    /// </summary>
     public static IFontMetrics Current
     {
         get => _current;
@@ -41,6 +45,9 @@ public static class FontMetrics
 /// </summary>
 public sealed class BuiltInFontMetrics : IFontMetrics
 {
+    /// <summary>
+    /// The advance of <paramref name="c"/> at font size <paramref name="size"/>, in the size's units.
+    /// </summary>
     public float Advance(char c, float size)
     {
         float em = c switch
@@ -57,5 +64,6 @@ public sealed class BuiltInFontMetrics : IFontMetrics
         return em * size;
     }
 
+    /// <summary>The height of a line at font size <paramref name="size"/>: 1.2 em.</summary>
     public float LineHeight(float size) => 1.2f * size;
 }

@@ -8,6 +8,7 @@ namespace Tintway.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    /// <summary>The colour the graphic is drawn in, before the control's tint and the canvas groups' alpha.</summary>
     public Color Color = Color.White;
 
     /// <summary>Whether the graphic catches the pointer.</summary>
@@ -22,6 +23,7 @@ public abstract class Graphic : Behaviour
     /// <summary>The state colour of the control that drives this graphic (white when none).</summary>
     public Color Tint => TintSource != null ? TintSource.CurrentTint : Color.White;
 
+    /// <summary>The graphic's rectangle (made on first use).</summary>
     public RectTransform RectTransform => SceneObject.UseRectTransform();
 
     /// <summary>Marks the graphic changed so it is measured and drawn again from its current values.</summary>
@@ -36,6 +38,7 @@ public abstract class Graphic : Behaviour
 /// <summary>A sprite (or a plain rectangle when there is none) stretched over the rectangle, tinted by its colour.</summary>
 public class Image : Graphic
 {
+    /// <summary>The picture stretched over the rectangle; none draws a plain rectangle of the colour.</summary>
     public Sprite? Sprite;
 
     /// <summary>Draws the sprite at its own aspect ratio, centred in the rectangle.</summary>
@@ -58,9 +61,20 @@ public class Image : Graphic
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
+    /// <summary>Multiplies the alpha of every graphic below, 0..1.</summary>
     public float Alpha = 1f;
+    /// <summary>Whether the controls below react to the pointer and the keyboard.</summary>
     public bool Interactable = true;
+    /// <summary>Whether the graphics below catch the pointer.</summary>
     public bool BlocksRaycasts = true;
+}
+
+/// <summary>
+/// Lets everything below its object be drawn beyond the game view, on the backdrop of a window that is
+/// larger than the view (see <see cref="Screen.WindowArea"/>); the host clips the rest of the UI to the view.
+/// </summary>
+public sealed class DrawBeyondView : Behaviour
+{
 }
 
 /// <summary>Clips everything below its object to its rectangle (scroll views clip the same way by themselves).</summary>

@@ -5,15 +5,21 @@ namespace Tintway.Engine;
 /// <summary>Space kept free inside a layout's rectangle, in canvas units.</summary>
 public sealed class Padding
 {
+    /// <summary>Space on the left.</summary>
     public int Left;
+    /// <summary>Space on the right.</summary>
     public int Right;
+    /// <summary>Space at the top.</summary>
     public int Top;
+    /// <summary>Space at the bottom.</summary>
     public int Bottom;
 
+    /// <summary>No padding.</summary>
     public Padding()
     {
     }
 
+    /// <summary>Padding of the four sides given.</summary>
     public Padding(int left, int right, int top, int bottom)
     {
         Left = left;
@@ -22,22 +28,33 @@ public sealed class Padding
         Bottom = bottom;
     }
 
+    /// <summary>Left and right together.</summary>
     public int Horizontal => Left + Right;
 
+    /// <summary>Top and bottom together.</summary>
     public int Vertical => Top + Bottom;
 }
 
 /// <summary>Where a layout puts its block of cells when the cells do not fill its rectangle.</summary>
 public enum LayoutAlignment
 {
+    /// <summary>At the top, to the left.</summary>
     UpperLeft,
+    /// <summary>At the top, centred.</summary>
     UpperCenter,
+    /// <summary>At the top, to the right.</summary>
     UpperRight,
+    /// <summary>Centred vertically, to the left.</summary>
     MiddleLeft,
+    /// <summary>Centred both ways.</summary>
     MiddleCenter,
+    /// <summary>Centred vertically, to the right.</summary>
     MiddleRight,
+    /// <summary>At the bottom, to the left.</summary>
     LowerLeft,
+    /// <summary>At the bottom, centred.</summary>
     LowerCenter,
+    /// <summary>At the bottom, to the right.</summary>
     LowerRight,
 }
 
@@ -61,12 +78,19 @@ public enum GridConstraint
 /// </summary>
 public sealed class GridLayout : Behaviour
 {
+    /// <summary>The size of every cell in canvas units.</summary>
     public Vector2 CellSize = new(100, 100);
+    /// <summary>The gap between cells, across and down.</summary>
     public Vector2 Spacing;
+    /// <summary>Space kept free inside the grid's rectangle.</summary>
     public Padding Padding = new();
+    /// <summary>How the number of columns is chosen.</summary>
     public GridConstraint Constraint = GridConstraint.Flexible;
+    /// <summary>The number of columns with <see cref="GridConstraint.FixedColumnCount"/>.</summary>
     public int ConstraintCount = 2;
+    /// <summary>Where the block of cells sits when it does not fill the rectangle.</summary>
     public LayoutAlignment ChildAlignment = LayoutAlignment.UpperLeft;
+    /// <summary>Grow the grid's own height to hold every row.</summary>
     public bool FitHeight;
 
     private readonly List<RectTransform> _children = new();

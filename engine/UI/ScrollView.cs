@@ -15,10 +15,15 @@ namespace Tintway.Engine;
 /// </summary>
 public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>The rectangle that scrolls.</summary>
     public RectTransform? Content;
+    /// <summary>The visible window onto the content; the scroll view's own rectangle when unset.</summary>
     public RectTransform? Viewport;
+    /// <summary>Whether the content scrolls sideways.</summary>
     public bool Horizontal = true;
+    /// <summary>Whether the content scrolls up and down.</summary>
     public bool Vertical = true;
+    /// <summary>Whether the content glides on after a drag.</summary>
     public bool Inertia = true;
 
     /// <summary>The fraction of the speed kept after one second of gliding.</summary>
@@ -108,6 +113,7 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>Starts a drag of the content (primary button only).</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsActive())
@@ -123,6 +129,7 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         IsDragging = true;
     }
 
+    /// <summary>Moves the content with the pointer, kept inside the viewport.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsDragging || !IsActive())
@@ -143,6 +150,7 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         _lastContent = Content.AnchoredPosition;
     }
 
+    /// <summary>Ends the drag; with <see cref="Inertia"/> the content glides on.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left)

@@ -21,10 +21,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Corner radius of the focus highlight in canvas units; below 0, half the shorter side (round and pill-shaped controls).</summary>
     public float FocusCornerRadius = -1f;
 
+    /// <summary>The graphic the state colours tint; the control's own graphic when unset.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>The tint while the control is idle.</summary>
     public Color NormalColor = Color.White;
+    /// <summary>The tint while the control is pressed.</summary>
     public Color PressedColor = new(0.78431374f, 0.78431374f, 0.78431374f, 1f);
+    /// <summary>The tint while the control is not clickable or disabled.</summary>
     public Color DisabledColor = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
 
     /// <summary>Whether the pointer went down on the control and is still held.</summary>
@@ -54,6 +58,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic the tint applies to.</summary>
     public Graphic? ResolvedGraphic => TargetGraphic != null ? TargetGraphic : GetComponent<Graphic>();
 
+    /// <summary>A press on the control: it shows pressed and becomes the selected object.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())
@@ -66,6 +71,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>The press ended: the control shows its normal tint.</summary>
     public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
     /// <summary>The focused control was activated from the keyboard or gamepad (Return, Space, the A button).</summary>
@@ -88,8 +94,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 /// <summary>A control that runs <see cref="OnClick"/> when pressed and released over it while clickable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>Runs when the button is clicked (stored calls, then listeners).</summary>
     public BoundEvent OnClick = new();
 
+    /// <summary>Runs <see cref="OnClick"/> when the button is interactable (primary button only).</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())

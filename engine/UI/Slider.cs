@@ -5,9 +5,13 @@ namespace Tintway.Engine;
 /// <summary>The direction in which a slider's value grows.</summary>
 public enum SliderDirection
 {
+    /// <summary>The minimum on the left.</summary>
     LeftToRight,
+    /// <summary>The minimum on the right.</summary>
     RightToLeft,
+    /// <summary>The minimum at the bottom.</summary>
     BottomToTop,
+    /// <summary>The minimum at the top.</summary>
     TopToBottom,
 }
 
@@ -19,16 +23,26 @@ public enum SliderDirection
 /// </summary>
 public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>The rectangle that fills up to the value.</summary>
     public RectTransform? FillRect;
+    /// <summary>The handle that sits at the value.</summary>
     public RectTransform? HandleRect;
+    /// <summary>Which way the value grows.</summary>
     public SliderDirection Direction = SliderDirection.LeftToRight;
+    /// <summary>The value at the slider's start.</summary>
     public float MinValue;
+    /// <summary>The value at the slider's end.</summary>
     public float MaxValue = 1f;
+    /// <summary>Runs with the new value on every change.</summary>
     public BoundEvent<float> OnValueChanged = new();
 
     [Serialized]
     private float _value;
 
+    /// <summary>
+    /// The value, kept between <see cref="MinValue"/> and <see cref="MaxValue"/>; setting it runs
+    /// <see cref="OnValueChanged"/> when it changed.
+    /// </summary>
     public float Value
     {
         get => _value;
@@ -54,10 +68,12 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
         }
     }
 
+    /// <summary>A drag starts; the slider keeps it for itself.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
     }
 
+    /// <summary>Moves the value to the pointer.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())
@@ -66,6 +82,7 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
         }
     }
 
+    /// <summary>The drag ended.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
     }

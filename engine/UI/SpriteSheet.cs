@@ -10,11 +10,13 @@ public sealed class SpriteSheet : DataAsset
 {
     private static SpriteSheet? _default;
 
+    /// <summary>The pictures, by index N of <c>&lt;sprite=N&gt;</c>.</summary>
     public List<Sprite> Sprites = new();
 
     /// <summary>The registered sprite recipe that the default sheet shows as sprite 0 (empty: none).</summary>
     public static string DefaultSpriteName { get; set; } = "";
 
+    /// <summary>The sheet of labels that have none (made on first use; the app may set its own).</summary>
     public static SpriteSheet Default
     {
         get

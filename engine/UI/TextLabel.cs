@@ -3,19 +3,30 @@ using System.Numerics;
 namespace Tintway.Engine;
 
 /// <summary>
-/// A text in its rectangle: font size (canvas units), colour, alignment, word wrapping, and inline
-/// sprites written <c>&lt;sprite=N&gt;</c> from <see cref="SpriteSheet"/> (or the default sheet, whose
-/// sprite 0 is the star icon). Text labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
+/// A text in its rectangle: font size (canvas units), colour, alignment, word wrapping, an optional drop
+/// shadow, and inline sprites written <c>&lt;sprite=N&gt;</c> from <see cref="SpriteSheet"/> (or the
+/// default sheet, whose sprite 0 is the star icon). Text labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
 /// is set. The layout is measured with <see cref="FontMetrics.Current"/> and kept until the text, size,
 /// box, alignment, wrapping, sheet or metrics change.
 /// </summary>
 public class TextLabel : Graphic
 {
+    /// <summary>The text, with inline sprites written <c>&lt;sprite=N&gt;</c>.</summary>
     public string Text = "";
+    /// <summary>The line's font size in canvas units.</summary>
     public float FontSize = 36f;
+    /// <summary>Where the text sits in its rectangle.</summary>
     public LabelAlignment Alignment = LabelAlignment.TopLeft;
+    /// <summary>Wrap lines at spaces to the rectangle's width.</summary>
     public bool Wrapping = true;
+    /// <summary>The sheet inline sprites come from; the default sheet when unset.</summary>
     public SpriteSheet? SpriteSheet;
+
+    /// <summary>A drop shadow drawn under the text's letters (none while its alpha is 0), for words over a busy picture.</summary>
+    public Color ShadowColor = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Where the shadow lies from the letters, in canvas units (y up).</summary>
+    public Vector2 ShadowOffset = new(4f, -4f);
 
     private readonly TextLayout _layout = new();
     private string? _laidText;
@@ -27,6 +38,7 @@ public class TextLabel : Graphic
     private int _laidMetrics = -1;
     private int _laidDirty = -1;
 
+    /// <summary>An empty label that does not catch the pointer.</summary>
     public TextLabel()
     {
         RaycastTarget = false;

@@ -5,20 +5,30 @@ namespace Tintway.Engine;
 /// <summary>Where a text sits in its rectangle.</summary>
 public enum LabelAlignment
 {
+    /// <summary>At the top, to the left.</summary>
     TopLeft,
+    /// <summary>At the top, centred.</summary>
     Top,
+    /// <summary>At the top, to the right.</summary>
     TopRight,
+    /// <summary>Centred vertically, to the left.</summary>
     Left,
+    /// <summary>Centred both ways.</summary>
     Center,
+    /// <summary>Centred vertically, to the right.</summary>
     Right,
+    /// <summary>At the bottom, to the left.</summary>
     BottomLeft,
+    /// <summary>At the bottom, centred.</summary>
     Bottom,
+    /// <summary>At the bottom, to the right.</summary>
     BottomRight,
 }
 
 /// <summary>One piece of a laid-out text: a stretch of characters on one line, or one inline sprite.</summary>
 public readonly struct TextRun
 {
+    /// <summary>A run of characters (<paramref name="spriteIndex"/> -1) or an inline sprite, in its box.</summary>
     public TextRun(string? text, int spriteIndex, Sprite? sprite, UIRect rect)
     {
         Text = text;
@@ -39,6 +49,7 @@ public readonly struct TextRun
     /// <summary>The run's box relative to the bottom-left corner of the label's rectangle: a line high for characters, one em square for a sprite.</summary>
     public UIRect Rect { get; }
 
+    /// <summary>Whether the run is an inline sprite.</summary>
     public bool IsSprite => SpriteIndex >= 0;
 }
 
@@ -57,11 +68,13 @@ public sealed class TextLayout
     /// <summary>The runs, line by line, left to right.</summary>
     public IReadOnlyList<TextRun> Runs => _runs;
 
+    /// <summary>The number of lines.</summary>
     public int LineCount => _lines.Count;
 
     /// <summary>Width of the widest line and height of all lines.</summary>
     public Vector2 Size { get; private set; }
 
+    /// <summary>The height of one line.</summary>
     public float LineHeight { get; private set; }
 
     internal List<TextRun> RunList => _runs;

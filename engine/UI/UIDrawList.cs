@@ -11,34 +11,55 @@ namespace Tintway.Engine;
 /// </summary>
 public struct UIDrawItem
 {
+    /// <summary>The graphic drawn.</summary>
     public Graphic Graphic;
+    /// <summary>The root canvas it is drawn on.</summary>
     public Canvas Canvas;
+    /// <summary>Its rectangle on screen, in pixels.</summary>
     public UIRect Rect;
+    /// <summary>Degrees counter-clockwise about <see cref="Pivot"/>.</summary>
     public float Rotation;
+    /// <summary>The screen point it turns about.</summary>
     public Vector2 Pivot;
+    /// <summary>The final colour: graphic colour × control tint × canvas-group alpha.</summary>
     public Color Color;
+    /// <summary>The picture; none draws a plain rectangle.</summary>
     public Sprite? Sprite;
+    /// <summary>Draw the picture at its own aspect ratio, centred.</summary>
     public bool PreserveAspect;
+    /// <summary>Whether the item is a text (its runs follow).</summary>
     public bool IsText;
 
     /// <summary>The text's font size in pixels.</summary>
     public float FontSize;
+    /// <summary>The index of the text's first run in <see cref="UIDrawList.Runs"/>.</summary>
     public int RunStart;
+    /// <summary>The number of the text's runs.</summary>
     public int RunCount;
+    /// <summary>Whether <see cref="Clip"/> applies.</summary>
     public bool HasClip;
+    /// <summary>The rectangle outside which nothing of the item is drawn.</summary>
     public UIRect Clip;
 
     /// <summary>Whether the graphic catches the pointer (raycast target, not blocked by a canvas group).</summary>
     public bool CatchesPointer;
+
+    /// <summary>Whether the graphic may be drawn beyond the game view (below a <see cref="DrawBeyondView"/>).</summary>
+    public bool BeyondView;
 }
 
 /// <summary>One run of a text on screen: characters drawn at <see cref="Rect"/>'s bottom-left corner (the line box), or an inline sprite filling <see cref="Rect"/>.</summary>
 public struct UIDrawRun
 {
+    /// <summary>The characters, or null for a sprite.</summary>
     public string? Text;
+    /// <summary>The inline sprite, or null for characters.</summary>
     public Sprite? Sprite;
+    /// <summary>The run's box on screen, in pixels.</summary>
     public UIRect Rect;
+    /// <summary>The font size in pixels.</summary>
     public float FontSize;
+    /// <summary>The colour the run is drawn in.</summary>
     public Color Color;
 }
 
@@ -60,10 +81,13 @@ public sealed class UIDrawList
     /// <summary>The list the host draws from.</summary>
     public static UIDrawList Shared { get; } = new();
 
+    /// <summary>What to draw, bottom first.</summary>
     public ReadOnlySpan<UIDrawItem> Items => new(_items, 0, _count);
 
+    /// <summary>The runs of the texts among <see cref="Items"/>.</summary>
     public ReadOnlySpan<UIDrawRun> Runs => new(_runs, 0, _runCount);
 
+    /// <summary>The number of items.</summary>
     public int Count => _count;
 
     /// <summary>Runs the layout pass of every canvas without collecting anything to draw.</summary>
@@ -78,6 +102,7 @@ public sealed class UIDrawList
         }
     }
 
+    /// <summary>Lays every canvas out and collects what to draw, in draw order.</summary>
     public void Build()
     {
         _count = 0;
@@ -101,7 +126,7 @@ public sealed class UIDrawList
             canvas.Refresh();
             var rt = canvas.RectTransform;
             var world = rt.LocalToWorldMatrix;
-            Visit(rt, canvas, rt.SizeDelta, rt.Pivot, world, 1f, true, false, default);
+            Visit(rt, canvas, rt.SizeDelta, rt.Pivot, world, 1f, true, false, default, false);
         }
     }
 
@@ -163,7 +188,7 @@ public sealed class UIDrawList
         }
     }
 
-    private void Visit(Transform t, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip)
+    private void Visit(Transform t, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip, bool beyond)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy)
@@ -192,6 +217,9 @@ public sealed class UIDrawList
                 case RectMask m when m.Enabled && !m.IsDestroyed:
                     clips = true;
                     break;
+                case DrawBeyondView b when b.Enabled && !b.IsDestroyed:
+                    beyond = true;
+                    break;
             }
         }
         if (grid != null)
@@ -202,7 +230,7 @@ public sealed class UIDrawList
         {
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
             {
-                Add(g, canvas, size, pivot, world, alpha, blocks, hasClip, clip);
+                Add(g, canvas, size, pivot, world, alpha, blocks, hasClip, clip, beyond);
             }
         }
         if (clips)
@@ -233,11 +261,11 @@ public sealed class UIDrawList
                 cp = new Vector2(0.5f, 0.5f);
             }
             var cw = c.LocalMatrix * world;
-            Visit(c, canvas, cs, cp, cw, alpha, blocks, hasClip, clip);
+            Visit(c, canvas, cs, cp, cw, alpha, blocks, hasClip, clip, beyond);
         }
     }
 
-    private void Add(Graphic g, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip)
+    private void Add(Graphic g, Canvas canvas, Vector2 size, Vector2 pivot, in Matrix4x4 world, float alpha, bool blocks, bool hasClip, UIRect clip, bool beyond)
     {
         if (_count == _items.Length)
         {
@@ -257,6 +285,7 @@ public sealed class UIDrawList
         it.HasClip = hasClip;
         it.Clip = clip;
         it.CatchesPointer = g.RaycastTarget && blocks;
+        it.BeyondView = beyond;
         it.Sprite = null;
         it.PreserveAspect = false;
         it.IsText = false;
@@ -278,6 +307,31 @@ public sealed class UIDrawList
             var layout = label.LayoutFor(size);
             var runs = layout.RunList;
             var spriteColor = new Color(1f, 1f, 1f, color.A);
+            if (label.ShadowColor.A > 0f)
+            {
+                // The shadow's letters first, in the same item, so the words are drawn over them.
+                var sc = label.ShadowColor;
+                var shadow = new Color(sc.R, sc.G, sc.B, sc.A * color.A);
+                float dx = label.ShadowOffset.X * sx, dy = label.ShadowOffset.Y * sy;
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var r = runs[i];
+                    if (r.IsSprite)
+                    {
+                        continue;
+                    }
+                    if (_runCount == _runs.Length)
+                    {
+                        Array.Resize(ref _runs, _runs.Length * 2);
+                    }
+                    ref var run = ref _runs[_runCount++];
+                    run.Text = r.Text;
+                    run.Sprite = null;
+                    run.Rect = new UIRect(rect.X + r.Rect.X * sx + dx, rect.Y + r.Rect.Y * sy + dy, r.Rect.Width * sx, r.Rect.Height * sy);
+                    run.FontSize = it.FontSize;
+                    run.Color = shadow;
+                }
+            }
             for (int i = 0; i < runs.Count; i++)
             {
                 var r = runs[i];

@@ -5,7 +5,8 @@ namespace Tintway;
 /// <summary>
 /// How a lost run looks on the ball: where it died, a burst and a widening ring in its colour, a flash of
 /// that colour over the play field and a short camera shake; every other part of the ball (glow, trail)
-/// goes out of sight with its sprite, and comes back when a continued run shows the ball again.
+/// goes out of sight with its sprite, and comes back when a continued run shows the ball again (the echo
+/// of the block that ended the run then fades, see <see cref="FatalEcho"/>).
 /// </summary>
 public sealed class BallDeath : Behaviour
 {
@@ -86,6 +87,7 @@ public sealed class BallDeath : Behaviour
 
     private void OnShown()
     {
+        FatalEcho.FadeOut();
         foreach (var part in _parts)
         {
             if (part != null)

@@ -36,7 +36,7 @@ public sealed class PlayerCollision : Behaviour
         }
         else
         {
-            Lose(o);
+            Lose(o, block);
         }
     }
 
@@ -57,8 +57,18 @@ public sealed class PlayerCollision : Behaviour
         Destroy(o, 5f);
     }
 
-    private void Lose(SceneObject o)
+    private void Lose(SceneObject o, Obstacle? block)
     {
+        // What ended the run stays in sight (an echo of the block) and is named on the game-over panel.
+        if (block != null)
+        {
+            LastRun.EndedBy(block.GetColor());
+            FatalEcho.Leave(o, block.GetColor());
+        }
+        else
+        {
+            LastRun.EndedBy(default);
+        }
         StoredSettings.SetInt(StatKeys.LastScore, Vars.score);
         LastRun.NewBest = Vars.score > StoredSettings.GetInt(StatKeys.BestScore);
         if (LastRun.NewBest)

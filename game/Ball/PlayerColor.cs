@@ -28,6 +28,9 @@ public sealed class PlayerColor : Behaviour
         var colors = ColorManager.Instance.GetColors();
         sr.SetColor(colors[Rand.Range(0, colors.Count)].MainColor);
         GameEvents.OnRunStarted(SceneObject);
+        // Said once the run has begun (the figures have counted it), and at once: the window tests wait for it.
+        Log.Info("Run started");
+        Log.Flush();
         InstantiateNewGameArena();
     }
 

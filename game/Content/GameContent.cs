@@ -6,7 +6,7 @@ namespace Tintway;
 
 /// <summary>
 /// Hands the game's content to the engine: the physics backend (Aether.Physics2D), its named pictures and the kinds it draws itself ("Ball"
-/// skins, "Icon" glyphs, colour "Symbol"s and soft "Halo"s), its sounds and music, the star as the text labels' default inline sprite,
+/// skins, "Icon" glyphs, colour "Symbol"s, soft "Halo"s and rainbow "HueRing"s), its sounds and music, the star as the text labels' default inline sprite,
 /// and its assembly as a home of the component types its scenes name. Call once at start, before the
 /// first scene loads (calling again does nothing).
 /// </summary>
@@ -30,6 +30,7 @@ public static class GameContent
         SpriteRecipes.RegisterKind("Icon", r => SpriteIcons.Render(r.Style, Math.Min(r.Width, r.PixelHeight)));
         SpriteRecipes.RegisterKind(SymbolShapes.Kind, SymbolShapes.Render);
         SpriteRecipes.RegisterKind(Halo.Kind, Halo.Render);
+        SpriteRecipes.RegisterKind(HueRing.Kind, HueRing.Render);
         SpriteRecipes.RegisterKind(AppIcon.Name, r => AppIcon.Render(Math.Min(r.Width, r.PixelHeight)));
         foreach (var (name, recipe) in GameSprites.Recipes)
         {

@@ -18,9 +18,13 @@ public static class GameSprites
             ["Gate"] = new() { Kind = "RoundedRect", Width = 256, Height = 96, Radius = 48f, Border = 7f, Colors = ["#EBEBEB", "#FFFFFF"] },
             ["GateSheen"] = new() { Kind = "Capsule", Width = 256, Height = 40, Padding = 2f, Colors = ["#FFFFFF"] },
             ["GateGlow"] = new() { Kind = "Halo", Width = 424, Height = 72, Radius = 13f, Falloff = 1.5f },
-            ["Star"] = new() { Kind = "Star", Width = 128, InnerRatio = 0.47f },
+            // A dark rim inside the edge, so a star still reads over a block of its own colour.
+            ["Star"] = new() { Kind = "Star", Width = 128, InnerRatio = 0.47f, Border = 9f, Colors = ["#FFFFFF", "#1B1530"] },
+            // Where a run ended: the outline of the block that ended it (tinted by its colour).
+            ["BlockEcho"] = new() { Kind = "RoundedRect", Width = 128, Radius = 24f, Border = 11f, Colors = ["#FFFFFF00", "#FFFFFF"] },
             ["StarGlow"] = new() { Kind = "Glow", Width = 128, Falloff = 1.8f, Colors = ["#FFFFFFB0"] },
             ["RainbowCircle"] = new() { Kind = "Ring", Width = 128, InnerRadius = 44f },
+            ["RainbowWheel"] = new() { Kind = HueRing.Kind, Width = 128, InnerRadius = 46f },
             ["Shockwave"] = new() { Kind = "Ring", Width = 128, InnerRadius = 54f },
             ["Disc"] = new() { Kind = "Circle", Width = 128 },
             ["Particle"] = new() { Kind = "Glow", Width = 32, Falloff = 1.5f },

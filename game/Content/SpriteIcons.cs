@@ -16,6 +16,7 @@ public static class SpriteIcons
         ["Play"] = Play,
         ["Home"] = Home,
         ["Back"] = Back,
+        ["Again"] = Again,
         ["Close"] = Close,
         ["Check"] = Check,
         ["Music"] = Music,
@@ -83,6 +84,20 @@ public static class SpriteIcons
 
     private static void Back(Painter p, float s) =>
         p.Fill(Shape.Arrow(V(s, 0.86f, 0.5f), V(s, 0.12f, 0.5f), s * 0.16f, s * 0.56f, s * 0.34f), W);
+
+    /// <summary>Play again: a round arrow turning clockwise, open at the top right, around a small play mark.</summary>
+    private static void Again(Painter p, float s)
+    {
+        float c = s * 0.5f, r = s * 0.4f, w = s * 0.11f;
+        var ring = Shape.Ring(c, c, r - w, r);
+        // The gap: a wedge from the centre over the ring's top right.
+        var gap = Shape.Polygon(new Vector2(c, c), new Vector2(c + s * 0.1f, c - s * 0.6f), new Vector2(c + s * 0.6f, c - s * 0.6f), new Vector2(c + s * 0.6f, c - s * 0.15f));
+        float mid = r - w * 0.5f;
+        // The head at the arc's end (straight above the centre), pointing clockwise.
+        var head = Shape.Triangle(new Vector2(c - s * 0.02f, c - mid - s * 0.17f), new Vector2(c + s * 0.17f, c - mid), new Vector2(c - s * 0.02f, c - mid + s * 0.17f));
+        var play = Shape.Triangle(V(s, 0.42f, 0.36f), V(s, 0.64f, 0.5f), V(s, 0.42f, 0.64f));
+        p.Fill(ring.Subtract(gap).Union(head).Union(play), W);
+    }
 
     private static void Close(Painter p, float s) =>
         p.Fill(Line(s, 0.22f, 0.22f, 0.78f, 0.78f, 0.16f).Union(Line(s, 0.78f, 0.22f, 0.22f, 0.78f, 0.16f)), W);

@@ -5,8 +5,9 @@ namespace Tintway;
 
 /// <summary>
 /// The colour symbols: one plain, distinct shape per palette colour, drawn in dark ink with a light rim so
-/// it reads on every colour of the palette and over a block's highlight. Recipes "Symbol/&lt;shape&gt;" of
-/// the kind "Symbol" (its Style is the shape; Colors[0] the ink, Colors[1] the rim).
+/// it reads on every colour of the palette and over a block's highlight. No symbol is a star: that is the
+/// shape of every star pick-up. Recipes "Symbol/&lt;shape&gt;" of the kind "Symbol" (its Style is the
+/// shape; Colors[0] the ink, Colors[1] the rim).
 /// </summary>
 public static class SymbolShapes
 {
@@ -26,7 +27,6 @@ public static class SymbolShapes
         ["Diamond"] = s => Shape.Polygon(V(s, 0.5f, 0.12f), V(s, 0.86f, 0.5f), V(s, 0.5f, 0.88f), V(s, 0.14f, 0.5f)),
         ["Cross"] = s => Shape.RoundedRect(s * 0.39f, s * 0.14f, s * 0.22f, s * 0.72f, s * 0.04f)
             .Union(Shape.RoundedRect(s * 0.14f, s * 0.39f, s * 0.72f, s * 0.22f, s * 0.04f)),
-        ["Star"] = s => Shape.Star(s * 0.5f, s * 0.53f, s * 0.38f, 0.45f),
     };
 
     /// <summary>Every shape name.</summary>

@@ -5,7 +5,8 @@ namespace Tintway;
 /// <summary>
 /// The first-run hint "drag to steer" (with the keys): shown when a run starts until the player steers
 /// (a drag below the top strip, the steering keys or the stick), then stored so it never comes back. A
-/// run lost without steering hides it until the next run.
+/// run lost without steering hides it until the next run. It is words with a drop shadow and no backing,
+/// so it never dims the blocks coming down behind it.
 /// </summary>
 public sealed class SteerHint : Behaviour
 {
@@ -89,6 +90,7 @@ public sealed class SteerHint : Behaviour
         }
         if (Steered())
         {
+            Log.Info("The player steered: the steering hint is done with");
             StoredSettings.SetInt(SeenKey, 1);
             _fading = true;
             _fade = 1f;

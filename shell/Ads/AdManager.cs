@@ -55,6 +55,9 @@ public sealed class AdManager : Behaviour
     /// <summary>Whether an interstitial or a rewarded advertisement is on screen now (from its showing to its close or failure).</summary>
     public bool IsShowingFullScreen { get; private set; }
 
+    /// <summary>A full-screen card the player opened from the banner is up (or gone): it covers the game as an advertisement does.</summary>
+    internal void HouseCardShown(bool showing) => IsShowingFullScreen = showing;
+
     /// <summary>Whether a full-screen advertisement of the manager is on screen (false when there is no manager).</summary>
     public static bool ShowingFullScreen() => Instance != null && Instance.IsShowingFullScreen;
 

@@ -7,8 +7,10 @@ namespace Tintway;
 /// House advertisements for the desktop: a banner strip at the bottom, a medium rectangle at the top, an
 /// interstitial card that can be closed after <see cref="InterstitialCloseDelay"/> seconds and a rewarded
 /// card with a <see cref="RewardSeconds"/>-second countdown that pays only when watched to the end (an
-/// early skip closes it without the reward). Everything runs on real time in the frame loop, so the cards
-/// work while the game is paused, and every callback is delivered on the main thread.
+/// early skip closes it without the reward). An interstitial can be shown only as often as the designer
+/// data "Configs/AdPacing" allows (<see cref="InterstitialPacing"/>): its "can it be shown now" answer
+/// says no in between. Everything runs on real time in the frame loop, so the cards work while the game
+/// is paused, and every callback is delivered on the main thread.
 /// </summary>
 public sealed class DemoAdsService : IAdsService
 {
@@ -19,6 +21,18 @@ public sealed class DemoAdsService : IAdsService
     public const float RewardSeconds = 5f;
 
     private DemoAdsView? _view;
+    private InterstitialPacer? _pacer;
+
+    private readonly InterstitialPacing? _pacing;
+
+    /// <summary>A service whose interstitials are capped by <paramref name="pacing"/> (by the designer data when null).</summary>
+    public DemoAdsService(InterstitialPacing? pacing = null) => _pacing = pacing;
+
+    /// <summary>What caps the interstitials, counted from this service's start.</summary>
+    public InterstitialPacer Pacer => _pacer ??= new InterstitialPacer(_pacing != null ? _pacing! : LoadPacing());
+
+    /// <summary>Pacing that caps nothing: an interstitial at every way out of a run (as the ads service alone would).</summary>
+    public static InterstitialPacing Uncapped() => DataAsset.Create<InterstitialPacing>();
 
     /// <summary>The view that draws the advertisements (made on first use).</summary>
     public DemoAdsView View
@@ -29,6 +43,7 @@ public sealed class DemoAdsService : IAdsService
             {
                 var so = new SceneObject("DemoAds");
                 _view = so.AddComponent<DemoAdsView>();
+                _view.Pacer = Pacer;
             }
             return _view!;
         }
@@ -45,13 +60,25 @@ public sealed class DemoAdsService : IAdsService
     public void LoadInterstitial(string unitId, Action<IInterstitialAd?, AdError?> onLoaded)
     {
         var view = View;
-        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view, rewarded: false), null));
+        var pacer = Pacer;
+        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view, pacer), null));
     }
 
     public void LoadRewarded(string unitId, Action<IRewardedAd?, AdError?> onLoaded)
     {
         var view = View;
-        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view, rewarded: true), null));
+        view.After(FullScreenLoadSeconds, () => onLoaded(new DemoFullScreen(view, null), null));
+    }
+
+    private static InterstitialPacing LoadPacing()
+    {
+        var pacing = Resources.Load<InterstitialPacing>(InterstitialPacing.ResourcePath);
+        if (pacing == null)
+        {
+            Log.Warning("The interstitial pacing \"" + InterstitialPacing.ResourcePath + "\" cannot be loaded; interstitials are not capped.");
+            return DataAsset.Create<InterstitialPacing>();
+        }
+        return pacing!;
     }
 
     private sealed class DemoBanner : IBannerView
@@ -113,14 +140,16 @@ public sealed class DemoAdsService : IAdsService
     private sealed class DemoFullScreen : IInterstitialAd, IRewardedAd
     {
         private readonly DemoAdsView _view;
-        private readonly bool _rewarded;
+
+        // An interstitial's pacing (none for a rewarded advertisement, which the player asks for).
+        private readonly InterstitialPacer? _pacer;
         private bool _shown;
         private bool _destroyed;
 
-        public DemoFullScreen(DemoAdsView view, bool rewarded)
+        public DemoFullScreen(DemoAdsView view, InterstitialPacer? pacer)
         {
             _view = view;
-            _rewarded = rewarded;
+            _pacer = pacer;
         }
 
         public event Action? OnAdFullScreenContentClosed;
@@ -129,7 +158,11 @@ public sealed class DemoAdsService : IAdsService
 
         public event Action<long>? OnAdPaid;
 
-        public bool CanShowAd() => !_shown && !_destroyed && _view != null && !_view.IsShowingCard;
+        public bool CanShowAd() => Available && (_pacer is null || _pacer.Allows(_view.Clock));
+
+        // Loaded and not used up. A show asked for is not refused by the pacing (a replay gives back the
+        // answers it was recorded with).
+        private bool Available => !_shown && !_destroyed && _view != null && !_view.IsShowingCard;
 
         public void Destroy() => _destroyed = true;
 
@@ -139,6 +172,7 @@ public sealed class DemoAdsService : IAdsService
             {
                 return;
             }
+            _pacer?.ShownAt(_view.Clock);
             _view.ShowInterstitial(() => OnAdFullScreenContentClosed?.Invoke());
         }
 
@@ -159,7 +193,7 @@ public sealed class DemoAdsService : IAdsService
 
         private bool Begin()
         {
-            if (!CanShowAd())
+            if (!Available)
             {
                 var error = new AdError(_shown ? "The advertisement was already shown." : "The advertisement cannot be shown now.");
                 _view.After(0f, () => OnAdFullScreenContentFailed?.Invoke(error));

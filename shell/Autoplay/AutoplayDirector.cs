@@ -117,9 +117,9 @@ public sealed class AutoplayDirector : Behaviour
         if (menus.gameOverMenu.ActiveSelf)
         {
             var intro = menus.gameOverMenu.GetComponentInChildren<GameOverPanelAnimation>();
-            if (intro != null && intro.Counting)
+            if (intro != null && !intro.Settled)
             {
-                // The card is still coming in (it rises under the pointer): tap once it has settled.
+                // The card is still rising under the pointer: tap once it is in its place.
                 return null;
             }
             if (!_continued && menus.GameOverRetryButton.IsInteractable())

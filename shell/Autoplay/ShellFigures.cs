@@ -34,13 +34,13 @@ public static class ShellFigures
     /// <summary>Takes the stored values now (called when the app quits, before the store closes).</summary>
     public static void Capture()
     {
-        if (StoredSettings.IsOpen)
+        if (StoredSettings.IsOpen || StoredSettings.IsReadOnly)
         {
             _last = Take();
         }
     }
 
-    private static Snapshot Read() => StoredSettings.IsOpen ? _last = Take() : _last;
+    private static Snapshot Read() => StoredSettings.IsOpen || StoredSettings.IsReadOnly ? _last = Take() : _last;
 
     private static Snapshot Take()
     {

@@ -5,8 +5,10 @@ namespace Tintway;
 
 /// <summary>
 /// The shell's own pictures, drawn by code: the "ShellIcon" kind (white glyphs "MusicOff", "VibrationOff",
-/// "Globe", and the blue paint drop "Drop", the trail currency shown inline in texts) and the
-/// "TrailSwatch" kind (a comet whose tail runs through the recipe's colours, the look of a trail).
+/// "GhostOff", "SymbolsOff" (the game's icons struck through), "Globe", and the blue paint drop "Drop",
+/// the trail currency shown inline in texts) and the
+/// "TrailSwatch" kind (a comet whose tail runs through the recipe's colours, the look of a trail; with
+/// the style "Each", four small comets of one colour each: a trail of the ball's colour, whichever it is).
 /// </summary>
 public static class ShellArt
 {
@@ -17,6 +19,8 @@ public static class ShellArt
     {
         ["MusicOff"] = MusicOff,
         ["VibrationOff"] = VibrationOff,
+        ["GhostOff"] = (p, s) => StruckThrough(p, s, "Ghost"),
+        ["SymbolsOff"] = (p, s) => StruckThrough(p, s, "Symbols"),
         ["Globe"] = Globe,
         ["Drop"] = Drop,
     };
@@ -27,7 +31,9 @@ public static class ShellArt
     public static void Register()
     {
         SpriteRecipes.RegisterKind(IconKind, r => Icon(r.Style, Math.Min(r.Width, r.PixelHeight)));
-        SpriteRecipes.RegisterKind(SwatchKind, r => Swatch(r.Colors, Math.Min(r.Width, r.PixelHeight)));
+        SpriteRecipes.RegisterKind(SwatchKind, r => r.Style == EachStyle
+            ? EachSwatch(r.Colors, Math.Min(r.Width, r.PixelHeight))
+            : Swatch(r.Colors, Math.Min(r.Width, r.PixelHeight)));
     }
 
     public static ImageBuffer Icon(string name, int size)
@@ -71,6 +77,35 @@ public static class ShellArt
         return p.Target;
     }
 
+    /// <summary>The swatch style of a trail in one colour that is not fixed: small comets of one colour each.</summary>
+    public const string EachStyle = "Each";
+
+    /// <summary>Up to four small comets, two by two, each in one of the colours from head to tail.</summary>
+    public static ImageBuffer EachSwatch(string[] colors, int size)
+    {
+        var list = colors.Where(c => !string.IsNullOrWhiteSpace(c)).Take(4).ToArray();
+        if (list.Length == 0)
+        {
+            list = ["#FFFFFF"];
+        }
+        var target = new ImageBuffer(size, size);
+        int half = size / 2;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var one = Swatch([list[i]], half);
+            int ox = i % 2 * half, oy = i / 2 * half;
+            for (int y = 0; y < half; y++)
+            {
+                for (int x = 0; x < half; x++)
+                {
+                    var c = one.GetPixel(x, y);
+                    target.Blend(ox + x, oy + y, c.WithAlpha(1f), c.A);
+                }
+            }
+        }
+        return target;
+    }
+
     /// <summary>The colour at <paramref name="t"/> (0..1) of evenly spaced stops.</summary>
     private static ArtColor At(ArtColor[] stops, float t)
     {
@@ -93,6 +128,26 @@ public static class ShellArt
     /// <summary>A slash from the top left to the bottom right, cut clear of what it crosses.</summary>
     private static Shape Slashed(Shape glyph, float s) =>
         glyph.Subtract(Line(s, 0.12f, 0.12f, 0.88f, 0.88f, 0.2f)).Union(Line(s, 0.12f, 0.12f, 0.88f, 0.88f, 0.08f));
+
+    /// <summary>One of the game's icons with the slash of the off icons: the glyph is cut clear around the slash, then the slash drawn.</summary>
+    private static void StruckThrough(Painter p, float s, string icon)
+    {
+        int size = (int)s;
+        var glyph = SpriteIcons.Render(icon, size);
+        var cut = Line(s, 0.12f, 0.12f, 0.88f, 0.88f, 0.2f);
+        var target = p.Target;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Kept as far as it lies outside the cut (anti-aliased at the cut's edge).
+                float keep = 1f - Painter.Coverage(cut.Distance(x + 0.5f, y + 0.5f));
+                var c = glyph.GetPixel(x, y);
+                target.SetPixel(x, y, c.WithAlpha(c.A * keep));
+            }
+        }
+        p.Fill(Line(s, 0.12f, 0.12f, 0.88f, 0.88f, 0.08f), W);
+    }
 
     private static void MusicOff(Painter p, float s)
     {

@@ -7,7 +7,8 @@ namespace Tintway;
 /// The daily gift: once per 24 hours counted from the first start, a claim control appears that pays
 /// 10 to 99 stars; a countdown shows the time to the next gift. The clock lives in two stored keys. A gift
 /// that fell due waits (stored under "giftWaiting") until it is claimed, also across restarts; while one
-/// waits the panel says so in place of the countdown.
+/// waits the panel says so in place of the countdown. The panel shows the star balance; a claimed gift
+/// opens with a short reveal that counts its stars into it.
 /// </summary>
 public sealed class DailyGift : Behaviour
 {
@@ -16,8 +17,16 @@ public sealed class DailyGift : Behaviour
     public SceneObject gift = null!;
     public TextLabel numberOfStars = null!;
 
+    /// <summary>The opening of a claimed gift and the panel's balance (optional).</summary>
+    public GiftReveal? reveal;
+    public CountingLabel? balance;
+
     protected override void OnEnable()
     {
+        if (balance != null && PlayerDataManager.Instance != null && PlayerDataManager.Instance.Data is not null)
+        {
+            balance!.Set(PlayerDataManager.Instance.Data.Stars);
+        }
         if (StoredSettings.GetInt(ShellKeys.GiftWaiting) == 1)
         {
             giftButton.SetActive(true);
@@ -108,14 +117,27 @@ public sealed class DailyGift : Behaviour
         StoredSettings.SetInt(ShellKeys.GiftWaiting, 0);
         gift.SetActive(true);
         int n = Rand.Range(10, 100);
+        int before = PlayerDataManager.Instance.Data.Stars;
         PlayerDataManager.Instance.AddStar(n);
         numberOfStars.Text = ShellTexts.Get(TextIds.GiftStars, n);
         SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
+        if (reveal != null)
+        {
+            reveal!.Play(before, PlayerDataManager.Instance.Data.Stars);
+        }
+        else if (balance != null)
+        {
+            balance!.Count(PlayerDataManager.Instance.Data.Stars);
+        }
     }
 
     /// <summary>Puts the opened gift away (bound to its collect control).</summary>
     public void CloseGift()
     {
+        if (reveal != null)
+        {
+            reveal!.Finish();
+        }
         gift.SetActive(false);
         SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
     }

@@ -100,6 +100,7 @@ public sealed class SelectItem : Behaviour
         if (balance < price)
         {
             SoundManager.Instance.PlayVFXMusic("DeniedSound", 1f);
+            Nudge.Shake(badge!);
             return;
         }
         StoredSettings.SetInt(ShellKeys.NumberOfStars, balance - price);
@@ -127,6 +128,11 @@ public sealed class SelectItem : Behaviour
         }
         RefreshCells();
         SoundManager.Instance.PlayVFXMusic("ShopSound", 1f);
+        var cell = item != null ? item!.Transform.Parent : null;
+        if (cell != null)
+        {
+            Nudge.Pop(cell!.SceneObject);
+        }
     }
 
     /// <summary>The chosen item at full opacity and pulsing; every cell's caption and frame brought up to date.</summary>

@@ -4,8 +4,8 @@ namespace Tintway;
 
 /// <summary>
 /// The item shop's currency, paint, earned by playing: one drop for every colour gate the ball passes,
-/// paid into the item shop's balance ("NumberOfStars") when the run is lost or left. A continued run is
-/// paid again only for the gates passed since.
+/// paid into the item shop's balance ("NumberOfStars") when the run is lost or left, the app quitting
+/// during it included. Each gate is paid once: a continued run is paid again only for the gates passed since.
 /// </summary>
 public static class TrailPaint
 {
@@ -33,6 +33,7 @@ public static class TrailPaint
         _paidGates = gates;
         EarnedThisRun += due;
         StoredSettings.SetInt(ShellKeys.NumberOfStars, StoredSettings.GetInt(ShellKeys.NumberOfStars) + due);
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Paint paid: {0}", due));
         return due;
     }
 }

@@ -21,8 +21,17 @@ public static class TextIds
     /// <summary>"Need {N} more": a trail the balance does not reach yet.</summary>
     public const string NeedMore = "GUI_ID_STRING_NEED_MORE_PARAM";
 
-    /// <summary>"Tap to buy": a trail the balance reaches.</summary>
-    public const string TapToBuy = "GUI_ID_STRING_TAP_TO_BUY";
+    /// <summary>"Click to buy": a trail the balance reaches, for a player on the mouse.</summary>
+    public const string ClickToBuy = "GUI_ID_STRING_CLICK_TO_BUY";
+
+    /// <summary>"Return to buy": the same on the keyboard.</summary>
+    public const string KeyToBuy = "GUI_ID_STRING_KEY_TO_BUY";
+
+    /// <summary>"A to buy": the same on a gamepad.</summary>
+    public const string PadToBuy = "GUI_ID_STRING_PAD_TO_BUY";
+
+    /// <summary>"BEST": the tag over the ghost of the best run, for its first seconds.</summary>
+    public const string GhostTag = "GUI_ID_STRING_GHOST_TAG";
 
     /// <summary>"NEXT GIFT:\n{N}": the countdown, {N} = hh:mm:ss.</summary>
     public const string NextGift = "GUI_ID_STRING_NEXT_GIFT_PARAM";

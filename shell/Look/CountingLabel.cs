@@ -5,12 +5,16 @@ namespace Tintway;
 
 /// <summary>
 /// A balance on a text label ("{0}&lt;sprite=0&gt;"): a change counts from the number shown to the new one
-/// in <see cref="Seconds"/> while the label gives a small bounce, so a purchase or a reward is seen.
+/// in <see cref="Seconds"/> while the label (or the <see cref="Bounce"/> object, a chip holding the label
+/// and its icon) gives a small bounce, so a purchase or a reward is seen.
 /// </summary>
 public sealed class CountingLabel : Behaviour
 {
     public string Format = "{0}<sprite=0>";
     public float Seconds = 0.45f;
+
+    /// <summary>What bounces while the number counts: the label's own object when none is given.</summary>
+    public Transform? Bounce;
 
     private int? _shown;
     private int _target;
@@ -48,8 +52,9 @@ public sealed class CountingLabel : Behaviour
             return;
         }
         _count = Tweens.Integer(from, value, Seconds, Write).SetTarget(this).SetIgnoreTimeScale();
-        Transform.LocalScale = System.Numerics.Vector3.One;
-        _bounce = Transform.TweenScale(1.15f, Seconds * 0.5f).SetLoops(2, LoopType.Yoyo).SetIgnoreTimeScale();
+        var bouncing = Bouncing;
+        bouncing.LocalScale = System.Numerics.Vector3.One;
+        _bounce = bouncing.TweenScale(1.15f, Seconds * 0.5f).SetLoops(2, LoopType.Yoyo).SetIgnoreTimeScale();
     }
 
     protected override void OnDisable()
@@ -67,8 +72,10 @@ public sealed class CountingLabel : Behaviour
         _bounce?.Kill();
         _count = null;
         _bounce = null;
-        Transform.LocalScale = System.Numerics.Vector3.One;
+        Bouncing.LocalScale = System.Numerics.Vector3.One;
     }
+
+    private Transform Bouncing => Bounce != null ? Bounce! : Transform;
 
     private void Write(int value)
     {

@@ -5,9 +5,11 @@ using Tintway.Engine;
 namespace Tintway;
 
 /// <summary>
-/// How the game-over panel comes in: the dim fades up, the card rises into place and fades in, the run's
-/// score counts up from 0 to what the panel was given, and a "NEW BEST" mark pops up when the run beat
-/// the stored best score. It counts scaled time (the panel shows at full speed).
+/// How the game-over panel comes in: the dim fades up, the card rises a little into place and fades in,
+/// the run's score counts up from 0 to what the panel was given, and a "NEW BEST" mark pops up when the
+/// run beat the stored best score. None of it gates the controls: they take keys and clicks from the
+/// panel's first frame, and the rise is short enough that a click where a control settles lands on it.
+/// It counts scaled time (the panel shows at full speed).
 /// </summary>
 public sealed class GameOverPanelAnimation : Behaviour
 {
@@ -28,10 +30,10 @@ public sealed class GameOverPanelAnimation : Behaviour
 
     /// <summary>How far below its place the card starts, in canvas units.</summary>
     [Serialized]
-    private float _rise = 240f;
+    private float _rise = 60f;
 
     [Serialized]
-    private float _inSeconds = 0.35f;
+    private float _inSeconds = 0.25f;
 
     [Serialized]
     private float _countSeconds = 0.8f;
@@ -40,8 +42,15 @@ public sealed class GameOverPanelAnimation : Behaviour
     private float _dimAlpha = -1f;
     private bool _placed;
 
+    private float _shownFor;
+
     /// <summary>Whether the score is still counting up.</summary>
     public bool Counting { get; private set; }
+
+    /// <summary>Whether the card has risen into its place.</summary>
+    public bool Settled => _shownFor >= _inSeconds;
+
+    protected override void Update() => _shownFor += Time.DeltaTime;
 
     protected override void OnEnable()
     {
@@ -52,6 +61,7 @@ public sealed class GameOverPanelAnimation : Behaviour
             _placed = true;
         }
         Kill();
+        _shownFor = 0f;
         _card.AnchoredPosition = _cardPlace - new Vector2(0f, _rise);
         _card.TweenAnchorPos(_cardPlace, _inSeconds).SetEase(Ease.OutBack).SetTarget(this);
         _cardGroup.Alpha = 0f;

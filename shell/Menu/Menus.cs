@@ -11,10 +11,16 @@ namespace Tintway;
 /// objects switched on and off; no scene is loaded.
 /// <para>
 /// On the desktop: Esc or the gamepad's B button is the back control (it pauses a run from its first
-/// frame, also while the fade into it still clears); on the main menu it asks whether to quit (the quit
-/// panel, also reached from the settings' Quit control). The gamepad's Start pauses and resumes a run.
-/// When the window loses the focus, a running run pauses exactly as through the pause control (one
-/// the fade is about to start starts paused).
+/// frame, also while the fade into it still clears; on the game-over panel it goes back to the main
+/// menu); on the main menu it asks whether to quit (the quit panel, also reached from the settings' Quit
+/// control). The gamepad's Start pauses and resumes a run. When the window loses the focus, a running run
+/// pauses exactly as through the pause control (one the fade is about to start starts paused). The
+/// game-over panel's controls act from the frame it shows (Return replays: REPLAY has the first focus).
+/// </para>
+/// <para>
+/// Beside the Parts' flow: a paused run goes on after a count of <see cref="MenuFlowConfigs.ResumeCountdownSeconds"/>
+/// (3, 2, 1 over the play area, time standing still; 0 resumes at once); the game-over panel names what
+/// ended the run; and the paint a run earned is paid on every way out of it, quitting the app included.
 /// </para>
 /// </summary>
 public sealed class Menus : Behaviour, IGameOverHandler
@@ -49,6 +55,19 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     [Serialized]
     private TextLabel _shopStar = null!;
+
+    [Serialized]
+    private MenuFlowConfigs? _flow;
+
+    [Serialized]
+    private ResumeCountdown? _countdown;
+
+    /// <summary>The game-over panel's line naming what ended the run, and the swatch of that block's colour.</summary>
+    [Serialized]
+    private TextLabel? _gameOverReason;
+
+    [Serialized]
+    private Image? _gameOverReasonChip;
 
     [Serialized]
     private bool _retried;
@@ -90,7 +109,8 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         // Escape (or the gamepad's B) is the platform's back control: pause during a run, close a
         // sub-panel in the menus, ask to quit on the main menu. Start pauses and resumes a run.
-        if (Input.KeyPressed(Keys.Escape | Keys.PadB))
+        // An advertisement on screen has the back key (an interstitial's Close takes it).
+        if (!AdManager.ShowingFullScreen() && Input.TakePress(Keys.Escape | Keys.PadB))
         {
             Back();
         }
@@ -131,6 +151,11 @@ public sealed class Menus : Behaviour, IGameOverHandler
             PauseFromOutside();
             return;
         }
+        if (ResumeCounting)
+        {
+            ShowPauseMenu();
+            return;
+        }
         if (quitMenu.ActiveSelf)
         {
             HideQuitMenu();
@@ -155,6 +180,14 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             HidePauseMenu();
         }
+        else if (gameOverMenu.ActiveSelf)
+        {
+            // Back from a lost run: to the main menu (the continue's advertisement, when up, has the key).
+            if (!Vars.GameOverPaused)
+            {
+                BackToTheMainMenuFadeInFadeOutAnimation();
+            }
+        }
         else if (gameplayMenu.ActiveSelf && !gameOverMenu.ActiveSelf && !RunLost && Time.TimeScale > 0f)
         {
             ShowPauseMenu();
@@ -173,6 +206,11 @@ public sealed class Menus : Behaviour, IGameOverHandler
     /// </summary>
     public void PauseFromOutside(bool beforeTheRun = false)
     {
+        if (ResumeCounting)
+        {
+            ShowPauseMenu();
+            return;
+        }
         if (menuAnimation != null && menuAnimation.Enabled)
         {
             if (!menuAnimation.Falling)
@@ -235,7 +273,6 @@ public sealed class Menus : Behaviour, IGameOverHandler
         Vars.GameOverPaused = false;
         TrailPaint.StartRun();
         UIEffectManager.Instance.Init();
-        Log.Info("Run started");
         if (_pauseOnStart)
         {
             _pauseOnStart = false;
@@ -287,15 +324,50 @@ public sealed class Menus : Behaviour, IGameOverHandler
         SoundManager.Instance.SetBGMSpeed(1f);
         GameOverBestScore.Text = Number(StoredSettings.GetInt(StatKeys.BestScore));
         GameOverScore.Text = Number(Vars.score);
+        ShowReason();
         TrailPaint.PayRun();
         Invoke(nameof(ShowGameOverMenu), 2f);
         UIEffectManager.Instance.StopEffects();
+        Log.Info("Run lost");
     }
 
     public void ShowGameOverMenu()
     {
         gameOverMenu.SetActive(true);
         ShowContinueState();
+        // The panel's first focus (REPLAY) takes the keys from its first frame, whatever was selected before.
+        var events = EventSystem.Current;
+        if (events != null)
+        {
+            events!.SetSelectedObject(null);
+        }
+        Log.Info("Game over card shown");
+        Log.Flush();
+    }
+
+    /// <summary>The game-over panel's reason line: what ended the run, with a swatch of the block's colour.</summary>
+    private void ShowReason()
+    {
+        if (_gameOverReason != null)
+        {
+            _gameOverReason!.Text = LastRun.Reason;
+        }
+        if (_gameOverReasonChip != null)
+        {
+            var c = LastRun.FatalColor;
+            var chip = _gameOverReasonChip!;
+            chip.SceneObject.SetActive(c.A > 0f);
+            chip.Color = c.WithAlpha(1f);
+            if (_gameOverReason != null)
+            {
+                // Left of the centred line, the two centred together.
+                float half = MathF.Min(_gameOverReason!.PreferredSize.X, _gameOverReason.RectTransform.Size.X) * 0.5f;
+                var rt = chip.RectTransform;
+                float side = rt.SizeDelta.X;
+                rt.AnchoredPosition = new Vector2(-half - side * 0.5f, 0f);
+                _gameOverReason.RectTransform.AnchoredPosition = new Vector2(side * 0.5f + 8f, 0f);
+            }
+        }
     }
 
     /// <summary>
@@ -380,6 +452,10 @@ public sealed class Menus : Behaviour, IGameOverHandler
             // from there would hand the steering back to the hidden ball.
             return;
         }
+        if (_countdown != null)
+        {
+            _countdown!.Cancel();
+        }
         Time.TimeScale = 0f;
         pauseMenu.SetActive(true);
         SetSteering(false);
@@ -389,12 +465,39 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void HidePauseMenu()
     {
-        Time.TimeScale = 1f;
         pauseMenu.SetActive(false);
+        ButtonSound();
+        float seconds = _flow != null ? _flow!.ResumeCountdownSeconds : 0f;
+        if (seconds > 0f && _countdown != null)
+        {
+            // The run stands still while the count goes (3, 2, 1), then goes on as from an instant resume.
+            Time.TimeScale = 0f;
+            _countdown!.Begin(seconds, Resume);
+            Log.Info("Resume counting down");
+        }
+        else
+        {
+            Resume();
+        }
+    }
+
+    private void Resume()
+    {
+        if (this == null)
+        {
+            return;
+        }
+        Time.TimeScale = 1f;
         ShowBanner();
         Invoke(nameof(ActivateThePlayerMovement), 0.1f);
-        ButtonSound();
+        Log.Info("Run resumed");
     }
+
+    /// <summary>Whether a paused run is counting down to going on.</summary>
+    public bool ResumeCounting => _countdown != null && _countdown!.Counting;
+
+    /// <summary>The number the resume count shows now ("3", "2", "1"), empty when it does not count.</summary>
+    public string ResumeCountShown => _countdown != null ? _countdown!.Shown : "";
 
     public void ActivateThePlayerMovement()
     {
@@ -526,6 +629,17 @@ public sealed class Menus : Behaviour, IGameOverHandler
         quitMenu.SetActive(false);
         Refocus(_quitOpener);
         ButtonSound();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // The app closing during a run (Quit, the window closed, a signal) is a way out of it too: its
+        // gates are paid, once (a lost run was paid already, a continued one only for the gates since).
+        if (CurrentPlayer != null)
+        {
+            Log.Info("The app quits during a run");
+            TrailPaint.PayRun();
+        }
     }
 
     /// <summary>Quits the game: the host ends the frame loop and the game saves as when the window is closed.</summary>

@@ -5,8 +5,9 @@ namespace Tintway;
 
 /// <summary>
 /// The best run's ball as a faint ghost beside the player's: it follows the best run's recorded track,
-/// where that ball was at the same moment of game time since its run began. Only drawn: it has no
-/// collider, no body and no name or tag any rule looks for, so it never touches anything.
+/// where that ball was at the same moment of game time since its run began, with a small "BEST" tag
+/// over it for its first <see cref="TagSeconds"/> (then fading), so the player knows what it is. Only
+/// drawn: it has no collider, no body and no name or tag any rule looks for, so it never touches anything.
 /// </summary>
 public sealed class GhostBall : Behaviour
 {
@@ -16,8 +17,15 @@ public sealed class GhostBall : Behaviour
     /// <summary>The ghost's opacity.</summary>
     public const float Opacity = 0.35f;
 
+    /// <summary>Seconds of the run the tag shows in full, then the second it fades in.</summary>
+    public const float TagSeconds = 4f;
+
+    /// <summary>The tag's object, a child of the ghost.</summary>
+    public const string TagName = "Tag";
+
     private IReadOnlyList<TrackSample> _track = [];
     private SpriteRenderer? _renderer;
+    private WorldText? _tag;
     private float _time;
     private int _at;
 
@@ -41,6 +49,16 @@ public sealed class GhostBall : Behaviour
         var ghost = so.AddComponent<GhostBall>();
         ghost._track = track;
         ghost._renderer = sr;
+        var tag = new SceneObject(TagName);
+        tag.Transform.SetParent(so.Transform, false);
+        // Above the ball, in world units the ghost's scale undoes.
+        tag.Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
+        var text = tag.AddComponent<WorldText>();
+        text.Text = ShellTexts.Get(TextIds.GhostTag);
+        text.FontSize = 0.85f;
+        text.Color = new Color(1f, 0.85f, 0.35f, 0.9f);
+        text.SortingOrder = 7;
+        ghost._tag = text;
         // The frame the run starts in counts already, as it does for the recorded track.
         ghost._time = Time.DeltaTime;
         return ghost;
@@ -79,6 +97,19 @@ public sealed class GhostBall : Behaviour
         if (_renderer != null && _renderer!.Enabled != on)
         {
             _renderer.Enabled = on;
+        }
+        if (_tag != null)
+        {
+            float alpha = on ? Math.Clamp(TagSeconds + 1f - _time, 0f, 1f) * 0.9f : 0f;
+            bool show = alpha > 0f;
+            if (_tag!.Enabled != show)
+            {
+                _tag.Enabled = show;
+            }
+            if (show)
+            {
+                _tag.Color = _tag.Color.WithAlpha(alpha);
+            }
         }
     }
 }

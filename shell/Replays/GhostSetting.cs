@@ -10,7 +10,7 @@ public static class GhostSetting
 
     public static bool On
     {
-        get => !StoredSettings.IsOpen || StoredSettings.GetInt(Key, 1) != 0;
+        get => !(StoredSettings.IsOpen || StoredSettings.IsReadOnly) || StoredSettings.GetInt(Key, 1) != 0;
         set => StoredSettings.SetInt(Key, value ? 1 : 0);
     }
 }

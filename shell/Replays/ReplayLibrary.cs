@@ -21,13 +21,20 @@ public sealed class ReplayLibrary
     private Task _writes = Task.CompletedTask;
     private long _next;
     private BestRun? _best;
+    private bool _saidSaveFailure;
 
-    public ReplayLibrary(string dataFolder)
+    /// <param name="dataFolder">The data folder the replays folder is in.</param>
+    /// <param name="readOnly">Whether the folder may only be read this session: the best run is read, and nothing is written.</param>
+    public ReplayLibrary(string dataFolder, bool readOnly = false)
     {
         Folder = Path.Combine(dataFolder, FolderName);
+        ReadOnly = readOnly;
     }
 
     public string Folder { get; }
+
+    /// <summary>Whether nothing is written (the data folder cannot be written this session).</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>The best run's score and ball track (null when there is none, or it cannot be read).</summary>
     public BestRun? Best
@@ -46,6 +53,12 @@ public sealed class ReplayLibrary
     {
         try
         {
+            if (ReadOnly)
+            {
+                _next = 1;
+                ReadBest();
+                return;
+            }
             Directory.CreateDirectory(Folder);
             foreach (var temp in Directory.EnumerateFiles(Folder, "*.tmp"))
             {
@@ -58,8 +71,18 @@ public sealed class ReplayLibrary
             Log.Warning("The replays folder " + Folder + " cannot be used: " + e.Message);
             _next = 1;
         }
+        ReadBest();
+    }
+
+    /// <summary>
+    /// Reads the best run. One that cannot be read (damaged, or no regular file: a pipe or a device, which is
+    /// never waited on) is moved aside as <c>best.replay.corrupt-&lt;UTC time&gt;</c> with a warning, and the
+    /// next run becomes the best.
+    /// </summary>
+    private void ReadBest()
+    {
         var best = Path.Combine(Folder, BestFile);
-        if (!File.Exists(best))
+        if (!File.Exists(best) && new FileInfo(best).LinkTarget is null)
         {
             return;
         }
@@ -74,8 +97,27 @@ public sealed class ReplayLibrary
         }
         catch (ReplayFormatException e)
         {
-            Log.Warning("The best replay " + best + " cannot be read (" + e.Message + "); the next best run replaces it.");
             _best = new BestRun(-1, []);
+            if (ReadOnly)
+            {
+                Log.Warning("The best replay " + best + " cannot be read (" + e.Message + "); it is left as it is.");
+                return;
+            }
+            var stamp = best + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var aside = stamp;
+            for (int n = 1; File.Exists(aside) || new FileInfo(aside).LinkTarget is not null; n++)
+            {
+                aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+            try
+            {
+                File.Move(best, aside);
+                Log.Warning("The best replay " + best + " cannot be read (" + e.Message + "); it was moved to " + aside + " and the next run becomes the best.");
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The best replay " + best + " cannot be read (" + e.Message + ") nor moved aside (" + move.Message + "); the next best run replaces it.");
+            }
         }
     }
 
@@ -93,7 +135,10 @@ public sealed class ReplayLibrary
             {
                 _best = new BestRun(score, run.Track);
             }
-            _writes = _writes.ContinueWith(_ => Write(run, number, best), TaskScheduler.Default);
+            if (!ReadOnly)
+            {
+                _writes = _writes.ContinueWith(_ => Write(run, number, best), TaskScheduler.Default);
+            }
         }
     }
 
@@ -129,11 +174,16 @@ public sealed class ReplayLibrary
             {
                 TryDelete(old.Path);
             }
+            _saidSaveFailure = false;
         }
         catch (Exception e)
         {
-            // On a background thread: nothing may escape, the run is simply not kept.
-            Log.Warning("A replay could not be saved in " + Folder + ": " + e.Message);
+            // On a background thread: nothing may escape, the run is simply not kept. Said once until a save works again (a full disk fails every one).
+            if (!_saidSaveFailure)
+            {
+                _saidSaveFailure = true;
+                Log.Warning("A replay could not be saved in " + Folder + ": " + e.Message + " (later failures are not said again until a save works)");
+            }
         }
     }
 

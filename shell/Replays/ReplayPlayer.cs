@@ -10,7 +10,8 @@ namespace Tintway;
 /// seconds and input, the recorded pauses and advertisement answers given back at their frames. A run
 /// that began in the frame the run before it was left needs no start: the playback of that frame starts
 /// it. Every fingerprint the recording took is compared as the playback passes it; the first difference
-/// is where the playback parted from the recording (<see cref="DivergedAt"/>). The bot does not play.
+/// is where the playback parted from the recording (<see cref="DivergedAt"/>), and playback stops there:
+/// nothing after it is the recording any more. The bot does not play.
 /// </summary>
 public sealed class ReplayPlayer : IInputSource, IFrameClock
 {
@@ -31,6 +32,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     private bool _leftSeen;
     private bool _finished;
     private bool _installed;
+    private bool _runMatched;
     private float _seconds = BootFrameSeconds;
     private long _played;
 
@@ -54,6 +56,16 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
 
     /// <summary>The first frame (counted over all runs) whose state differed from the recording, or -1.</summary>
     public long DivergedAt { get; private set; } = -1;
+
+    /// <summary>
+    /// Whether the first difference came at the start of a run after the first, before any of its
+    /// fingerprints matched: that run does not follow on from the one before it as the runs of one recording
+    /// do (the file's runs were changed, or put together from other recordings).
+    /// </summary>
+    public bool DivergedAtRunStart { get; private set; }
+
+    /// <summary>The run (0 is the first) where the playback first differed, or -1.</summary>
+    public int DivergedRun { get; private set; } = -1;
 
     /// <summary>What differed first, in words (empty while nothing did).</summary>
     public string Divergence { get; private set; } = "";
@@ -135,7 +147,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     public bool TryNextFrame(out InputFrame frame)
     {
         frame = default;
-        if (_finished)
+        // Past the first difference nothing more is played: what follows is no longer the recording.
+        if (_finished || DivergedAt >= 0)
         {
             return false;
         }
@@ -172,6 +185,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
                     _run++;
                     _frame = 0;
                     _leftSeen = false;
+                    _runMatched = false;
                     _started = true;
                     _nextStarted = false;
                     if (next.Frames.Count < 2)
@@ -226,6 +240,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         _run = index;
         _frame = -1;
         _leftSeen = false;
+        _runMatched = false;
         _started = false;
         _nextStarted = false;
         var run = _recording.Runs[index];
@@ -408,6 +423,10 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         {
             Diverge("the state differs from the recording " + where);
         }
+        else
+        {
+            _runMatched = true;
+        }
     }
 
     private void Diverge(string what)
@@ -417,6 +436,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
             return;
         }
         DivergedAt = Math.Max(0, _played - 1);
+        DivergedAtRunStart = _run > 0 && !_runMatched;
+        DivergedRun = _run;
         Divergence = what;
         Log.Error("Replay: " + what + " (frame " + DivergedAt.ToString(CultureInfo.InvariantCulture) + " of the recording).");
     }

@@ -29,6 +29,10 @@ public static class RunStartValues
     public const string Ghost = "ghost";
     public const string TuningPrefix = "tuning.";
 
+    /// <summary>What the player saw before the run, put back for the eye only: the best score, and whether the steering hint was done with.</summary>
+    public const string Best = "best";
+    public const string SteerHintSeen = "steerHintSeen";
+
     /// <summary>Written when the run ends: its score and arenas.</summary>
     public const string Score = "score";
     public const string Arenas = "arenas";
@@ -59,6 +63,11 @@ public static class RunStartValues
         list.Add(new(FadeAction, Int(fadeAction)));
         list.Add(new(GameOverPaused, Flag(Vars.GameOverPaused)));
         list.Add(new(Ghost, Flag(GhostSetting.On)));
+        if (StoredSettings.IsOpen)
+        {
+            list.Add(new(Best, Int(StoredSettings.GetInt(StatKeys.BestScore))));
+            list.Add(new(SteerHintSeen, Flag(StoredSettings.GetInt(SteerHint.SeenKey) != 0)));
+        }
         var tuning = GameplayManager.Instance != null ? GameplayManager.Instance.GameplayConfigs : null;
         if (tuning != null)
         {
@@ -138,6 +147,7 @@ public static class RunStartValues
                 f.SetValue(tuning, value);
             }
         }
+        Shown(run);
         Vars.ResetRun();
         Vars.GameOverPaused = ReadFlag(run, GameOverPaused, false, problems);
         var cam = Engine.Camera.Main;
@@ -161,6 +171,47 @@ public static class RunStartValues
             fade.transitionImage.Color = new Color(0f, 0f, 0f, alpha);
         }
         return problems;
+    }
+
+    /// <summary>
+    /// Puts back what the menu showed the player before the run (a playback does this as soon as the game
+    /// has loaded, so its first menu is the player's): the star balance, the best score, and whether the
+    /// steering hint was done with. None of it decides the run; a value the run does not hold is left as it is.
+    /// </summary>
+    public static void ApplyShown(ReplayRun run, Menus? menus)
+    {
+        var data = PlayerDataManager.Instance;
+        var record = data != null ? data.Data : null;
+        if (record is not null && int.TryParse(run.Property(Stars), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int stars) && stars != record.Stars)
+        {
+            // Through the store, so every balance on screen follows.
+            data!.AddStar(stars - record.Stars);
+        }
+        Shown(run);
+        if (menus != null && menus.mainMenuBestScore != null && StoredSettings.IsOpen)
+        {
+            menus.mainMenuBestScore.Text = Int(StoredSettings.GetInt(StatKeys.BestScore));
+        }
+    }
+
+    // The best score and the steering hint's state, when the run holds them (older recordings do not); no rules card.
+    private static void Shown(ReplayRun run)
+    {
+        if (!StoredSettings.IsOpen)
+        {
+            return;
+        }
+        if (int.TryParse(run.Property(Best), NumberStyles.None, CultureInfo.InvariantCulture, out int best))
+        {
+            StoredSettings.SetInt(StatKeys.BestScore, best);
+        }
+        if (run.Property(SteerHintSeen) is "1" or "0")
+        {
+            StoredSettings.SetInt(SteerHint.SeenKey, run.Property(SteerHintSeen) == "1" ? 1 : 0);
+        }
+        // A replay shows the run, not the rules card of a player's first runs (it would sit where the
+        // replay's keys are); the card takes no part in the run, so nothing of it is recorded.
+        StoredSettings.SetInt(RulesCard.SeenKey, 1);
     }
 
     // The item-shop trail in use (0 when it is the ball's own colour).

@@ -93,6 +93,13 @@ public sealed class CartContainer : Behaviour
 
     public void UpdateStar(int star)
     {
+        foreach (var item in _children)
+        {
+            if (item != null)
+            {
+                item.ShowReach(star);
+            }
+        }
         var counter = _stars.GetComponent<CountingLabel>();
         if (counter != null)
         {

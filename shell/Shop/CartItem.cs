@@ -6,7 +6,9 @@ namespace Tintway;
 /// <summary>
 /// One ball of the shop: selects an owned ball, buys one for stars, or unlocks one through a rewarded
 /// advertisement. An owned ball can always be selected; an entry not owned that an advertisement unlocks
-/// is clickable only while one can be shown. A purchase makes the entry bounce.
+/// is clickable only while one can be shown. A ball the balance does not reach is dimmed and says how
+/// many stars it still needs; a purchase pops the entry (with the shop's sound), a refused one shakes
+/// its price.
 /// </summary>
 public sealed class CartItem : Behaviour
 {
@@ -37,7 +39,20 @@ public sealed class CartItem : Behaviour
     [Serialized]
     private Sprite? _selectedFrameSprite;
 
+    /// <summary>Optional line under the picture: the stars still missing for a ball the balance does not reach.</summary>
+    [Serialized]
+    private TextLabel? _missing;
+
+    /// <summary>The picture's opacity while the ball is out of reach.</summary>
+    public const float DimmedAlpha = 0.4f;
+
     public string Label => _text.Text;
+
+    /// <summary>What the line under the picture says ("" when nothing is missing).</summary>
+    public string Missing => _missing != null ? _missing!.Text : "";
+
+    /// <summary>Whether the entry is drawn dimmed (a ball the balance does not reach).</summary>
+    public bool Dimmed => _image.Color.A < 1f;
 
     public Button Control => _btn;
 
@@ -80,6 +95,23 @@ public sealed class CartItem : Behaviour
                 _frame!.Sprite = sprite;
             }
         }
+        ShowReach(data.Data.Stars);
+    }
+
+    /// <summary>Dims a ball not owned whose price the balance does not reach, and says how many stars it still needs.</summary>
+    public void ShowReach(int stars)
+    {
+        int missing = !PlayerDataManager.Instance.HaveBall(SceneObject.Name) && _price > 0 ? Math.Max(0, _price - stars) : 0;
+        var c = _image.Color;
+        float alpha = missing > 0 ? DimmedAlpha : 1f;
+        if (c.A != alpha)
+        {
+            _image.Color = new Color(c.R, c.G, c.B, alpha);
+        }
+        if (_missing != null)
+        {
+            _missing!.Text = missing > 0 ? ShellTexts.Get(TextIds.NeedMore, missing) : "";
+        }
     }
 
     public void OnClick()
@@ -106,11 +138,18 @@ public sealed class CartItem : Behaviour
                 data.AddBall(name);
                 Select();
                 SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
-                Bounce();
+                SoundManager.Instance.PlayVFXMusic("ShopSound", 1f);
+                Nudge.Pop(SceneObject);
             }
             else
             {
                 SoundManager.Instance.PlayVFXMusic("DeniedSound", 1f);
+                // The price and what is missing, together (a cell at the list's edge may show only one).
+                Nudge.Shake(_text.SceneObject);
+                if (_missing != null)
+                {
+                    Nudge.Shake(_missing!.SceneObject);
+                }
             }
             return;
         }
@@ -125,7 +164,7 @@ public sealed class CartItem : Behaviour
                 }
                 PlayerDataManager.Instance.AddBall(name);
                 Select();
-                Bounce();
+                Nudge.Pop(SceneObject);
             });
         }
     }
@@ -138,12 +177,4 @@ public sealed class CartItem : Behaviour
     }
 
     public void Deselect() => SetText();
-
-    /// <summary>A short bounce of the entry: the ball just bought.</summary>
-    private void Bounce()
-    {
-        Transform.KillTweens();
-        Transform.LocalScale = System.Numerics.Vector3.One;
-        Transform.TweenScale(1.12f, 0.14f).SetLoops(2, LoopType.Yoyo).SetIgnoreTimeScale();
-    }
 }

@@ -36,9 +36,11 @@ internal static class AppProcess
 
     /// <summary>
     /// Runs <c>dotnet tintway.dll args</c>, under <c>xvfb-run -a</c> when <paramref name="virtualDisplay"/>,
-    /// with environment variables set (a null value removes one).
+    /// with environment variables set (a null value removes one), in <paramref name="workingDirectory"/> when given,
+    /// and as the unprivileged user "nobody" when <paramref name="asOtherUser"/> (for a root test run: root may
+    /// write where a player may not).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, bool asOtherUser = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -46,6 +48,10 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
@@ -64,6 +70,14 @@ internal static class AppProcess
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
+        }
+        else if (asOtherUser)
+        {
+            psi.FileName = "setpriv";
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" })
+            {
+                psi.ArgumentList.Add(a);
+            }
         }
         else
         {
@@ -109,10 +123,38 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests (see <see cref="WindowFactAttribute"/>).</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!AppProcess.VirtualDisplayAvailable)
+        {
+            Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
+        }
+        else if (!AppProcess.OnPath("xdotool") || !AppProcess.OnPath("xmessage"))
+        {
+            Skip = "No xdotool or xmessage to drive the window (.ci/run installs the xdotool and x11-utils packages)";
+        }
+    }
+}
+
 /// <summary>A test that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
+    {
+        if (!AppProcess.VirtualDisplayAvailable)
+        {
+            Skip = "No virtual display: xvfb-run is not installed (.ci/run installs the xvfb package)";
+        }
+    }
+}
+
+/// <summary>A table of cases that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {

@@ -30,4 +30,13 @@ public class FrameCaptureTests
             Assert.True(back.Data[right + 2] > 200 && back.Data[right] < 60, "right half is blue");
         }
     }
+
+    [Theory]
+    [InlineData(32, 16)]
+    [InlineData(300, 300)]
+    public void A_windows_icon_refuses_a_picture_that_is_not_square_or_larger_than_256(int width, int height)
+    {
+        var e = Assert.Throws<ArgumentException>(() => IconFile.EncodeIco([new ImageBuffer(16, 16), new ImageBuffer(width, height)]));
+        Assert.Contains(width + "x" + height, e.Message, StringComparison.Ordinal);
+    }
 }

@@ -21,13 +21,19 @@ public class LetterboxTests
     }
 
     [Fact]
-    public void WindowPoints_BecomeViewPixelsFromTheBottomLeft_AndBarsClampToTheEdge()
+    public void WindowPoints_BecomeViewPixelsFromTheBottomLeft_GoingOnAcrossTheBarsBesideAndClampedAboveAndBelow()
     {
         var box = Letterbox.Fit(1920, 1080, 540, 960); // view at x 656, scale 1.125
         Assert.Equal(new Vector2(0, 960), box.WindowToView(new Vector2(656, 0)));
         Assert.Equal(new Vector2(540, 0), box.WindowToView(new Vector2(656 + 607.5f, 1080)));
         Assert.Equal(new Vector2(270, 480), box.WindowToView(new Vector2(656 + 303.75f, 540)));
-        Assert.Equal(0f, box.WindowToView(new Vector2(10, 500)).X); // on the left bar
+        // On the left bar the view's axis goes on at its scale (a drag there steers as in the view).
+        Assert.Equal((10f - 656f) / 1.125f, box.WindowToView(new Vector2(10, 500)).X, 0.01f);
+        Assert.Equal(540f + 100f / 1.125f, box.WindowToView(new Vector2(656 + 607.5f + 100, 500)).X, 0.01f);
+        // Above and below a view that fills the width, the edge.
+        var tall = Letterbox.Fit(540, 1200, 540, 960);
+        Assert.Equal(960f, tall.WindowToView(new Vector2(100, 10)).Y);
+        Assert.Equal(0f, tall.WindowToView(new Vector2(100, 1190)).Y);
         Assert.False(box.Contains(new Vector2(10, 500)));
         var round = box.ViewToWindow(box.WindowToView(new Vector2(900, 300)));
         Assert.Equal(900f, round.X, 0.01f);

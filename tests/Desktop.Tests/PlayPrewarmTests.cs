@@ -22,6 +22,8 @@ public sealed class PlayPrewarmTests
         Assert.Equal(0, IdleWork.Pending);
         Assert.NotNull(prewarm.Painting);
         await prewarm.Painting!.WaitAsync(TimeSpan.FromSeconds(60));
+        // The test goes on on another thread: the engine's frames and scene go with it.
+        EngineLoop.MoveToCurrentThread();
 
         var menus = EngineObject.FindObjectOfType<Menus>();
         Assert.NotNull(menus);

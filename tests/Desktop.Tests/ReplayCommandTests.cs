@@ -44,18 +44,21 @@ public sealed class ReplayCommandTests : IDisposable
         AssertSameRun(recorded.LastLine, played.LastLine);
     }
 
-    [DisplayFact]
-    public void A_replay_plays_to_its_end_in_the_window_at_its_recorded_pace()
+    [WindowFact]
+    public void A_replay_plays_to_its_end_in_the_window_at_its_recorded_pace_and_escape_closes_its_end_card()
     {
+        using var s = new WindowSession();
         var file = Path.Combine(_dir.FullName, "s.replay");
         Assert.Equal(0, AppProcess.Run(["--headless", "--autoplay", "--seed", "2", "--frames", "240", "--record", file, "--data-dir", Data("s")]).ExitCode);
 
-        var played = AppProcess.Run(["--replay", file, "--no-audio", "--report"], virtualDisplay: true);
+        var app = s.StartReplay(file);
+        s.WaitForLog("Replay: the end card is shown");
+        s.Tool("xdotool", "key", "--window", app.Window, "Escape");
+        var report = s.WaitForExit(app);
 
-        Assert.True(played.ExitCode == 0, played.StdErr);
-        using var report = JsonDocument.Parse(played.LastLine);
-        Assert.True(report.RootElement.GetProperty("replayVerified").GetBoolean());
-        Assert.False(report.RootElement.GetProperty("headless").GetBoolean());
+        Assert.True(report.GetProperty("replayVerified").GetBoolean());
+        Assert.False(report.GetProperty("headless").GetBoolean());
+        Assert.Equal(report.GetProperty("replayFrameCount").GetInt64(), report.GetProperty("replayFrames").GetInt64());
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Unplayable => new()
@@ -78,6 +81,54 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.True(r.ExitCode == ReplaySession.Refused, what + ": exit " + r.ExitCode + "\n" + r.StdErr);
         Assert.Contains("tintway: the replay " + file + " " + reason, r.StdErr);
         Assert.DoesNotContain("{", r.StdOut);
+    }
+
+    [Theory]
+    [InlineData("a device", "is a device, not a file")]
+    [InlineData("a named pipe", "is a named pipe, not a file")]
+    [InlineData("a link to a device", "is a device, not a file")]
+    public void A_replay_that_is_no_regular_file_is_refused_at_once_never_read_without_end_or_waited_on(string what, string reason)
+    {
+        var file = Path.Combine(_dir.FullName, "odd.replay");
+        switch (what)
+        {
+            case "a device":
+                file = "/dev/zero";
+                break;
+            case "a named pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [file]))
+                {
+                    mk.WaitForExit();
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+        }
+
+        var r = AppProcess.Run(["--headless", "--replay", file, "--report"], timeoutSeconds: 60);
+
+        Assert.True(r.ExitCode == ReplaySession.Refused, what + ": exit " + r.ExitCode + "\n" + r.StdErr);
+        Assert.Contains("tintway: the replay " + file + " cannot be played: the file cannot be read (", r.StdErr);
+        Assert.Contains(reason, r.StdErr);
+    }
+
+    [Fact]
+    public void A_replay_whose_runs_do_not_follow_on_stops_at_the_first_difference_and_is_not_called_a_fault_of_the_game()
+    {
+        var recording = ReplayFile.ReadFile(Recorded());
+        var run = recording.Runs[0];
+        var edited = Path.Combine(_dir.FullName, "edited.replay");
+        var runs = Enumerable.Range(0, 40).Select(i => run with { Seed = run.Seed + i }).ToList();
+        File.WriteAllBytes(edited, ReplayFile.Write(new ReplayRecording { GameVersion = recording.GameVersion, Runs = runs }));
+
+        var r = AppProcess.Run(["--headless", "--replay", edited, "--report"]);
+
+        Assert.True(r.ExitCode == ReplaySession.Refused, r.StdErr);
+        Assert.Contains("is refused: its run 2 does not follow on from the run before it", r.StdErr);
+        Assert.DoesNotContain("fault of the game", r.StdErr);
+        using var report = JsonDocument.Parse(r.LastLine);
+        Assert.InRange(report.RootElement.GetProperty("replayFrames").GetInt64(), run.Frames.Count + 1, 2L * run.Frames.Count);
     }
 
     [Fact]

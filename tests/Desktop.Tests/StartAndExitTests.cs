@@ -79,6 +79,42 @@ public class StartAndExitTests
     }
 
     [Fact]
+    public void A_name_ending_in_ico_gets_a_windows_icon_whose_every_entry_is_the_picture_at_its_size()
+    {
+        var dir = Directory.CreateTempSubdirectory("tintway-icon-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "tintway.ICO");
+            var r = AppProcess.Run(["--write-icon", file]);
+            Assert.True(r.ExitCode == 0, r.StdErr);
+            var ico = File.ReadAllBytes(file);
+            Assert.Equal([0, 0, 1, 0], ico[..4]);
+            int count = BitConverter.ToUInt16(ico, 4);
+            Assert.Equal(IconFile.WindowsSizes, Enumerable.Range(0, count).Select(i => ico[6 + 16 * i] == 0 ? 256 : ico[6 + 16 * i]));
+            int end = 6 + 16 * count;
+            for (int i = 0; i < count; i++)
+            {
+                var entry = ico.AsSpan(6 + 16 * i, 16);
+                int size = entry[0] == 0 ? 256 : entry[0];
+                Assert.Equal(entry[0], entry[1]);
+                Assert.Equal(32, BitConverter.ToUInt16(entry[6..8]));
+                int length = BitConverter.ToInt32(entry[8..12]), offset = BitConverter.ToInt32(entry[12..16]);
+                Assert.Equal(end, offset); // the pictures follow the directory, one after another
+                end += length;
+                var img = ImageResult.FromMemory(ico[offset..(offset + length)], ColorComponents.RedGreenBlueAlpha);
+                Assert.Equal((size, size), (img.Width, img.Height));
+                Assert.Equal(0, img.Data[3]);                                            // the rounded corner is clear
+                Assert.Equal(255, img.Data[((size / 2) * size + size / 2) * 4 + 3]);     // the middle is drawn
+            }
+            Assert.Equal(ico.Length, end);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Advertisements_switched_off_log_no_error_and_info_lines_stay_off_the_terminal()
     {
         var dir = Directory.CreateTempSubdirectory("tintway-quiet-");

@@ -14,9 +14,12 @@ internal sealed class WindowSession : IDisposable
     private readonly int _holderPid;
     private readonly List<Process> _clients = new();
 
-    public WindowSession()
+    /// <param name="screen">The virtual screen's size, "WxH".</param>
+    public WindowSession(string screen = "1280x1024")
     {
         DataDirectory = Directory.CreateTempSubdirectory("tintway-window-").FullName;
+        LogFile = Path.Combine(DataDirectory, "player.log");
+        TempDirectory = Directory.CreateDirectory(Path.Combine(DataDirectory, "tmp")).FullName;
         // The command under xvfb-run prints where the display is, then holds it until it is ended.
         var psi = new ProcessStartInfo("xvfb-run")
         {
@@ -24,7 +27,7 @@ internal sealed class WindowSession : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"$DISPLAY|${XAUTHORITY:-}|$$\"; exec sleep 600" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen + "x24", "sh", "-c", "echo \"$DISPLAY|${XAUTHORITY:-}|$$\"; exec sleep 600" })
         {
             psi.ArgumentList.Add(a);
         }
@@ -43,7 +46,11 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The app's data folder (shared by every start in this session, so a second start finds what the first stored).</summary>
     public string DataDirectory { get; }
 
-    public string LogFile => Path.Combine(DataDirectory, "player.log");
+    /// <summary>The apps' temporary folder (TMPDIR): a replay plays in a data folder of its own made there.</summary>
+    public string TempDirectory { get; }
+
+    /// <summary>The log being read: the data folder's, or the replay's once <see cref="StartReplay"/> found it.</summary>
+    public string LogFile { get; private set; } = "";
 
     /// <summary>The app started, in a window on this display.</summary>
     public sealed class App
@@ -64,7 +71,8 @@ internal sealed class WindowSession : IDisposable
             psi.ArgumentList.Add(a);
         }
         int before = LogLines().Length;
-        var p = Process.Start(psi)!;
+        // Stopped with SIGINT in some tests: the game must not inherit an ignored one.
+        var p = Process.Start(DefaultSignals.Restored(psi))!;
         var app = new App
         {
             Process = p,
@@ -74,6 +82,42 @@ internal sealed class WindowSession : IDisposable
         };
         WaitForLog("Main menu shown", before);
         return app;
+    }
+
+    /// <summary>Plays a replay in a window and waits for its window and the game's main menu (its log is then the one read).</summary>
+    public App StartReplay(string file)
+    {
+        var psi = Info("dotnet");
+        foreach (var a in new[] { AppProcess.AppDll, "--replay", file, "--report", "--no-audio" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var p = Process.Start(psi)!;
+        var app = new App
+        {
+            Process = p,
+            StdOut = p.StandardOutput.ReadToEndAsync(),
+            StdErr = p.StandardError.ReadToEndAsync(),
+            Window = Tool("xdotool", "search", "--sync", "--name", "^Tintway$").Split('\n')[0].Trim(),
+        };
+        WaitUntil(() => Directory.GetDirectories(TempDirectory, "tintway-replay-*").Length > 0, "the replay's data folder");
+        LogFile = Path.Combine(Directory.GetDirectories(TempDirectory, "tintway-replay-*")[0], "player.log");
+        WaitForLog("Main menu shown");
+        return app;
+    }
+
+    /// <summary>Waits for the app to exit by itself, then gives its --report line (it must exit 0).</summary>
+    public JsonElement WaitForExit(App app)
+    {
+        if (!app.Process.WaitForExit(60_000))
+        {
+            app.Process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not exit");
+        }
+        app.Process.WaitForExit();
+        Assert.True(app.Process.ExitCode == 0, "exit " + app.Process.ExitCode + "\n" + app.StdErr.Result);
+        using var doc = JsonDocument.Parse(app.StdOut.Result.TrimEnd().Split('\n')[^1]);
+        return doc.RootElement.Clone();
     }
 
     /// <summary>A small second X client with a window of its own (something to move the focus to).</summary>
@@ -135,19 +179,23 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Waits until a line after the first <paramref name="from"/> lines of the log ends with <paramref name="text"/> (the log file is written out at least once a second).</summary>
-    public void WaitForLog(string text, int from = 0, int timeoutSeconds = 60)
+    public void WaitForLog(string text, int from = 0, int timeoutSeconds = 60) =>
+        WaitForLog(l => l.TrimEnd().EndsWith("] " + text, StringComparison.Ordinal), from, timeoutSeconds, text);
+
+    /// <summary>Waits until a line after the first <paramref name="from"/> lines of the log matches.</summary>
+    public void WaitForLog(Func<string, bool> match, int from = 0, int timeoutSeconds = 60, string? text = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (true)
         {
             var lines = LogLines();
-            if (lines.Skip(from).Any(l => l.TrimEnd().EndsWith("] " + text, StringComparison.Ordinal)))
+            if (lines.Skip(from).Any(match))
             {
                 return;
             }
             if (DateTime.UtcNow > deadline)
             {
-                throw new TimeoutException("no \"" + text + "\" in the log:\n" + string.Join("\n", lines.Where(l => !l.Contains("Banner Null") && !l.Contains("After Delay")).TakeLast(25)));
+                throw new TimeoutException("no \"" + (text ?? "matching line") + "\" in the log:\n" + string.Join("\n", lines.Where(l => !l.Contains("Banner Null") && !l.Contains("After Delay")).TakeLast(25)));
             }
             Thread.Sleep(50);
         }
@@ -192,6 +240,7 @@ internal sealed class WindowSession : IDisposable
             UseShellExecute = false,
         };
         psi.Environment["DISPLAY"] = Display;
+        psi.Environment["TMPDIR"] = TempDirectory;
         if (XAuthority.Length > 0)
         {
             psi.Environment["XAUTHORITY"] = XAuthority;

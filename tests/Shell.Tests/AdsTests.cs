@@ -59,7 +59,7 @@ public sealed class AdsTests
     [Fact]
     public void An_interstitial_runs_its_continuation_once_when_closed_and_a_new_one_loads()
     {
-        using var f = new ShellFixture("demo");
+        using var f = new ShellFixture("demo", service: ShellFixture.EveryTransition);
         f.WaitForAds();
         int ran = 0;
         AdManager.Instance.ShowInterstitialAd(() => ran++);
@@ -100,9 +100,32 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void The_banners_open_shows_the_demo_card_closable_at_once_and_opens_nothing_while_a_run_steers()
+    {
+        using var f = new ShellFixture("demo");
+        f.WaitForAds();
+        var open = DemoAdsView.BannerName + "/" + DemoAdsView.OpenName;
+        f.Tap(open);
+        Assert.True(f.DemoView!.IsShowingCard);
+        Assert.True(AdManager.ShowingFullScreen());
+        Assert.True(f.DemoView.CloseButton.Clickable);
+        f.Host.PressKey(Keys.Escape);                  // the back key does nothing to the menu behind the card
+        f.Host.Step(2);
+        Assert.False(f.Menus.quitMenu.ActiveSelf);
+        f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.CloseName);
+        Assert.False(f.DemoView.IsShowingCard);
+        Assert.False(AdManager.ShowingFullScreen());
+
+        f.Play();
+        f.Tap(open);
+        Assert.False(f.DemoView.IsShowingCard);
+        Assert.Equal("gameplay,top,flyback", f.Visible());
+    }
+
+    [Fact]
     public void No_ads_suppresses_banners_and_interstitials_but_not_rewarded_advertisements()
     {
-        using var f = new ShellFixture("demo", beforeLoad: () => StoredSettings.SetString(PlayerDataManager.DataKey, "{\"NoAds\":true}"));
+        using var f = new ShellFixture("demo", service: ShellFixture.EveryTransition, beforeLoad: () => StoredSettings.SetString(PlayerDataManager.DataKey, "{\"NoAds\":true}"));
         f.WaitForAds();
         Assert.False(f.DemoView!.BannerVisible);      // the loaded banner is hidden at start-up although a show was asked for
         Assert.True(AdManager.Instance.HasInterstitialAd());
@@ -121,7 +144,7 @@ public sealed class AdsTests
         string saved = "";
         try
         {
-            using var f = new ShellFixture("demo", beforeLoad: () =>
+            using var f = new ShellFixture("demo", service: ShellFixture.EveryTransition, beforeLoad: () =>
             {
                 configs = Resources.Load<AdConfigs>("Configs/Ads")!;
                 saved = configs.rewardAdAndroidId;

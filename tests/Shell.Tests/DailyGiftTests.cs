@@ -166,8 +166,32 @@ public sealed class DailyGiftTests
             int won = f.Data.Data.Stars;
             Assert.InRange(won, 10, 99);
             Assert.Equal("+" + won + " Stars", gift.numberOfStars.Text);
+            // The reveal: the panel's balance still shows the stars before the gift, then counts them in.
+            var balance = f.Find("GiftMenu/StarChip/Text").GetComponent<TextLabel>()!;
+            Assert.Equal("0<sprite=0>", balance.Text);
+            Assert.True(gift.reveal!.Playing);
+            f.Step(GiftReveal.CountStart + 0.2f);
+            int counted = int.Parse(balance.Text.Replace("<sprite=0>", ""), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(counted, 1, won);
+            f.Step(0.6f);
+            Assert.Equal(won + "<sprite=0>", balance.Text);
+            Assert.Equal(1f, f.Find("GiftMenu/Opened/Card/Star").Transform.LocalScale.X, 3);
             f.Tap("GiftMenu/Opened/Card/Collect");
             Assert.False(gift.gift.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Collecting_during_the_reveal_ends_it_on_the_new_balance()
+    {
+        var now = Start;
+        var (f, gift) = Open(() => now);
+        using (f)
+        {
+            f.Tap("GiftMenu/Claim");
+            f.Tap("GiftMenu/Opened/Card/Collect");
+            Assert.False(gift.reveal!.Playing);
+            Assert.Equal(f.Data.Data.Stars + "<sprite=0>", f.Find("GiftMenu/StarChip/Text").GetComponent<TextLabel>()!.Text);
         }
     }
 

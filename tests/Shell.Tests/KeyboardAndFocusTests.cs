@@ -72,8 +72,10 @@ public sealed class KeyboardAndFocusTests
         Assert.True(f.Menus.pauseMenu.ActiveSelf);
         Assert.Equal("Resume", Focused());
         Press(f, Keys.Return);
-        f.Step(1f);
+        f.Step(2.5f);
         Assert.False(f.Menus.pauseMenu.ActiveSelf);
+        Assert.Equal(y, ball.Transform.Position.Y);                  // 3, 2, 1 first
+        f.Step(1f);
         Assert.True(ball.Transform.Position.Y > y);
     }
 
@@ -82,6 +84,8 @@ public sealed class KeyboardAndFocusTests
     {
         using var f = new ShellFixture(ads: "none");
         f.Step(0.2f);
+        Assert.Equal("Play", Focused());
+        Press(f, Keys.Right);                        // PLAY is alone in its row: Right goes nowhere
         Assert.Equal("Play", Focused());
         Press(f, Keys.Down);
         Assert.Equal("Shop", Focused());

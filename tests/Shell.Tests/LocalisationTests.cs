@@ -27,6 +27,9 @@ public sealed class LocalisationTests
         [("GUI_ID_STRING_SHOP_TITLE", "de")] = "\"Shop\" is the German word in games",
         [("GUI_ID_STRING_TRAIL_GOLD", "de")] = "Gold is Gold",
         [("GUI_ID_STRING_VIBRATION", "de")] = "the German word is the same",
+        [("GUI_ID_STRING_X2_MARK", "de")] = "the mark the blocks themselves carry",
+        [("GUI_ID_STRING_X2_MARK", "es")] = "the mark the blocks themselves carry",
+        [("GUI_ID_STRING_X2_MARK", "vi")] = "the mark the blocks themselves carry",
     };
 
     private static string TablePath => Path.Combine(RunFixture.RepoRoot, "app", "assets", ShellTexts.TablePath);
@@ -211,6 +214,9 @@ public sealed class LocalisationTests
             f.Tap("GameplayMenu/Pause");
             Look("pause");
             f.Tap("PauseMenu/Card/Resume");
+            f.Step(0.5f);
+            Look("the count before the run goes on");
+            Assert.True(f.Host.StepUntil(() => !f.Menus.ResumeCounting, 300, ShellFixture.Frame));
             f.Step(0.2f);
             f.Crash();
             f.Step(2.1f);

@@ -15,6 +15,7 @@ public sealed class MenuFlowTests
         ["Settings"] = ("settings,top,flyback", 1),
         ["Running"] = ("gameplay,top,flyback", 1),
         ["Paused"] = ("gameplay,top,flyback,pause", 0),
+        ["Counting"] = ("gameplay,top,flyback", 0),
         ["Dying"] = ("gameplay", 1),
         ["GameOver"] = ("gameplay,gameover", 1),
         ["Reviving"] = ("gameplay,gameover", 0),
@@ -35,7 +36,13 @@ public sealed class MenuFlowTests
     [InlineData("Shop", "WatchAd", "Shop")]
     [InlineData("Settings", "Switch", "Settings")]
     [InlineData("Running", "Pause", "Paused")]
-    [InlineData("Paused", "Resume", "Running")]
+    [InlineData("Paused", "Resume", "Counting")]
+    [InlineData("Counting", "Wait3s", "Running")]
+    [InlineData("Counting", "Escape", "Paused")]
+    [InlineData("Counting", "PadStart", "Paused")]
+    [InlineData("Counting", "FocusLost", "Paused")]
+    [InlineData("GameOver", "Escape", "Main")]
+    [InlineData("GameOver", "Return", "Running")]
     [InlineData("Paused", "Replay", "Running")]
     [InlineData("GameOver", "Replay", "Running")]
     [InlineData("Paused", "Home", "Main")]
@@ -53,10 +60,10 @@ public sealed class MenuFlowTests
     [InlineData("SettingsQuit", "Cancel", "Settings")]
     [InlineData("Stats", "Escape", "Main")]
     [InlineData("Running", "Escape", "Paused")]
-    [InlineData("Paused", "Escape", "Running")]
+    [InlineData("Paused", "Escape", "Counting")]
     [InlineData("Stats", "PadB", "Main")]
     [InlineData("Running", "PadStart", "Paused")]
-    [InlineData("Paused", "PadStart", "Running")]
+    [InlineData("Paused", "PadStart", "Counting")]
     [InlineData("Main", "PadStart", "Main")]
     [InlineData("Main", "Return", "Running")]
     [InlineData("Running", "FocusLost", "Paused")]
@@ -66,7 +73,8 @@ public sealed class MenuFlowTests
     [InlineData("GameOver", "FocusLost", "GameOver")]
     public void Transition(string from, string trigger, string to)
     {
-        using var f = new ShellFixture();
+        // Every way out of a run through an interstitial (the pacing of the house advertisements has its own test).
+        using var f = new ShellFixture(service: ShellFixture.EveryTransition);
         f.WaitForAds();
         DriveTo(f, from);
         AssertState(f, from);
@@ -146,7 +154,7 @@ public sealed class MenuFlowTests
     [InlineData("none", "Paused")]         // no card: the replay's fade starts at once
     public void The_back_key_does_nothing_to_the_game_behind_an_advertisement(string ads, string from)
     {
-        using var f = new ShellFixture(ads);
+        using var f = new ShellFixture(ads, service: ads == "demo" ? ShellFixture.EveryTransition : null);
         f.WaitForAds();
         DriveTo(f, from);
         var ball = SceneObject.Find("Player")!;
@@ -341,6 +349,11 @@ public sealed class MenuFlowTests
                 f.Host.PressKey(Keys.Escape);
                 f.Host.Step();
                 return;
+            case "Counting":
+                DriveTo(f, "Paused");
+                f.Tap("PauseMenu/Card/Resume");
+                f.Step(0.5f);
+                return;
             case "SettingsQuit":
                 f.Tap("MainMenu/Settings");
                 f.Tap("SettingsMenu/Quit");
@@ -394,6 +407,16 @@ public sealed class MenuFlowTests
                 break;
             case "Resume":
                 f.Tap("PauseMenu/Card/Resume");
+                f.Step(0.5f);
+                Assert.Equal("3", f.Menus.ResumeCountShown);
+                break;
+            case "Wait3s":
+                // 3, 2, 1 on real time, then the run goes on and steers 0.1 s later.
+                var ball = SceneObject.Find("Player")!;
+                float y = ball.Transform.Position.Y;
+                Assert.True(f.Host.StepUntil(() => f.Menus.ResumeCountShown == "1", 200, ShellFixture.Frame));
+                Assert.Equal(y, ball.Transform.Position.Y);
+                Assert.True(f.Host.StepUntil(() => !f.Menus.ResumeCounting, 200, ShellFixture.Frame));
                 f.Step(0.2f);
                 break;
             case "Replay":
@@ -426,6 +449,22 @@ public sealed class MenuFlowTests
             case "Skip":
                 f.Step(1f);
                 f.Tap(DemoAdsView.CardName + "/Panel/" + DemoAdsView.SkipName);
+                break;
+            case "Escape" when from == "GameOver":
+            case "Return" when from == "GameOver":
+                // The key acts on the card at once; the interstitial before the way out closes with the same key.
+                f.Host.PressKey(Enum.Parse<Keys>(trigger));
+                f.Host.Step();
+                Assert.True(f.DemoView!.IsShowingCard);
+                f.Host.PressKey(Enum.Parse<Keys>(trigger));
+                f.Host.Step();
+                Assert.True(f.DemoView.IsShowingCard);                      // not before its countdown is over
+                f.Step(DemoAdsService.InterstitialCloseDelay + 0.1f);
+                f.Host.PressKey(Enum.Parse<Keys>(trigger));
+                f.Host.Step();
+                Assert.False(f.DemoView.IsShowingCard);
+                Assert.True(f.Host.StepUntil(() => !f.Menus.menuAnimation.Enabled, 200, ShellFixture.Frame));
+                f.Step(0.2f);
                 break;
             case "Escape":
             case "PadB":
@@ -466,6 +505,7 @@ public sealed class MenuFlowTests
                 Assert.False(f.DemoView != null && f.DemoView!.IsShowingCard);
                 break;
             case "Paused":
+            case "Counting":
             case "Dying":
             case "GameOver":
                 Assert.True(movement != null && !movement!.Enabled, "the ball does not steer");

@@ -36,21 +36,53 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(continues, Menus.Continues - _continuesBeforePlay);
         Assert.Equal(score, ReplayLibrary.ScoreOf(recording.Runs[0]));
 
-        // The same recording with the finger moved in one frame no longer passes as exact.
+        // The same recording with one press moved no longer passes as exact.
         var run = recording.Runs[0];
         var frames = run.Frames.ToArray();
-        int at = frames.Length / 3;
+        // The tap on CONTINUE (the first press after the steering, the longest stretch of the finger held)
+        // moved off the card: the run is no longer continued.
+        int end = 0, best = 0;
+        for (int i = 0, held = 0; i < frames.Length; i++)
+        {
+            held = frames[i].Input.PointerHeld ? held + 1 : 0;
+            if (held > best)
+            {
+                best = held;
+                end = i;
+            }
+        }
+        Assert.True(best > 30, "the run was steered");
+        int at = end + 1;
         while (!frames[at].Input.PointerHeld)
         {
             at++;
         }
-        frames[at] = frames[at] with { Input = frames[at].Input with { PointerPosition = frames[at].Input.PointerPosition + new Vector2(120, 0) } };
+        frames[at] = frames[at] with { Input = frames[at].Input with { PointerPosition = frames[at].Input.PointerPosition - new Vector2(0, 300) } };
         var changed = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [run with { Frames = frames }] };
 
         var wrong = Play(changed);
 
         Assert.False(wrong.Verified);
         Assert.InRange(wrong.DivergedAt, at, frames.Length);
+        Assert.False(wrong.DivergedAtRunStart);
+    }
+
+    [Fact]
+    public void Playback_stops_at_the_first_difference_and_a_run_that_does_not_follow_on_is_the_files_fault()
+    {
+        var recording = RecordRunWithContinue(out _, out _);
+        var run = recording.Runs[0];
+        // The run three times over, the second with another seed: it cannot be what a game played.
+        var edited = new ReplayRecording { GameVersion = recording.GameVersion, Runs = [run, run with { Seed = run.Seed + 1 }, run] };
+
+        var player = Play(edited);
+
+        Assert.False(player.Verified);
+        Assert.Equal(1, player.DivergedRun);
+        Assert.True(player.DivergedAtRunStart, player.Divergence);
+        Assert.InRange(player.FramesPlayed, run.Frames.Count + 1, 2 * run.Frames.Count);
+        Assert.InRange(player.DivergedAt, run.Frames.Count, player.FramesPlayed);
+        Assert.False(player.Finished);
     }
 
     [Fact]
@@ -111,6 +143,15 @@ public sealed class ReplayTests : IDisposable
         Assert.Null(ghost.GetComponentInChildren<Rigidbody2D>(true));
         Assert.Equal(GhostBall.ObjectName, ghost.Name);
         Assert.Equal("Untagged", ghost.SceneObject.Tag == "" ? "Untagged" : ghost.SceneObject.Tag);
+        // A small "BEST" over it for its first seconds, then gone.
+        var tag = ghost.Transform.Find(GhostBall.TagName)!.SceneObject.GetComponent<WorldText>()!;
+        Assert.Equal(("BEST", true), (tag.Text, tag.Enabled));
+        // (Invincible meanwhile, so the unsteered ball lives on.)
+        var ball = SceneObject.Find("Player")!.GetComponent<Ball>()!;
+        ball.StartInvincibility(10f);
+        f.Step(GhostBall.TagSeconds + 1.2f - ghost.RunTime);
+        Assert.False(tag.Enabled);
+        ball.StopSpecialItems();
 
         // Off in the settings: the next run has no ghost.
         f.Tap("GameplayMenu/Pause");
@@ -151,11 +192,153 @@ public sealed class ReplayTests : IDisposable
         var again = new ReplayLibrary(data);
         again.Open();
         Assert.Equal(-1, again.Best!.Score);
+        Assert.Single(Directory.GetFiles(library.Folder, ReplayLibrary.BestFile + ".corrupt-*"));
         again.Save(ScoredRun(0));
         Assert.True(again.Flush(TimeSpan.FromSeconds(30)));
         Assert.EndsWith("run-00000026.replay", again.LastRuns()[^1]);
         Assert.Equal(0, ReplayLibrary.ScoreOf(ReplayFile.ReadFile(Path.Combine(library.Folder, ReplayLibrary.BestFile)).Runs[0]));
+
+        // A pipe or a device in its place is never waited on or read without end: it is moved aside too.
+        foreach (var fileAside in Directory.GetFiles(library.Folder, ReplayLibrary.BestFile + ".corrupt-*"))
+        {
+            File.Delete(fileAside);
+        }
+        var best = Path.Combine(library.Folder, ReplayLibrary.BestFile);
+        File.Delete(best);
+        Assert.Equal(0, Mkfifo(best, 0b110_100_100));
+        var third = new ReplayLibrary(data);
+        third.Open();
+        Assert.Equal(-1, third.Best!.Score);
+        Assert.False(File.Exists(best));
+        File.CreateSymbolicLink(best, "/dev/zero");
+        var fourth = new ReplayLibrary(data);
+        fourth.Open();
+        Assert.Equal(-1, fourth.Best!.Score);
+        Assert.Null(new FileInfo(best).LinkTarget);
+        Assert.Equal(2, Directory.GetFileSystemEntries(library.Folder, ReplayLibrary.BestFile + ".corrupt-*").Length);
     }
+
+    [Fact]
+    public void A_replay_in_the_window_pauses_and_resumes_on_space_cuts_the_idle_tail_ends_on_its_card_and_plays_exactly_again()
+    {
+        var recording = RecordLostRun(best: 77, stars: 12, idleSeconds: 12f);
+        var run = recording.Runs[0];
+        int tail = ReplayTail.Start(run);
+        Assert.InRange(tail, 0, run.Frames.Count - 300);
+
+        var f = Fixture(ads: "none");
+        var window = new ReplayWindow(f.Host, recording, new FixedClock());
+        _cleanups.Insert(0, () => window.Player.Uninstall());
+        int loopFrames = 0;
+        void Frame()
+        {
+            window.BeforeFrame();
+            Assert.True(f.Host.RunFrame());
+            loopFrames++;
+        }
+
+        // The menu before the run shows what the player had.
+        Frame();
+        Frame();
+        Assert.Equal("77", f.Menus.mainMenuBestScore.Text);
+        Assert.Equal(12, f.Data.Data.Stars);
+        while (window.Player.FramesPlayed < 200)
+        {
+            Frame();
+        }
+
+        // Space pauses; the held frames see the press once (it does not toggle back), and Space again resumes.
+        f.Host.PressKey(Keys.Space);
+        Frame();
+        Frame();
+        long held = window.Player.FramesPlayed;
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+        Assert.True(window.Paused);
+        Assert.Equal(held, window.Player.FramesPlayed);
+        f.Host.PressKey(Keys.Right);
+        for (int i = 0; i < 5; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(held + 1, window.Player.FramesPlayed);
+        f.Host.PressKey(Keys.Space);
+        for (int i = 0; i < 5; i++)
+        {
+            Frame();
+        }
+        Assert.False(window.Paused);
+        Assert.True(window.Player.FramesPlayed > held + 1);
+
+        // The tail after the card's first second goes by in a few frames of the window.
+        while (window.Player.CurrentFrame < tail)
+        {
+            Frame();
+        }
+        int atTail = loopFrames;
+        Assert.True(Until(() => window.Ended, Frame, 600), "no end card");
+        Assert.True(window.Player.Verified, window.Player.Divergence);
+        Assert.InRange(loopFrames - atTail, 1, (run.Frames.Count - tail) / 10 + 60);
+        Assert.True(window.Card.Showing);
+
+        // Watch again: the same run, exactly, from its start.
+        f.Host.PressKey(Keys.Return);
+        Assert.True(Until(() => window.Playbacks == 2, Frame, 600), "not played again");
+        Assert.False(window.Card.Showing);
+        Assert.True(Until(() => window.Ended, Frame, 20_000), "no end card the second time");
+        Assert.True(window.Player.Verified, window.Player.Divergence);
+        Assert.Equal(run.Frames.Count, window.Player.FramesPlayed);
+
+        // Close (or Esc): the window closes.
+        f.Host.PressKey(Keys.Tab);
+        Frame();
+        Frame();
+        Assert.Same(window.Card.Close, window.Card.Focused);
+        f.Host.PressKey(Keys.Return);
+        Frame();
+        window.BeforeFrame();
+        Assert.True(f.Host.CloseRequested);
+    }
+
+    // A run steered with the pointer, then left to climb until it is lost, its game-over card left up for a while, then left
+    // for the menu; the best score and the stars are set before it.
+    private ReplayRecording RecordLostRun(int best, int stars, float idleSeconds)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("tintway-rec-").FullName, "lost.replay");
+        _cleanups.Add(() => Directory.Delete(Path.GetDirectoryName(file)!, true));
+        var f = Fixture(ads: "none");
+        StoredSettings.SetInt(StatKeys.BestScore, best);
+        f.Data.AddStar(stars - f.Data.Data.Stars);
+        StoredSettings.SetInt(SteerHint.SeenKey, 1);
+        var recorder = Recorder(f, file);
+        f.Play();
+        Steer(f, 60);
+        Assert.True(f.Host.StepUntil(() => f.Menus.gameOverMenu.ActiveSelf, 60 * 120), "the ball never crashed");
+        f.Step(idleSeconds);
+        f.Tap("GameOverMenu/Card/Home");
+        Assert.True(f.Host.StepUntil(() => f.Menus.mainMenu.ActiveSelf && !f.Menus.menuAnimation.Enabled, 300));
+        recorder.Finish(TimeSpan.FromSeconds(30));
+        recorder.Uninstall();
+        f.Dispose();
+        _fixtures.Remove(f);
+        var recording = ReplayFile.ReadFile(file);
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(recording.Runs).Property(RunStartValues.Best));
+        return recording;
+    }
+
+    private static bool Until(Func<bool> condition, Action frame, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            frame();
+        }
+        return condition();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private long _continuesBeforePlay;
 

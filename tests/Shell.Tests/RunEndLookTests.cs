@@ -1,3 +1,5 @@
+using System.Numerics;
+using com.kelvane;
 using Tintway.Engine;
 
 namespace Tintway.Shell.Tests;
@@ -50,7 +52,35 @@ public sealed class RunEndLookTests
         Assert.Equal(shown.OrderBy(v => v), shown);
         Assert.True(shown.Distinct().Count() > 5, "it counts, it does not jump");
         Assert.Equal(newBest, mark.ActiveSelf);
-        Assert.Equal(60f, card.AnchoredPosition.Y, 1);
+        Assert.Equal(280f, card.AnchoredPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(DeviceLanguage.English, 0, "Hit a yellow block")]
+    [InlineData(DeviceLanguage.German, 3, "Violetten Block getroffen")]
+    [InlineData(DeviceLanguage.Spanish, 2, "Chocaste con un bloque rosa")]
+    [InlineData(DeviceLanguage.Vietnamese, 1, "Va vào khối màu xanh dương")]
+    public void The_game_over_card_names_the_colour_of_the_block_that_ended_the_run(DeviceLanguage language, int colour, string reason)
+    {
+        using var f = new ShellFixture(ads: "none", systemLanguage: language);
+        var player = f.Play();
+        var palette = ColorManager.Instance.GetColors();
+        var fatal = palette[colour].MainColor;
+        player.GetComponent<Ball>()!.SetColor(palette[(colour + 1) % palette.Count].MainColor);
+        var block = EngineObject.Instantiate(Resources.Load<SceneObject>("Pieces/Block")!, player.Transform.Position, Quaternion.Identity);
+        block.GetComponent<Obstacle>()!.SetColor(fatal, null);
+        f.Host.Step(1, Time.FixedDeltaTime);
+        f.Step(2.1f);
+        Assert.True(f.Menus.gameOverMenu.ActiveSelf);
+        var line = f.Find("GameOverMenu/Card/Reason/Text");
+        Assert.Equal(reason, line.GetComponent<TextLabel>()!.Text);
+        var chip = f.Find("GameOverMenu/Card/Reason/Chip");
+        Assert.True(chip.ActiveInHierarchy);
+        Assert.True(fatal == chip.GetComponent<Image>()!.Color);
+        // The swatch sits just left of the words, the two centred on the card.
+        var words = line.GetComponent<TextLabel>()!;
+        float left = -MathF.Min(words.PreferredSize.X, words.RectTransform.Size.X) * 0.5f;
+        Assert.InRange(chip.RectTransform!.AnchoredPosition.X + 22f, left - 1f, left + 1f);
     }
 
     [Fact]

@@ -15,11 +15,11 @@ public sealed class ShellFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public ShellFixture(string ads = "demo", Action? beforeLoad = null, string? dataDirectory = null, Func<IAdsService>? service = null,
-        DeviceLanguage systemLanguage = DeviceLanguage.English)
+        DeviceLanguage systemLanguage = DeviceLanguage.English, (int Width, int Height)? view = null)
     {
         DeviceLanguageReader.Override = () => systemLanguage;
-        HeadlessHost.ScreenWidth = 540;
-        HeadlessHost.ScreenHeight = 960;
+        HeadlessHost.ScreenWidth = view?.Width ?? 540;
+        HeadlessHost.ScreenHeight = view?.Height ?? 960;
         Host = new HeadlessHost(dataDirectory: dataDirectory, assetsDirectory: Path.Combine(RunFixture.RepoRoot, "app", "assets"));
         Vars.ResetRun();
         Vars.GameOverPaused = false;
@@ -33,6 +33,9 @@ public sealed class ShellFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The demo service without its interstitial pacing: an interstitial before every replay and return to the menu.</summary>
+    public static Func<IAdsService> EveryTransition { get; } = () => new DemoAdsService(DemoAdsService.Uncapped());
 
     public Menus Menus => SceneObject.Find("GameManager")!.GetComponent<Menus>()!;
 
@@ -110,5 +113,7 @@ public sealed class ShellFixture : IDisposable
         LocalClock.Use(null);
         Host.Dispose();
         Time.TimeScale = 1f;
+        HeadlessHost.ScreenWidth = 540;
+        HeadlessHost.ScreenHeight = 960;
     }
 }

@@ -156,9 +156,42 @@ public sealed class ShopTests
         int shown = int.Parse(label.Text.Replace("<sprite=0>", ""), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, 81, 99);                                // on its way from 100 to 80
         Assert.True(stripes.Transform.LocalScale.X > 1.01f);
+        Assert.Contains("ShopSound", Effects());
         f.Step(0.6f);
         Assert.Equal("80<sprite=0>", label.Text);
         Assert.Equal(1f, stripes.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Balls_out_of_reach_are_dimmed_with_what_they_need_and_a_refused_purchase_shakes_the_price_back_into_place()
+    {
+        using var f = new ShellFixture("none");
+        f.Data.AddStar(30);
+        f.Tap("MainMenu/Shop");
+        f.Host.Step();
+        // Owned, in reach, out of reach: only the last is dimmed, with the stars it still needs.
+        Assert.Equal((false, ""), (Cell(f, "Classic").Dimmed, Cell(f, "Classic").Missing));
+        Assert.Equal((false, ""), (Cell(f, "Stripes").Dimmed, Cell(f, "Stripes").Missing));
+        Assert.Equal((true, "Need 10 more"), (Cell(f, "TwoTone").Dimmed, Cell(f, "TwoTone").Missing));
+
+        var price = f.Find("ShopMenu/BallsTab/Scroll/Content/TwoTone/Label").RectTransform!;
+        price.SyncLayout();
+        float rest = price.LocalPosition.X;
+        f.Tap(Cell(f, "TwoTone").SceneObject);
+        Assert.Contains("DeniedSound", Effects());
+        var xs = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            xs.Add(price.LocalPosition.X - rest);
+        }
+        Assert.True(xs.Max() > 3f && xs.Min() < -3f, "the price shakes: " + string.Join(", ", xs));
+        Assert.Equal(rest, price.LocalPosition.X);
+        Assert.False(f.Data.HaveBall("TwoTone"));
+
+        // A gift of stars brings it in reach: no longer dimmed, nothing missing.
+        f.Data.AddStar(10);
+        Assert.Equal((false, ""), (Cell(f, "TwoTone").Dimmed, Cell(f, "TwoTone").Missing));
     }
 
     [Fact]

@@ -105,6 +105,8 @@ public sealed class SoundAndSwitchTests
     [InlineData("MusicRow", "Music", "MusicOff")]
     [InlineData("SoundRow", "Sound", "Muted")]
     [InlineData("VibrationRow", "Vibration", "VibrationOff")]
+    [InlineData("SymbolsRow", "SymbolsOff", "Symbols")]         // off on a fresh start
+    [InlineData("GhostRow", "Ghost", "GhostOff")]
     public void A_settings_icon_shows_its_off_picture_while_its_switch_is_off(string row, string on, string off)
     {
         using var f = new ShellFixture("none");
@@ -119,6 +121,20 @@ public sealed class SoundAndSwitchTests
         Assert.Same(Picture(off), icon.Sprite);
         f.Tap("SettingsMenu/" + row + "/Switch");
         Assert.Same(Picture(on), icon.Sprite);
+    }
+
+    [Fact]
+    public void The_vibration_switch_says_no_device_here_can_vibrate_and_still_stores_its_setting()
+    {
+        using var f = new ShellFixture("none");
+        Assert.False(Vibration.DeviceAvailable);
+        f.Tap("MainMenu/Settings");
+        var note = f.Find("SettingsMenu/VibrationRow/Note");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("No device here can vibrate", note.GetComponent<TextLabel>()!.Text);
+        bool before = f.Data.Data.Vibration;
+        f.Tap("SettingsMenu/VibrationRow/Switch");
+        Assert.Equal(!before, f.Data.Data.Vibration);
     }
 
     [Fact]
@@ -142,7 +158,7 @@ public sealed class SoundAndSwitchTests
         Assert.True(colours.Count > 3);
         f.Tap("MainMenu/Stats");                                // hidden: back at rest
         Assert.Equal(1f, ball.Transform.LocalScale.X);
-        Assert.Equal(230f, ball.RectTransform!.AnchoredPosition.Y);
+        Assert.Equal(215f, ball.RectTransform!.AnchoredPosition.Y);
     }
 
     private static void Set(object target, string field, object value) =>

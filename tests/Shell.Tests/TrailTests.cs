@@ -89,7 +89,16 @@ public sealed class TrailTests
         TextLabel Status(int n) => f.Find("ShopMenu/ItemsTab/Cell" + n + "/Status").GetComponent<TextLabel>()!;
         Assert.Equal("60", f.Find("ShopMenu/ItemsTab/ItemsBalance/ShopMenuNumberOfStarsText").GetComponent<TextLabel>()!.Text);
         Assert.Equal("Selected", Status(1).Text);
-        Assert.Equal("Tap to buy", Status(2).Text);
+        Assert.Equal("Click to buy", Status(2).Text);
+        // The words follow the device the player uses: the keyboard, a gamepad, the mouse again.
+        foreach (var (key, words) in new[] { (Keys.Tab, "Return to buy"), (Keys.PadDown, "Press A to buy") })
+        {
+            f.Host.PressKey(key);
+            f.Host.Step(2);
+            Assert.Equal(words, Status(2).Text);
+        }
+        f.Tap("ShopMenu/ItemsTab/ItemsCaption");
+        Assert.Equal("Click to buy", Status(2).Text);
         Assert.Equal("Need 60 more", Status(3).Text);             // Gold: 120
         Assert.Equal("120", f.Find("ShopMenu/ItemsTab/Cell3/Price3/Text").GetComponent<TextLabel>()!.Text);
         Assert.True(f.Find("ShopMenu/ItemsTab/Cell3/Price3/Icon").ActiveInHierarchy);   // the paint icon beside the price

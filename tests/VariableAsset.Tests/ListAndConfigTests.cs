@@ -1,4 +1,5 @@
 using mote.va2;
+using Tintway.Engine;
 
 namespace VariableAsset.Tests;
 
@@ -32,6 +33,20 @@ public class ListAndConfigTests
         public string ToTSV() => Text;
     }
 
+    /// <summary>A row of id, English and Vietnamese cells, read and written as a spreadsheet does.</summary>
+    public sealed class TextRow : ISupportTSV
+    {
+        public string[] Cells = [];
+
+        public bool FromTSV(string tsv)
+        {
+            Cells = SpreadsheetTsv.Cells(tsv).Select(c => c.Text).ToArray();
+            return Cells.Length == 3;
+        }
+
+        public string ToTSV() => SpreadsheetTsv.Join(Cells);
+    }
+
     public sealed class Point
     {
         public int x;
@@ -45,6 +60,8 @@ public class ListAndConfigTests
     public class RowList : VListAssetTSV<Row>;
 
     public class RangedRowList : VListAssetTSV<RangedRow>;
+
+    public class TextRowList : VListAssetTSV<TextRow>;
 
     [Fact]
     public void List_json_is_a_bare_array()
@@ -145,6 +162,36 @@ public class ListAndConfigTests
         var list = Kit.Make<RangedRowList>();
         list.FromTSV("h\r\nab\r\ncd");
         Assert.Equal(["ab", "cd"], list.Value.Select(r => r.Text));
+    }
+
+    [Theory]
+    [InlineData("texts-minimal-quotes.tsv", "\n")]
+    [InlineData("texts-minimal-quotes.tsv", "\r\n")]
+    [InlineData("texts-all-quoted.tsv", "\n")]
+    public void Tsv_rows_from_a_spreadsheet_keep_their_quoted_cells_whole(string file, string lineEnd)
+    {
+        var tsv = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Spreadsheet", file)).Replace("\n", lineEnd);
+        var list = Kit.Make<TextRowList>();
+        list.FromTSV(tsv);
+
+        Assert.Equal(7, list.Value.Count);
+        Assert.Equal(["GUI_ID_STRING_TWO_LINES", "line one" + lineEnd + "line two", "dòng một"], list.Value[1].Cells);
+        Assert.Equal(["GUI_ID_STRING_TAB", "Name\tScore", "Tên\tĐiểm"], list.Value[2].Cells);
+        Assert.Equal(["GUI_ID_STRING_SAY_HI", "Say \"hi\"", "Nói \"chào\""], list.Value[3].Cells);
+
+        // Written back as a spreadsheet writes it, it reads back to the same cells (after a header).
+        var again = Kit.Make<TextRowList>();
+        again.FromTSV("id\ten\tvi\n" + list.ToTSV());
+        Assert.Equal(list.Value.Select(r => r.Cells), again.Value.Select(r => r.Cells));
+        Assert.Contains("GUI_ID_STRING_SAY_HI\t\"Say \"\"hi\"\"\"\t", list.ToTSV());
+    }
+
+    [Fact]
+    public void Tsv_ranged_rows_span_their_quoted_line_breaks()
+    {
+        var list = Kit.Make<RangedRowList>();
+        list.FromTSV("h\na\t\"b\r\nc\"\nd");
+        Assert.Equal(["a\t\"b\r\nc\"", "d"], list.Value.Select(r => r.Text));
     }
 
     [Fact]

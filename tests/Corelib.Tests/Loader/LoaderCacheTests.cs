@@ -7,19 +7,43 @@ namespace Corelib.Tests.Loader;
 public class LoaderCacheTests
 {
     [Theory]
-    [InlineData("https://Host/A B.png?v=2&x=1", "host_a_b.png_v_2_x_1")]
-    [InlineData("http://h/a///b", "h_a__b")]
-    [InlineData("http://h/a//b", "h_a_b")]
-    [InlineData("HTTP://h/A", "http:_h_a")]
+    [InlineData("https://host/icons/a.png", "host_icons_a.png")]
+    [InlineData("https://Host.Example/icons/a.png", "host.example_icons_a.png")]
+    [InlineData("http://127.0.0.1:8080/dir/file-2.txt", "127.0.0.1:8080_dir_file-2.txt")]
+    [InlineData("http://h/%C3%A9t%C3%A9", "h_%c3%a9t%c3%a9")]
     [InlineData("", null)]
-    public void Automatic_ids_follow_the_address(string url, string? id) => Assert.Equal(id, com.kelvane.Loader.GetAutoId(url));
+    public void Addresses_the_folding_keeps_apart_keep_their_plain_id(string url, string? id) => Assert.Equal(id, com.kelvane.Loader.GetAutoId(url));
+
+    // Each group folds to one plain id; every address gets an id of its own, also ignoring letter case (for
+    // file systems that do), and the id still shows the folded address.
+    public static TheoryData<string, string[]> LookAlikes => new()
+    {
+        { "h_case.txt", ["http://h/case.txt", "http://h/Case.txt", "http://h/CASE.TXT"] },
+        { "h_a_b", ["http://h/a/b", "http://h/a_b", "http://h/a?b", "http://h/a=b", "http://h/a b", "http://h/a&b", "http://h/a//b", "http://h/a_/b"] },
+        { "host_a_b.png_v_2_x_1", ["https://Host/A B.png?v=2&x=1", "https://host/a/b.png/v/2/x/1"] },
+        { "h_x_y", ["http://h/x/y", "http://h/http://x/y", "https://h/x/https://y"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookAlikes))]
+    public void Look_alike_addresses_get_ids_of_their_own(string folded, string[] urls)
+    {
+        var ids = urls.Select(com.kelvane.Loader.GetAutoId).ToList();
+        Assert.Equal(urls.Length, ids.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.All(ids, id => Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(folded) + "(=[0-9a-f]{8})?$", id));
+        Assert.All(ids, id => Assert.True(id!.Length <= 128));
+        Assert.Equal(ids, urls.Select(com.kelvane.Loader.GetAutoId));
+    }
 
     [Fact]
-    public void Long_automatic_ids_keep_their_last_128_characters()
+    public void Long_automatic_ids_keep_their_last_characters()
     {
         var path = new string('a', 100) + new string('b', 100);
-        Assert.Equal(path[^128..], com.kelvane.Loader.GetAutoId("http://" + path));
         Assert.Equal(path[..128], com.kelvane.Loader.GetAutoId("http://" + path[..128]));
+        var id = com.kelvane.Loader.GetAutoId("http://" + path)!;
+        Assert.Equal(128, id.Length);
+        Assert.StartsWith(path[^119..] + "=", id);
+        Assert.NotEqual(id, com.kelvane.Loader.GetAutoId("http://c" + path));
     }
 
     public static TheoryData<string> Kinds => new() { "bytes", "text", "texture", "clip" };
@@ -80,18 +104,56 @@ public class LoaderCacheTests
     }
 
     [Fact]
-    public void Addresses_differing_in_case_share_one_cache_file()
+    public void Look_alike_addresses_give_their_own_contents_cold_and_warm()
     {
         using var fx = new LoaderFixture();
-        fx.Server.Serve("a.txt", "lower");
-        var first = com.kelvane.Loader.Load<string>(fx.Server.Url("a.txt"))!;
-        fx.StepUntil(() => first.isDone, "the download finished");
-        fx.SettleCache();
+        var paths = new[] { "case.txt", "Case.txt", "CASE.txt", "a/b.txt", "a_b.txt" };
+        foreach (var path in paths)
+        {
+            fx.Server.Serve(path, "content of " + path);
+        }
+        string[] LoadAll()
+        {
+            var items = paths.Select(p => com.kelvane.Loader.Load<string>(fx.Server.Url(p))!).ToArray();
+            fx.StepUntil(() => items.All(i => i.isDone), "every look-alike finished");
+            return items.Select(i => (string)i.loadedData!).ToArray();
+        }
+        var expected = paths.Select(p => "content of " + p).ToArray();
 
-        var second = com.kelvane.Loader.Load<string>(fx.Server.Url("A.TXT"))!;
-        fx.StepUntil(() => second.isDone, "the cached copy was read");
-        Assert.Equal("lower", second.loadedData);
-        Assert.Equal(LDStatus.Success, second.lcStatus);
+        Assert.Equal(expected, LoadAll());
+        fx.SettleCache();
+        Assert.Equal(paths.Length, Directory.GetFiles(Path.Combine(fx.DataFolder, "data1")).Length);
+
+        fx.Restart();
+        Assert.Equal(expected, LoadAll());
+        Assert.All(paths, p => Assert.Equal(1, fx.Server.Hits(p)));
+    }
+
+    [Fact]
+    public void A_cache_folder_written_before_look_alikes_had_ids_of_their_own_is_still_read()
+    {
+        using var fx = new LoaderFixture(boot: false);
+        var fixture = Path.Combine(AppContext.BaseDirectory, "Loader", "Fixtures", "cache-folder");
+        foreach (var file in Directory.GetFiles(fixture, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(fx.DataFolder, Path.GetRelativePath(fixture, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+        fx.Boot();
+
+        // Nothing listens for these addresses in the test: only the cache can give them.
+        var text = com.kelvane.Loader.Load<string>("http://127.0.0.1/news/today.txt", null, null, 1)!;
+        var bytes = com.kelvane.Loader.Load<byte[]>("http://127.0.0.1/data/level-3.json", null, null, 2)!;
+        var picture = com.kelvane.Loader.Load<LoaderTexture>("http://127.0.0.1/icons/star.png")!;
+        fx.StepUntil(() => text.isDone && bytes.isDone && picture.isDone, "the cached copies were read");
+
+        Assert.All(new[] { text, bytes, picture }, i => Assert.Equal((LDStatus.Success, LDStatus.Idle), (i.lcStatus, i.wbStatus)));
+        Assert.Equal("Grüße from the cache, line one\nline two\n", text.loadedData);
+        Assert.Equal("{\"level\":3,\"rows\":[1,2,3]}", Encoding.UTF8.GetString((byte[])bytes.loadedData!));
+        var star = MediaView.Texture(picture.loadedData);
+        Assert.Equal((3, 2), (star.Width, star.Height));
+        Assert.Equal(255, star.RedAt(0, 0));
     }
 
     [Fact]

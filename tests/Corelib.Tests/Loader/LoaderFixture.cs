@@ -12,12 +12,16 @@ internal sealed class LoaderFixture : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "loader-test-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;
 
-    public LoaderFixture(int maxWebRequest = 4, int maxFileIOPerFrame = 10, bool boot = true)
+    /// <param name="place">Whether a Loader component is placed in the scene (without one, the loader makes its own).</param>
+    public LoaderFixture(int maxWebRequest = 4, int maxFileIOPerFrame = 10, bool boot = true, bool place = true)
     {
         MaxWebRequest = maxWebRequest;
         MaxFileIOPerFrame = maxFileIOPerFrame;
-        Start(boot);
+        _place = place;
+        Start(boot && place);
     }
+
+    private readonly bool _place;
 
     public LoopbackServer Server { get; } = new();
 
@@ -34,6 +38,8 @@ internal sealed class LoaderFixture : IDisposable
     public string VersionFile => Path.Combine(_data, "sys", "version.json");
 
     public IReadOnlyList<LogEntry> Logs => _host.LogEntries;
+
+    public HeadlessHost Host => _host;
 
     public IEnumerable<string> Messages(LogType type) => Logs.Where(e => e.Type == type).Select(e => e.Message);
 
@@ -120,6 +126,10 @@ internal sealed class LoaderFixture : IDisposable
         com.kelvane.Loader.iReset();
         _host = new HeadlessHost(_data, openSettings: false);
         Log.WriteToConsole = false;
+        if (!_place)
+        {
+            return;
+        }
         var owner = new SceneObject("Loader");
         Loader = owner.AddComponent<com.kelvane.Loader>();
         Loader.maxWebRequest = MaxWebRequest;

@@ -24,7 +24,8 @@ public class LoaderQueueTests
         using var fx = new LoaderFixture();
         var item = com.kelvane.Loader.Load<string>("http://Host\\dir\\A.txt", null, null, 3)!;
         Assert.Equal("http://Host/dir/A.txt", item.url);
-        Assert.Equal("host_dir_a.txt", item.id);
+        Assert.Equal(com.kelvane.Loader.GetAutoId("http://Host/dir/A.txt"), item.id);
+        Assert.StartsWith("host_dir_a.txt=", item.id);
         Assert.Equal(LDInfo.LOCAL_AUTOID, item.localId);
         Assert.Equal(3, item.version);
         Assert.Equal(typeof(string), item.dataType);

@@ -115,6 +115,10 @@ public class DiscordLoggerTests : ReporterWorld
         Assert.Empty(Flush());
         Assert.Equal(0, ReportSender.Started);
         Assert.DoesNotContain(Host.LogEntries, e => e.Message.Contains(Token) || e.StackTrace.Contains(Token));
+        // One warning at creation says that nothing is sent.
+        var warning = Assert.Single(Logged(LogType.Warning));
+        Assert.StartsWith("DiscordLogger: ", warning);
+        Assert.Contains(address.Length == 0 ? "no webhook address is set" : "is not used", warning);
     }
 
     [Fact]

@@ -159,6 +159,22 @@ public sealed class FocusTests : UiFixture
     }
 
     [Fact]
+    public void The_highlight_is_drawn_right_after_the_controls_own_picture_so_what_it_holds_stays_on_top()
+    {
+        var gift = MakeButton("Gift", 0, 0);
+        var badge = Add<Image>("Badge", new Vector2(90, 40), new Vector2(40, 40), gift.Transform);
+        MakeButton("Next", 0, -400);
+        EventSystem.Current!.Focus(gift);
+        var list = new UIDrawList();
+        list.Build();
+        Assert.True(EventSystem.Current!.TryGetFocusHighlight(list, out var h));
+        var items = list.Items.ToArray();
+        Assert.Same(gift.SceneObject, items[h.DrawAfter].Graphic.SceneObject);
+        // The badge on its corner comes later, over the ring.
+        Assert.True(Array.FindIndex(items, i => ReferenceEquals(i.Graphic, badge)) > h.DrawAfter);
+    }
+
+    [Fact]
     public void The_arrows_walk_through_a_scroll_views_content_scrolling_it_before_they_leave_it()
     {
         var view = Add<Image>("Scroll", Vector2.Zero, new Vector2(400, 400)).SceneObject.AddComponent<ScrollView>();

@@ -189,4 +189,79 @@ public sealed class ArenaTests
             Assert.NotEmpty(stars.GetComponentsInChildren<ShrinkStar>(true));
         }
     }
+    /// <summary>Clear space between a star's picture and a block's, in world units (about a third of the smallest block).</summary>
+    private const float StarGap = 0.35f;
+
+    /// <summary>Half the narrowest field the game view allows (see <see cref="GameView"/>).</summary>
+    private const float NarrowestHalfField = 2.84f;
+
+    [Fact]
+    public void Every_star_slot_keeps_clear_of_every_block_where_it_is_or_goes_and_of_the_other_slots()
+    {
+        using var f = new RunFixture();
+        var problems = new List<string>();
+        foreach (var template in Resources.LoadAll<ArenaRandomColorGenerator>(PlayerColor.ArenaFolder))
+        {
+            var root = template.SceneObject;
+            var stars = root.GetComponentInChildren<AreaStarsGenerator>(true)!.GetComponentsInChildren<Star>(true);
+            var blocks = root.GetComponentsInChildren<Obstacle>(true).Where(b => b.SceneObject.Name != PlayerCollision.GateName).ToList();
+            Assert.NotEmpty(blocks);
+            foreach (var star in stars)
+            {
+                var sp = star.Transform.Position;
+                var c = new Vector2(sp.X, sp.Y);
+                float r = HalfSize(star.SceneObject);
+                if (MathF.Abs(c.X) + r > NarrowestHalfField)
+                {
+                    problems.Add(root.Name + ": star at " + c + " leaves the narrowest view");
+                }
+                foreach (var block in blocks)
+                {
+                    float gap = Distance(c, block) - r;
+                    if (gap < StarGap)
+                    {
+                        problems.Add(root.Name + ": star at " + c + " is " + gap.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " from a block at " + block.Transform.Position);
+                    }
+                }
+                foreach (var other in stars.Where(o => !ReferenceEquals(o, star)))
+                {
+                    var op = other.Transform.Position;
+                    if (Vector2.Distance(c, new Vector2(op.X, op.Y)) < 2f * r + StarGap)
+                    {
+                        problems.Add(root.Name + ": stars at " + c + " and " + op + " overlap");
+                    }
+                }
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>Half the drawn width of an object's picture in the world.</summary>
+    private static float HalfSize(SceneObject so) => so.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X * so.Transform.LossyScale.X * 0.5f;
+
+    /// <summary>From a point to the nearest place a block's picture takes: where it is, along its slide, or round its rotor.</summary>
+    private static float Distance(Vector2 p, Obstacle block)
+    {
+        var t = block.Transform;
+        float h = HalfSize(block.SceneObject);
+        var bp = new Vector2(t.Position.X, t.Position.Y);
+        var rotor = t.Parent != null ? t.Parent.SceneObject.GetComponent<RotateTheObstacle>() : null;
+        if (rotor != null)
+        {
+            var centre = new Vector2(t.Parent!.Position.X, t.Parent.Position.Y);
+            float radius = Vector2.Distance(bp, centre), reach = h * MathF.Sqrt(2f);
+            float d = Vector2.Distance(p, centre);
+            return MathF.Max(0f, MathF.Max(d - (radius + reach), radius - reach - d));
+        }
+        float x0 = bp.X - h, x1 = bp.X + h;
+        var slide = block.GetComponent<ObstacleLeftRightMovement>();
+        if (slide != null)
+        {
+            x0 = MathF.Min(x0, slide.startPosition - h);
+            x1 = MathF.Max(x1, slide.endPosition + h);
+        }
+        float dx = MathF.Max(0f, MathF.Max(x0 - p.X, p.X - x1));
+        float dy = MathF.Max(0f, MathF.Abs(p.Y - bp.Y) - h);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 }

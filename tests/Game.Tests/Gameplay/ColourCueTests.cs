@@ -22,6 +22,56 @@ public sealed class ColourCueTests
     }
 
     [Fact]
+    public void No_colour_symbol_has_the_shape_of_the_star_pick_ups()
+    {
+        // The pick-ups' star fitted into each symbol's own outline, against the symbol's ink: a star-like
+        // symbol covers nearly the same pixels (the old violet star would), any other shape far fewer.
+        const float StarLike = 0.75f;
+        var pickUp = GameSprites.Recipes["Star"];
+        Assert.Equal("Star", pickUp.Kind);
+        var starSymbol = new Painter(SymbolShapes.Size, SymbolShapes.Size);
+        starSymbol.Fill(Shape.Star(64f, 68f, 48f, 0.45f), ArtColor.Black);
+        Assert.True(Overlap(starSymbol.Target) >= StarLike, "the measure tells a star");
+        foreach (var name in SymbolShapes.Names)
+        {
+            float overlap = Overlap(SpriteRecipes.Render(SymbolShapes.RecipePrefix + name));
+            Assert.True(overlap < StarLike, name + " covers " + overlap + " of a star's shape");
+        }
+
+        float Overlap(ImageBuffer symbol)
+        {
+            int n = symbol.Width;
+            bool Ink(int x, int y) => symbol.AlphaAt(x, y) > 0.5f && symbol.GetPixel(x, y).R < 0.5f;
+            int x0 = n, y0 = n, x1 = -1, y1 = -1;
+            for (int y = 0; y < n; y++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    if (Ink(x, y))
+                    {
+                        (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                    }
+                }
+            }
+            // A five-pointed star pointing up spans 1.902 R across and 1.809 R down from its top point.
+            float radius = MathF.Max((x1 - x0 + 1) / 1.902f, (y1 - y0 + 1) / 1.809f);
+            var star = new Painter(n, n);
+            star.Fill(Shape.Star((x0 + x1 + 1) * 0.5f, y0 + radius, radius, pickUp.InnerRatio), ArtColor.Black);
+            int both = 0, either = 0;
+            for (int y = 0; y < n; y++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    bool a = Ink(x, y), b = star.Target.AlphaAt(x, y) > 0.5f;
+                    both += a && b ? 1 : 0;
+                    either += a || b ? 1 : 0;
+                }
+            }
+            return either == 0 ? 0f : (float)both / either;
+        }
+    }
+
+    [Fact]
     public void With_symbols_on_every_block_gate_and_the_ball_shows_its_colour_s_shape_and_none_while_off()
     {
         using var f = new RunFixture();

@@ -48,6 +48,39 @@ public sealed class RunLookTests
     }
 
     [Fact]
+    public void The_block_that_ends_a_run_goes_but_an_echo_of_it_stays_in_its_colour_until_the_run_goes_on()
+    {
+        using var f = new RunFixture();
+        var so = f.StartRun();
+        var ball = so.GetComponent<Ball>()!;
+        var arena = SceneObject.FindWithTag("Arena")!;
+        var block = arena.GetComponentsInChildren<Obstacle>().First(b => b.SceneObject.Name != PlayerCollision.GateName && b.GetColor() != ball.GetColor());
+        var color = block.GetColor();
+        var entry = f.Palette.Single(p => p.MainColor == color);
+
+        f.Touch(so, block.SceneObject);
+        var at = block.Transform.Position;
+        f.Host.Step();
+        Assert.True(block == null);                                   // the contact rules' destroy is kept
+        var echo = FatalEcho.Current!;
+        Assert.NotNull(echo);
+        Assert.True(echo.EchoColor == color);
+        Assert.Equal(at, echo.Transform.Position);
+        Assert.Same(arena.Transform, echo.Transform.Parent);          // it goes with its arena
+        var drawn = Drawn.Under(echo.SceneObject);
+        Assert.Equal(2, drawn.Count);
+        Assert.All(drawn, r => Assert.True(((SpriteRenderer)r).Color.WithAlpha(1f) == color.WithAlpha(1f)));
+        Assert.Equal("Hit a " + entry.Name.ToLowerInvariant() + " block", LastRun.Reason);
+        Assert.True(LastRun.FatalColor == color);
+        f.Host.Step(120);
+        Assert.True(FatalEcho.Current != null, "it stays through the death");
+
+        ball.ShowBall();
+        f.Host.Step(30);
+        Assert.True(FatalEcho.Current == null);
+    }
+
+    [Fact]
     public void The_shake_moves_only_the_drawn_picture_never_the_camera_the_game_sees()
     {
         using var f = new RunFixture();

@@ -3,7 +3,10 @@ using static Tintway.SceneGen.Ui;
 
 namespace Tintway.SceneGen;
 
-/// <summary>The template of one ball in the shop's grid (UI/ShopCell): frame, picture and caption.</summary>
+/// <summary>
+/// The template of one ball in the shop's grid (UI/ShopCell): frame, picture, the stars still missing
+/// (shown while the balance does not reach the price) and the caption (the price or the state).
+/// </summary>
 internal static class ShopCell
 {
     public static void Make(GeneratedFiles files)
@@ -32,12 +35,14 @@ internal static class ShopCell
                 ["_frame"] = Ref(2),
                 ["_frameSprite"] = Asset("Sprites/UI/Cell"),
                 ["_selectedFrameSprite"] = Asset("Sprites/UI/CellSelected"),
+                ["_missing"] = Ref(12),
             },
         ], [
-            ui.Obj("Picture", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -40), (200, 200)), [
+            ui.Obj("Picture", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -28), (180, 180)), [
                 new JsonObject { ["$type"] = "Image", ["PreserveAspect"] = true, ["RaycastTarget"] = false },
             ], id: 10),
-            ui.Obj("Label", Rect((0, 0), (1, 0), (0.5, 0), (0, 30), (-30, 80)), [Text("Select", 40, Theme.Text, byCode: true)], id: 11),
+            ui.Obj("Missing", Rect((0, 1), (1, 1), (0.5, 1), (0, -214), (-30, 42)), [Text("Need 5 more", 30, Theme.Muted, byCode: true)], id: 12),
+            ui.Obj("Label", Rect((0, 0), (1, 0), (0.5, 0), (0, 26), (-30, 64)), [Text("Select", 40, Theme.Text, byCode: true)], id: 11),
         ], id: 1);
         files.Add("UI/ShopCell.json", new JsonObject { ["root"] = cell });
     }

@@ -19,7 +19,10 @@ internal static class Trails
         ("RAINBOW", "Rainbow", ["#FF4D6D", "#FFB020", "#FFE14D", "#2EC27E", "#3D8BFF", "#8E5CFF"], 450),
     ];
 
-    /// <summary>The picture of the ball-colour trail: the palette's colours, as the trail changes with the ball.</summary>
+    /// <summary>
+    /// The picture of the ball-colour trail: a small comet in each of the palette's colours, one colour each
+    /// (the trail takes the ball's colour, whichever it is; one comet through them all would read as the rainbow).
+    /// </summary>
     private static readonly string[] PaletteColors = ["#F2359A", "#FFD23F", "#35B6FF", "#5B2EE0"];
 
     public static string NameId(int index) => Loc.Prefix + "TRAIL_" + All[index].Key;
@@ -39,11 +42,12 @@ internal static class Trails
                 ["Price"] = price,
             });
             var shown = colors.Length > 0 ? colors : PaletteColors;
-            files.Add("Sprites/UI/" + Sprite(i) + ".json", new JsonObject
+            var recipe = new JsonObject { ["Kind"] = "TrailSwatch", ["Width"] = 160, ["Colors"] = new JsonArray([.. shown.Select(c => (JsonNode)c)]) };
+            if (colors.Length == 0)
             {
-                ["$type"] = "Sprite",
-                ["Recipe"] = new JsonObject { ["Kind"] = "TrailSwatch", ["Width"] = 160, ["Colors"] = new JsonArray([.. shown.Select(c => (JsonNode)c)]) },
-            });
+                recipe["Style"] = "Each";
+            }
+            files.Add("Sprites/UI/" + Sprite(i) + ".json", new JsonObject { ["$type"] = "Sprite", ["Recipe"] = recipe });
         }
         files.Add("Configs/Trails.json", new JsonObject { ["$type"] = "Tintway.TrailCatalogue", ["Trails"] = entries });
     }

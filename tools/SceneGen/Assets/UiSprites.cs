@@ -8,7 +8,7 @@ internal static class UiSprites
     private static readonly string[] Icons =
     [
         "Star", "Pause", "Play", "Home", "Back", "Close", "Check", "Music", "Sound", "Vibration",
-        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted", "Symbols", "Ghost",
+        "Settings", "Shop", "Stats", "Gift", "Lock", "Video", "Muted", "Symbols", "Ghost", "Again",
     ];
 
     public static void Make(GeneratedFiles files)
@@ -55,7 +55,7 @@ internal static class UiSprites
     }
 
     /// <summary>The icons the shell draws itself (shell/Content/ShellArt.cs).</summary>
-    private static readonly string[] ShellIcons = ["MusicOff", "VibrationOff", "Globe", "Drop"];
+    private static readonly string[] ShellIcons = ["MusicOff", "VibrationOff", "GhostOff", "SymbolsOff", "Globe", "Drop"];
 
     private static JsonObject Gradient(string style, int width, int height, string from, string to) => new()
     {

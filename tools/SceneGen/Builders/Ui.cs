@@ -242,6 +242,13 @@ internal class Ui
         return Obj(name, rect, [Image("Circle", color, id: graphicId), Button(calls, graphicId), .. extraComponents ?? []], [.. children], id: id);
     }
 
+    /// <summary>A button whose focus ring has corners of this radius (canvas units) instead of a pill's round ends.</summary>
+    public static JsonObject WithFocusCorners(JsonObject button, int radius)
+    {
+        button["FocusCornerRadius"] = radius;
+        return button;
+    }
+
     /// <summary>Marks an object's button as the control its panel gives the keyboard focus first.</summary>
     public static JsonObject FirstFocus(JsonObject control) => SetOnButton(control, "FirstFocus", true);
 
@@ -264,11 +271,14 @@ internal class Ui
     /// <summary>The full-screen gradient behind a panel.</summary>
     public JsonObject Backdrop() => Obj("Backdrop", Full(), [Image("Backdrop")]);
 
-    /// <summary>A panel's title along the top and its back button in the top-left corner.</summary>
-    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null) =>
+    /// <summary>
+    /// A panel's title along the top and its back button in the top-left corner; the title keeps
+    /// <paramref name="sideRoom"/> clear on both sides (past the back button, and past a star chip in the
+    /// top-right corner when the panel has one).
+    /// </summary>
+    public JsonObject[] Header(string title, JsonObject[] backCalls, string? titleId = null, int sideRoom = 190) =>
     [
-        // Between the back button and the star chip's side of the screen.
-        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-440, 140)), [Text(title, 68, Theme.Text, "Center", locId: titleId)]),
+        Obj("Header", Rect((0, 1), (1, 1), (0.5, 1), (0, -70), (-2 * sideRoom, 140)), [Text(title, 68, Theme.Text, "Center", locId: titleId)]),
         RoundButton("Back", Rect((0, 1), (0, 1), (0.5, 0.5), (110, -140), (120, 120)), "Back", Theme.Row, backCalls),
     ];
 }

@@ -12,7 +12,7 @@ internal sealed partial class GameScene
     {
         int toggle = NextId();
         int ghost = NextId();
-        var row = ToggleRow("GhostRow", "Ghost", "Ghost", "Ghost", RowY(5), toggle, "Flip", target: ghost);
+        var row = ToggleRow("GhostRow", "Ghost", "Ghost", "GhostOff", RowY(5), toggle, "Flip", target: ghost);
         row["components"]!.AsArray().Add(new JsonObject { ["$type"] = "Tintway.GhostSwitch", ["$id"] = ghost, ["_toggle"] = Ref(toggle) });
         return row;
     }

@@ -16,9 +16,11 @@ internal sealed partial class GameScene
                 Component("Tintway.StarBalanceLabel"),
             ]),
         ]),
-        Obj("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -300), (0, 200)), [Text("TINTWAY", 170, Theme.Text), Component("Tintway.TitleColours")]),
-        Label("Tagline", Rect((0, 1), (1, 1), (0.5, 1), (0, -500), (-80, 70)), "steer through your colour", 44, Theme.Muted, locId: "GUI_ID_STRING_TAGLINE"),
-        Obj("Ball", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 230), (300, 300)), [
+        Obj("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -260), (0, 200)), [Text("TINTWAY", 170, Theme.Text), Component("Tintway.TitleColours")]),
+        Label("Tagline", Rect((0, 1), (1, 1), (0.5, 1), (0, -460), (-80, 70)), "steer through your colour", 44, Theme.Muted, locId: "GUI_ID_STRING_TAGLINE"),
+        // Between the tagline and the best score at every view shape, breathing and floating included
+        // (the shortest view, 0.6 wide for 1, leaves 369 units for its 346).
+        Obj("Ball", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 215), (300, 300)), [
             new JsonObject { ["$type"] = "Image", ["PreserveAspect"] = true, ["RaycastTarget"] = false },
             Component("Tintway.CurrentBallPreview"),
             Component("Tintway.MenuBallMotion"),
@@ -35,12 +37,12 @@ internal sealed partial class GameScene
 
     /// <summary>One of the round buttons along the bottom of the main menu, captioned with its name.</summary>
     private JsonObject MenuButton(string name, int x, string menusMethod, JsonNode[]? extraChildren = null, JsonNode[]? extraComponents = null) =>
-        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 430), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name,
+        RoundButton(name, Rect((0.5, 0), (0.5, 0), (0.5, 0.5), (x, 410), (170, 170)), name, Theme.Row, [Call(_ids.Menus, menusMethod)], name,
             extraChildren, extraComponents);
 
-    /// <summary>The gift button with its badge in the top-right corner (hidden until a gift waits).</summary>
+    /// <summary>The gift button with its badge on the top-right corner, clear of the gift's bow (hidden until a gift waits).</summary>
     private JsonObject GiftButton() => MenuButton("Gift", 125, "ShowGiftMenu",
-        [Obj("Badge", Rect((1, 1), (1, 1), (0.5, 0.5), (-18, -18), (64, 64)), [Image("Circle", Theme.Red, raycast: false)], [
+        [Obj("Badge", Rect((1, 1), (1, 1), (0.5, 0.5), (-6, -6), (64, 64)), [Image("Circle", Theme.Red, raycast: false)], [
             Obj("Mark", Full(), [Text("!", 44, Theme.Text)]),
         ], active: false, id: _ids.GiftBadge)],
         [new JsonObject { ["$type"] = "Tintway.GiftBadge", ["badge"] = Ref(_ids.GiftBadge) }]);

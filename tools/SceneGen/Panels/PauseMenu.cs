@@ -11,7 +11,7 @@ internal sealed partial class GameScene
             PillButton("Resume", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 120), (640, 150)), "Pill640x140", Theme.Primary, "RESUME", 60,
                 [Call(_ids.Menus, "HidePauseMenu")], icon: "Play"),
             PillButton("Replay", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -70), (640, 150)), "Pill640x140", Theme.Row, "REPLAY", 60,
-                [Call(_ids.Menus, "ReplayFadeInFadeOutAnimation")], icon: "Back"),
+                [Call(_ids.Menus, "ReplayFadeInFadeOutAnimation")], icon: "Again"),
             PillButton("Home", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -260), (640, 150)), "Pill640x140", Theme.Row, "MAIN MENU", 60,
                 [Call(_ids.Menus, "BackToTheMainMenuFadeInFadeOutAnimation")], icon: "Home"),
         ]),

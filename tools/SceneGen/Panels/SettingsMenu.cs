@@ -14,7 +14,7 @@ internal sealed partial class GameScene
         .. Header("SETTINGS", [Call(_ids.Menus, "HideSettingMenu")], Loc.Prefix + "SETTINGS_TITLE"),
         ToggleRow("MusicRow", "Music", "Music", "MusicOff", RowY(0), _ids.MusicToggle, "BGMToggle"),
         ToggleRow("SoundRow", "Sound effects", "Sound", "Muted", RowY(1), _ids.SoundToggle, "SFXToggle"),
-        ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, "VibrationToggle"),
+        VibrationRow(),
         LanguageRow(RowY(3)),
         SymbolsRow(),
         GhostRow(),
@@ -32,10 +32,22 @@ internal sealed partial class GameScene
     /// <summary>The top of settings row <paramref name="index"/> (0: music, 1: sound, 2: vibration, 3: language, 4: symbols, 5: ghost).</summary>
     private static int RowY(int index) => FirstRowY - index * RowStep;
 
+    /// <summary>
+    /// The vibration row: under its caption, a line saying that no device here can vibrate (shown while
+    /// none can; the switch still stores its setting, and the desktop shakes the view instead).
+    /// </summary>
+    private JsonObject VibrationRow()
+    {
+        var row = ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, "VibrationToggle",
+            note: ("No device here can vibrate", Loc.Prefix + "NO_VIBRATION"));
+        row["components"]!.AsArray().Add(new JsonObject { ["$type"] = "Tintway.VibrationNote", ["note"] = Ref(_ids.VibrationNote) });
+        return row;
+    }
+
     /// <summary>The colour symbols row: its own switch component stores the setting (the game reads it).</summary>
     private JsonObject SymbolsRow()
     {
-        var row = ToggleRow("SymbolsRow", "Symbols", "Symbols", "Symbols", RowY(4), _ids.SymbolsToggle, "Flip", target: _ids.SymbolsSwitch);
+        var row = ToggleRow("SymbolsRow", "Symbols", "Symbols", "SymbolsOff", RowY(4), _ids.SymbolsToggle, "Flip", target: _ids.SymbolsSwitch);
         row["components"]!.AsArray().Add(new JsonObject
         {
             ["$type"] = "Tintway.ColourSymbolsSwitch",
@@ -48,16 +60,25 @@ internal sealed partial class GameScene
     /// <summary>
     /// A row with an icon, a caption and a sliding switch; a click flips the switch and tells the menus
     /// controller (<paramref name="menusMethod"/>), or the given <paramref name="target"/>, which stores the
-    /// setting. The icon shows <paramref name="offIcon"/> while the switch is off.
+    /// setting. The icon shows <paramref name="offIcon"/> while the switch is off. With a
+    /// <paramref name="note"/>, the caption sits higher and the note in small letters under it.
     /// </summary>
-    private JsonObject ToggleRow(string name, string caption, string icon, string offIcon, int y, int toggleId, string menusMethod, int? target = null)
+    private JsonObject ToggleRow(string name, string caption, string icon, string offIcon, int y, int toggleId, string menusMethod, int? target = null,
+        (string English, string LocId)? note = null)
     {
         var trackImage = NextId();
         var knob = NextId();
         var iconImage = NextId();
+        JsonObject[] captions = note is { } n
+            ?
+            [
+                Obj("Caption", Rect((0, 0.5), (1, 0.5), (0, 0.5), (170, 22), (-420, 70)), [Text(caption, 52, Theme.Text, "Left")]),
+                Obj("Note", Rect((0, 0.5), (1, 0.5), (0, 0.5), (170, -36), (-420, 42)), [Text(n.English, 30, Theme.Muted, "Left", locId: n.LocId)], id: _ids.VibrationNote),
+            ]
+            : [Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-420, 0)), [Text(caption, 52, Theme.Text, "Left")])];
         return Obj(name, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 150)), [Image("Row920x150", Theme.Row, raycast: false)], [
             Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("Icon" + icon, raycast: false, id: iconImage)]),
-            Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-420, 0)), [Text(caption, 52, Theme.Text, "Left")]),
+            .. captions,
             Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [
                 Image("ToggleTrack", "#4A557A", id: trackImage),
                 Button([Call(toggleId, "Toggle"), Call(target ?? _ids.Menus, menusMethod)], trackImage),

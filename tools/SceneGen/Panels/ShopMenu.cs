@@ -24,10 +24,10 @@ internal sealed partial class GameScene
             },
         ], [
             Backdrop(),
-            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")], Loc.Prefix + "SHOP_TITLE"),
-            Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-40, -80), (300, 100)), [Image("Chip300x100", Theme.Row, raycast: false)], [
-                Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (-10, 0), (-40, 0)), [
-                    Text("0<sprite=0>", 52, "#FFE9A8", "Center", id: _ids.ShopStars),
+            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")], Loc.Prefix + "SHOP_TITLE", sideRoom: 290),
+            Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-30, -90), (250, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [
+                Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-36, 0)), [
+                    Text("0<sprite=0>", 48, "#FFE9A8", "Center", id: _ids.ShopStars),
                     Component("Tintway.CountingLabel"),
                 ]),
             ]),
@@ -42,7 +42,8 @@ internal sealed partial class GameScene
 
     /// <summary>
     /// The balls tab: a vertical scroll (drag or mouse wheel) over a grid of shop cells that fills itself,
-    /// with a scroll bar and a marker while more lies below, and the rewarded ad button.
+    /// with a scroll bar beside it and a marker in its own strip under it while more lies below, and the
+    /// rewarded ad button.
     /// </summary>
     private JsonObject BallsTab() => Obj("BallsTab", Full(), [
         new JsonObject
@@ -54,7 +55,7 @@ internal sealed partial class GameScene
             ["moreBelow"] = Ref(_ids.ShopMoreBelow),
         },
     ], [
-        Obj("Scroll", Rect((0, 0), (1, 1), (0.5, 1), (0, -430), (-60, -760)), [
+        Obj("Scroll", Rect((0, 0), (1, 1), (0.5, 1), (0, -430), (-60, -800)), [
             new JsonObject { ["$type"] = "ScrollView", ["Content"] = Ref(_ids.ShopContent), ["Horizontal"] = false, ["Vertical"] = true },
             Image(null, "#00000001"),
             Component("RectMask"),
@@ -86,15 +87,37 @@ internal sealed partial class GameScene
                 },
             ], id: _ids.ShopContent),
         ], id: _ids.ShopScroll),
-        Obj("MoreBelow", Rect((0, 0), (1, 0), (0.5, 0), (0, 330), (-60, 110)), [Image("FadeDown", raycast: false)], [
-            Obj("Arrow", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 6), (80, 50)), [Text("▼", 36, Theme.Muted)]),
+        // Under the list (never over a cell's price), above the advertisement button.
+        Obj("MoreBelow", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 326), (80, 42)), null, [
+            Obj("Arrow", Full(), [Text("▼", 32, Theme.Muted)]),
         ], active: false, id: _ids.ShopMoreBelow),
-        Obj("ScrollTrack", Rect((1, 1), (1, 1), (1, 1), (-8, -440), (12, 1140)), [Image("ScrollBar", "#FFFFFF1C", raycast: false)], [
+        Obj("ScrollTrack", Rect((1, 0), (1, 1), (1, 1), (-8, -440), (12, -820)), [Image("ScrollBar", "#FFFFFF1C", raycast: false)], [
             Obj("Thumb", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (12, 300)), [Image("ScrollBar", Theme.Primary, raycast: false)], id: _ids.ShopScrollThumb),
         ], id: _ids.ShopScrollTrack),
         PillButton("WatchAd", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 180), (700, 140)), "Pill640x140", Theme.Green, "+10<sprite=0>  Watch an ad", 50,
             [Call(_ids.Menus, "ShowRewardedAds")], icon: "Video", id: _ids.RewardedAdButton, captionId: Loc.Prefix + "WATCH_AN_AD"),
     ], id: _ids.BallsTab);
+
+    /// <summary>
+    /// The paint balance of the trails tab: the number and the drop centred together in the chip, which
+    /// bounces as a whole while the number counts (so the two never run into each other).
+    /// </summary>
+    private JsonObject ItemsBalance()
+    {
+        var chip = NextId();
+        var text = NextId();
+        var icon = NextId();
+        return Obj("ItemsBalance", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -430), (300, 84)), [
+            Image("Chip300x100", Theme.Row, raycast: false),
+            new JsonObject { ["$type"] = "Tintway.AmountWithIcon", ["text"] = Ref(text), ["icon"] = Ref(icon) },
+        ], [
+            Obj("ShopMenuNumberOfStarsText", Rect((0, 0.5), (0, 0.5), (0, 0.5), (20, 0), (190, 72)), [
+                Text("0", 48, "#CFEFFF", "Right"),
+                new JsonObject { ["$type"] = "Tintway.CountingLabel", ["Format"] = "{0}", ["Bounce"] = Ref(chip) },
+            ], id: text),
+            Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (220, 0), (56, 56)), [Image("IconDrop", raycast: false, preserveAspect: true)], id: icon),
+        ], id: chip);
+    }
 
     /// <summary>
     /// The trails tab: how paint is earned, its balance, and a 3 × 2 grid of trails. A cell shows the
@@ -114,9 +137,9 @@ internal sealed partial class GameScene
             var cellChildren = new List<JsonNode>
             {
                 Obj("Name", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -16), (270, 56)), [Text(Trails.All[i].English, 38, Theme.Text, locId: Trails.NameId(i))]),
+                // The item itself; the cell around it is its control (a click on the picture is the cell's).
                 Obj(n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -78), (180, 180)), [
-                    Image(Trails.Sprite(i), i == 0 ? "#FFFFFF" : "#FFFFFF59"),
-                    Button([Call(_ids.SelectItem, "Select")]),
+                    Image(Trails.Sprite(i), i == 0 ? "#FFFFFF" : "#FFFFFF59", raycast: false),
                     new JsonObject { ["$type"] = "Tintway.SelectedItemAnimation", ["enabled"] = false },
                     new JsonObject { ["$type"] = "Tintway.UnlockItem", ["itemImage"] = Asset("Sprites/UI/" + Trails.Sprite(i)) },
                 ], tag: "ShopItem"),
@@ -124,15 +147,21 @@ internal sealed partial class GameScene
             if (i > 0)
             {
                 cellChildren.Add(Obj("Lock" + n, Rect((0.5, 1), (0.5, 1), (0.5, 0.5), (0, -168), (80, 80)), [Image("IconLock", "#FFFFFFD9", raycast: false)]));
-                cellChildren.Add(Obj("Price" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -272), (200, 60)), [Image("Badge", Theme.Gold, raycast: false)], [
-                    Obj("Text", Rect((0, 0), (1, 1), (0, 0.5), (16, 0), (-80, 0)), [Text(Trails.All[i].Price.ToString(CultureInfo.InvariantCulture), 40, "#10162A", "Right")]),
-                    Obj("Icon", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-16, 0), (44, 44)), [Image("IconDrop", raycast: false, preserveAspect: true)]),
+                var priceText = NextId();
+                var priceIcon = NextId();
+                cellChildren.Add(Obj("Price" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -272), (200, 60)), [
+                    Image("Badge", Theme.Gold, raycast: false),
+                    new JsonObject { ["$type"] = "Tintway.AmountWithIcon", ["text"] = Ref(priceText), ["icon"] = Ref(priceIcon) },
+                ], [
+                    Obj("Text", Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, 0), (120, 56)), [Text(Trails.All[i].Price.ToString(CultureInfo.InvariantCulture), 40, "#10162A", "Right")], id: priceText),
+                    Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (140, 0), (44, 44)), [Image("IconDrop", raycast: false, preserveAspect: true)], id: priceIcon),
                 ]));
             }
             cellChildren.Add(Obj("Status", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 14), (276, 48)), [Text("Select", 34, Theme.Muted, byCode: true)], id: statusId));
             cells.Add(Obj("Cell" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (x, y), (300, 400)), [
                 Image("ItemCellFrame", id: frameId),
-                Button([Call(_ids.SelectItem, "Select")], frameId),
+                // The focus ring follows the frame's corners (22 picture pixels at half size), not a pill's.
+                WithFocusCorners(Button([Call(_ids.SelectItem, "Select")], frameId), 44),
                 new JsonObject
                 {
                     ["$type"] = "Tintway.TrailCell",
@@ -148,13 +177,7 @@ internal sealed partial class GameScene
         }
         return Obj("ItemsTab", Full(), [new JsonObject { ["$type"] = "Tintway.SelectItem", ["$id"] = _ids.SelectItem }], [
             Label("ItemsCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -362), (-80, 60)), "Every gate you pass earns 1<sprite=1>", 40, Theme.Muted, locId: Loc.Prefix + "TRAILS_INFO"),
-            Obj("ItemsBalance", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -430), (300, 84)), [Image("Chip300x100", Theme.Row, raycast: false)], [
-                Obj("ShopMenuNumberOfStarsText", Rect((0, 0), (1, 1), (0, 0.5), (20, 0), (-100, 0)), [
-                    Text("0", 48, "#CFEFFF", "Right"),
-                    new JsonObject { ["$type"] = "Tintway.CountingLabel", ["Format"] = "{0}" },
-                ]),
-                Obj("Icon", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-24, 0), (56, 56)), [Image("IconDrop", raycast: false, preserveAspect: true)]),
-            ]),
+            ItemsBalance(),
             .. cells,
         ], active: false, id: _ids.ItemsTab);
     }

@@ -72,4 +72,18 @@ internal sealed class GameIds(Ui ui)
     public readonly int GameOverDim = ui.NextId();
     public readonly int GameOverNewBest = ui.NextId();
     public readonly int QuitMenu = ui.NextId();
+
+    public readonly int GiftBalance = ui.NextId();
+    public readonly int GiftCard = ui.NextId();
+    public readonly int GiftPresent = ui.NextId();
+    public readonly int GiftStar = ui.NextId();
+    public readonly int GiftAmount = ui.NextId();
+    public readonly int GiftReveal = ui.NextId();
+    public readonly int VibrationNote = ui.NextId();
+
+    public readonly int GameOverReason = ui.NextId();
+    public readonly int GameOverReasonChip = ui.NextId();
+    public readonly int ResumeCountdown = ui.NextId();
+    public readonly int ResumeCountdownShown = ui.NextId();
+    public readonly int ResumeCountdownNumber = ui.NextId();
 }

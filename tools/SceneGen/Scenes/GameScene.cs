@@ -68,10 +68,26 @@ internal sealed partial class GameScene : Ui
             GameManager());
     }
 
-    /// <summary>The pause button shown during a run (the menus' HUD object hidden from a fatal contact on, since it does nothing then).</summary>
+    /// <summary>
+    /// The pause button shown during a run (the menus' HUD object hidden from a fatal contact on, since it
+    /// does nothing then), and the count (3, 2, 1) over the play area before a paused run goes on.
+    /// </summary>
     private JsonObject GameplayMenu() => Obj("GameplayMenu", Full(), null, [
         // Esc and the gamepad pause a run; the keyboard focus stays off the button so no highlight sits over the run.
         NotNavigable(RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")], id: _ids.PauseButton)),
+        Obj("ResumeCountdown", Full(), [
+            new JsonObject
+            {
+                ["$type"] = "Tintway.ResumeCountdown",
+                ["$id"] = _ids.ResumeCountdown,
+                ["_shown"] = Ref(_ids.ResumeCountdownShown),
+                ["_number"] = Ref(_ids.ResumeCountdownNumber),
+            },
+        ], [
+            Obj("Shown", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 120), (320, 320)), [Image("Circle", "#0A0F1F59", raycast: false)], [
+                Obj("Number", Full(), [Text("3", 230, Theme.Text, id: _ids.ResumeCountdownNumber, byCode: true)]),
+            ], id: _ids.ResumeCountdownShown),
+        ]),
     ], active: false, id: _ids.GameplayMenu);
 
     /// <summary>The menus controller (every panel and the widgets it updates) and the fade between panels.</summary>
@@ -103,6 +119,10 @@ internal sealed partial class GameScene : Ui
             ["GameOverBestScore"] = Ref(_ids.GameOverBest),
             ["GameOverScore"] = Ref(_ids.GameOverScore),
             ["_shopStar"] = Ref(_ids.ShopStars),
+            ["_flow"] = Asset("Configs/MenuFlow"),
+            ["_countdown"] = Ref(_ids.ResumeCountdown),
+            ["_gameOverReason"] = Ref(_ids.GameOverReason),
+            ["_gameOverReasonChip"] = Ref(_ids.GameOverReasonChip),
         },
         new JsonObject
         {

@@ -6,7 +6,7 @@ namespace mote.va2;
 /// Helpers for raw values: a raw value is an <c>object?</c> holding one value of any type, or nothing.
 /// Taking a raw value as a concrete type is strict: another type, or nothing for a value type, is a type error.
 /// </summary>
-public static class RawValue
+public static class RawValues
 {
     /// <summary>The raw value as <typeparamref name="T"/>; <see cref="InvalidCastException"/> when it holds another type.</summary>
     public static T To<T>(object? raw, object? owner = null)

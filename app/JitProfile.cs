@@ -4,17 +4,21 @@ using Tintway.Engine;
 namespace Tintway.App;
 
 /// <summary>
-/// The runtime's multi-core JIT for a windowed start: what the last start compiled on first use (the generic
-/// code ReadyToRun cannot carry, the stubs of the calls into native libraries) is compiled on another core
-/// from the beginning of this start, while the window opens, so the first scene and frames find it ready.
-/// Each windowed start writes the profile anew to the user's cache folder (<see cref="Folder"/>). The very
-/// first start finds there the profile the build recorded (<see cref="ShippedName"/> beside the program: a
-/// headless run of the same build, see the project file), so it starts as a later one does; without either
-/// (a cache that cannot be written, a build that could not record one) the code compiles on first use.
+/// The runtime's multi-core JIT: what the last start compiled on first use (the generic code ReadyToRun
+/// cannot carry, the stubs of the calls into native libraries; in a build without ReadyToRun, all the code
+/// a start runs) is compiled on another core from the beginning of this start, while the window opens, so
+/// the first scene, frames and run find it ready. Each start writes the profile anew to the user's cache
+/// folder (<see cref="Folder"/>), one for windowed starts and one for headless ones. The very first start
+/// finds there the profile the build recorded (<see cref="ShippedName"/> beside the program: a headless run
+/// of the same build, see the project file), so it starts as a later one does; without either (a cache that
+/// cannot be written, a build that could not record one) the code compiles on first use.
 /// </summary>
 internal static class JitProfile
 {
     public const string FileName = "window.jitprofile";
+
+    /// <summary>The profile of headless starts.</summary>
+    public const string HeadlessFileName = "headless.jitprofile";
 
     /// <summary>The profile the build recorded, beside the program.</summary>
     public const string ShippedName = "tintway.jitprofile";
@@ -25,16 +29,19 @@ internal static class JitProfile
     /// <summary>$XDG_CACHE_HOME/tintway, else ~/.cache/tintway (on Windows the local application data); throws without a home folder.</summary>
     public static string Folder() => AppInfo.DefaultCachePath();
 
-    /// <summary>Starts the background compilation of the last profile and the recording of this start's (nothing when the cache folder cannot be made).</summary>
-    public static void Start()
+    /// <summary>
+    /// Starts the background compilation of the last profile of that name (<see cref="FileName"/> or
+    /// <see cref="HeadlessFileName"/>) and the recording of this start's (nothing when the cache folder cannot be made).
+    /// </summary>
+    public static void Start(string fileName)
     {
         try
         {
             var folder = Folder();
             Directory.CreateDirectory(folder);
-            Seed(folder, Path.Combine(AppContext.BaseDirectory, ShippedName));
+            Seed(folder, Path.Combine(AppContext.BaseDirectory, ShippedName), fileName);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(FileName);
+            ProfileOptimization.StartProfile(fileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
@@ -46,9 +53,9 @@ internal static class JitProfile
     /// Puts the shipped profile in the cache folder when that has none yet (a first start); true when it did.
     /// A profile of the user's own starts is never replaced.
     /// </summary>
-    internal static bool Seed(string folder, string shipped)
+    internal static bool Seed(string folder, string shipped, string fileName)
     {
-        var own = Path.Combine(folder, FileName);
+        var own = Path.Combine(folder, fileName);
         if (File.Exists(own) || !File.Exists(shipped))
         {
             return false;

@@ -33,17 +33,17 @@ public static class Program
         {
             return DesktopStart.WriteIcon(icon);
         }
-        // The build's own headless run records what a start compiles: that profile ships beside the program.
-        bool recording = JitProfile.RecordIfAsked();
         if (!options.Headless)
         {
             // The window's start: the drawing library and the graphics driver load on a worker while the
-            // display is checked, and the code the last start compiled is compiled on other cores meanwhile.
+            // display is checked.
             WindowStart.LoadLibrary();
-            if (!recording)
-            {
-                JitProfile.Start();
-            }
+        }
+        // The code the last start compiled is compiled on other cores meanwhile; the build's own headless run
+        // records what a start compiles instead (that profile ships beside the program).
+        if (!JitProfile.RecordIfAsked())
+        {
+            JitProfile.Start(options.Headless ? JitProfile.HeadlessFileName : JitProfile.FileName);
         }
         if (DesktopStart.DisplayProblem(options) is { } problem)
         {

@@ -20,7 +20,7 @@ public sealed class JitProfileTests : IDisposable
     public void A_first_start_gets_the_shipped_profile()
     {
         var cache = _dir.CreateSubdirectory("cache").FullName;
-        Assert.True(JitProfile.Seed(cache, Shipped("shipped")));
+        Assert.True(JitProfile.Seed(cache, Shipped("shipped"), JitProfile.FileName));
         Assert.Equal("shipped", File.ReadAllText(Path.Combine(cache, JitProfile.FileName)));
     }
 
@@ -29,7 +29,7 @@ public sealed class JitProfileTests : IDisposable
     {
         var cache = _dir.CreateSubdirectory("cache").FullName;
         File.WriteAllText(Path.Combine(cache, JitProfile.FileName), "own");
-        Assert.False(JitProfile.Seed(cache, Shipped("shipped")));
+        Assert.False(JitProfile.Seed(cache, Shipped("shipped"), JitProfile.FileName));
         Assert.Equal("own", File.ReadAllText(Path.Combine(cache, JitProfile.FileName)));
     }
 
@@ -37,7 +37,7 @@ public sealed class JitProfileTests : IDisposable
     public void Without_a_shipped_profile_nothing_is_written()
     {
         var cache = _dir.CreateSubdirectory("cache").FullName;
-        Assert.False(JitProfile.Seed(cache, Path.Combine(_dir.FullName, "missing.jitprofile")));
+        Assert.False(JitProfile.Seed(cache, Path.Combine(_dir.FullName, "missing.jitprofile"), JitProfile.HeadlessFileName));
         Assert.Empty(Directory.GetFiles(cache));
     }
 }

@@ -1,9 +1,13 @@
 using System.Globalization;
+using System.Text;
 using Tintway.Engine;
 
 namespace Tintway.App;
 
-/// <summary>Parses the app's command line; an unknown option or a bad value is an error with a message.</summary>
+/// <summary>
+/// Parses the app's command line: a table of its options (<see cref="Options"/>), each with its names, its
+/// line of the usage and what it sets; an unknown option or a bad value is an error with a message.
+/// </summary>
 public static class CommandLine
 {
     /// <summary>Largest window side accepted by --size.</summary>
@@ -12,39 +16,53 @@ public static class CommandLine
     /// <summary>Smallest window side accepted by --size.</summary>
     public const int MinSide = 64;
 
-    public const string Usage =
+    /// <summary>
+    /// One option: its names (the first is the one the usage shows), what the usage writes after the name
+    /// (a value's placeholder) and its help, and what it does with its value: null when it took it, else
+    /// the error. A flag takes no value; it is given null.
+    /// </summary>
+    private sealed record Option(string[] Names, string Placeholder, string Help, bool TakesValue, Func<AppOptions, string?, string?> Apply);
+
+    private delegate bool Parser<T>(string? text, out T value);
+
+    private static readonly Option[] Options =
+    [
+        Flag(["--help", "-h"], "show this help and exit", o => o.ShowHelp = true),
+        Flag(["--version"], "show the name and version and exit", o => o.ShowVersion = true),
+        Text("--data-dir", "DIR", "a folder", "folder for the player's data (default $XDG_DATA_HOME/tintway,\nelse ~/.local/share/tintway)", (o, v) => o.DataDirectory = v),
+        Parsed<int>("--seed", "N", "a 32-bit integer", "seed of the random numbers (a whole run is reproducible)",
+            (string? t, out int seed) => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
+            (o, seed) => o.Seed = seed),
+        Parsed<(int W, int H)>("--size", "WxH", "WIDTHxHEIGHT in pixels, each " + MinSide + " to " + MaxSide + " (for example 540x960)",
+            "game view and window size in pixels (default 540x960, portrait;\nthe window comes back as it was last time)",
+            TryParseSize, (o, size) => (o.Width, o.Height, o.SizeGiven) = (size.W, size.H, true)),
+        Flag(["--fullscreen"], "start in full screen (F11 toggles; default: as last time)", o => o.Fullscreen = true),
+        Flag(["--no-audio"], "use no sound device", o => o.NoAudio = true),
+        Parsed<string>("--ads", "demo|none", "demo or none", "house advertisements or none (default demo)",
+            (string? t, out string ads) => (ads = t ?? "") is "demo" or "none", (o, ads) => o.Ads = ads),
+        Text("--font", "FILE", "a TrueType file", "TrueType font for text (default: DejaVu Sans from the system,\nalso $TINTWAY_FONT)", (o, v) => o.FontFile = v),
+        Flag(["--headless"], "no window: frames are stepped as fast as possible", o => o.Headless = true),
+        Parsed<int>("--frames", "N", "a whole number of at least 1", "run N frames, then quit",
+            (string? t, out int frames) => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1,
+            (o, frames) => o.Frames = frames),
+        Flag(["--autoplay"], "a bot plays real runs through the menus", o => o.Autoplay = true),
+        Text("--screenshot", "FILE", "a file name", "write a PNG of the last frame (needs a window)", (o, v) => o.ScreenshotFile = v, written: true),
+        Flag(["--report"], "on exit, print the run's figures as one JSON line", o => o.Report = true),
+        Text("--write-icon", "FILE", "a file name", "write the application's icon and exit: a 256x256 PNG, or for a\nFILE ending in .ico a Windows icon (16 to 256 pixels)", (o, v) => o.WriteIconFile = v),
+        Text("--record", "FILE", "a replay file", "also write every run of this session to FILE (a replay)", (o, v) => o.RecordFile = v, written: true),
+        Text("--replay", "FILE", "a replay file", "play a replay: in a window (Space pauses and resumes, → one frame on,\n1 / 2 / 4 set the speed, Esc closes; it ends on a card to watch it\nagain), or with --headless as fast as it goes; --report gives its\nfigures",
+            (o, v) => o.ReplayFile = v),
+    ];
+
+    private const string Keys =
         """
-        Usage: tintway [options]
-
-          --help                 show this help and exit
-          --version              show the name and version and exit
-          --data-dir DIR         folder for the player's data (default $XDG_DATA_HOME/tintway,
-                                 else ~/.local/share/tintway)
-          --seed N               seed of the random numbers (a whole run is reproducible)
-          --size WxH             game view and window size in pixels (default 540x960, portrait;
-                                 the window comes back as it was last time)
-          --fullscreen           start in full screen (F11 toggles; default: as last time)
-          --no-audio             use no sound device
-          --ads demo|none        house advertisements or none (default demo)
-          --font FILE            TrueType font for text (default: DejaVu Sans from the system,
-                                 also $TINTWAY_FONT)
-          --headless             no window: frames are stepped as fast as possible
-          --frames N             run N frames, then quit
-          --autoplay             a bot plays real runs through the menus
-          --screenshot FILE      write a PNG of the last frame (needs a window)
-          --report               on exit, print the run's figures as one JSON line
-          --write-icon FILE      write the application's icon and exit: a 256x256 PNG, or for a
-                                 FILE ending in .ico a Windows icon (16 to 256 pixels)
-          --record FILE          also write every run of this session to FILE (a replay)
-          --replay FILE          play a replay: in a window (Space pauses and resumes, → one frame on,
-                                 1 / 2 / 4 set the speed, Esc closes; it ends on a card to watch it
-                                 again), or with --headless as fast as it goes; --report gives its
-                                 figures
-
         Keys: arrows or A/D steer; Tab, arrows move in menus, Return or Space selects; Esc pauses,
         goes back or asks to quit; F11 full screen, F12 screenshot into the data folder. A gamepad's
         stick or d-pad steers, A selects, B goes back, Start pauses.
         """;
+
+    /// <summary>The usage: every option of the table with its help, then the keys.</summary>
+    public static readonly string Usage = WriteUsage();
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -53,212 +71,34 @@ public static class CommandLine
         error = "";
         for (int i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            var (name, inline) = SplitValue(args[i]);
+            var option = Array.Find(Options, o => o.Names.Contains(name));
+            if (option is null)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
+                error = "unknown option " + Show(args[i]);
+                return false;
             }
-
-            string? Value()
+            if (!option.TakesValue && inline is not null)
             {
-                if (inline is not null)
-                {
-                    return inline;
-                }
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return args[++i];
-                }
-                return null;
+                error = name + " takes no value";
+                return false;
             }
-
-            bool Flag(out string message)
+            // A value is written "--name=value" or as the next argument, unless that is an option itself.
+            var value = !option.TakesValue ? null
+                : inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+            var problem = option.Apply(options, value);
+            if (problem is not null)
             {
-                message = inline is null ? "" : name + " takes no value";
-                return inline is null;
-            }
-
-            switch (name)
-            {
-                case "--help":
-                case "-h":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.ShowHelp = true;
-                    break;
-                case "--version":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.ShowVersion = true;
-                    break;
-                case "--write-icon":
-                    {
-                        var v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--write-icon needs a file name";
-                            return false;
-                        }
-                        options.WriteIconFile = v;
-                        break;
-                    }
-                case "--fullscreen":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.Fullscreen = true;
-                    break;
-                case "--no-audio":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.NoAudio = true;
-                    break;
-                case "--headless":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.Headless = true;
-                    break;
-                case "--autoplay":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.Autoplay = true;
-                    break;
-                case "--report":
-                    if (!Flag(out error))
-                    {
-                        return false;
-                    }
-                    options.Report = true;
-                    break;
-                case "--data-dir":
-                    {
-                        var v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--data-dir needs a folder";
-                            return false;
-                        }
-                        options.DataDirectory = v;
-                        break;
-                    }
-                case "--font":
-                    {
-                        var v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--font needs a TrueType file";
-                            return false;
-                        }
-                        options.FontFile = v;
-                        break;
-                    }
-                case "--record":
-                case "--replay":
-                    {
-                        var v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = name + " needs a replay file";
-                            return false;
-                        }
-                        if (name == "--record")
-                        {
-                            if (!Writable(v, out error))
-                            {
-                                error = "--record " + error;
-                                return false;
-                            }
-                            options.RecordFile = v;
-                        }
-                        else
-                        {
-                            options.ReplayFile = v;
-                        }
-                        break;
-                    }
-                case "--screenshot":
-                    {
-                        var v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--screenshot needs a file name";
-                            return false;
-                        }
-                        if (!Writable(v, out error))
-                        {
-                            error = "--screenshot " + error;
-                            return false;
-                        }
-                        options.ScreenshotFile = v;
-                        break;
-                    }
-                case "--seed":
-                    {
-                        var v = Value();
-                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        {
-                            error = "--seed needs a 32-bit integer, got " + Show(v);
-                            return false;
-                        }
-                        options.Seed = seed;
-                        break;
-                    }
-                case "--frames":
-                    {
-                        var v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        {
-                            error = "--frames needs a whole number of at least 1, got " + Show(v);
-                            return false;
-                        }
-                        options.Frames = frames;
-                        break;
-                    }
-                case "--size":
-                    {
-                        var v = Value();
-                        if (!TryParseSize(v, out var w, out var h))
-                        {
-                            error = "--size needs WIDTHxHEIGHT in pixels, each " + MinSide + " to " + MaxSide + " (for example 540x960), got " + Show(v);
-                            return false;
-                        }
-                        options.Width = w;
-                        options.Height = h;
-                        options.SizeGiven = true;
-                        break;
-                    }
-                case "--ads":
-                    {
-                        var v = Value();
-                        if (v is not ("demo" or "none"))
-                        {
-                            error = "--ads needs demo or none, got " + Show(v);
-                            return false;
-                        }
-                        options.Ads = v;
-                        break;
-                    }
-                default:
-                    error = "unknown option " + Show(arg);
-                    return false;
+                error = problem;
+                return false;
             }
         }
+        return CheckCombination(args, options, out error);
+    }
 
+    /// <summary>What only the options together can say is wrong: a window's options without a window, and what a replay brings itself.</summary>
+    private static bool CheckCombination(IReadOnlyList<string> args, AppOptions options, out string error)
+    {
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless";
@@ -272,19 +112,86 @@ public static class CommandLine
         return ReplayOptions.Check(args, options, out error);
     }
 
-    private static bool TryParseSize(string? text, out int width, out int height)
+    /// <summary>"--name=value" as its name and value; anything else is a name without one.</summary>
+    private static (string Name, string? Inline) SplitValue(string arg)
     {
-        width = height = 0;
+        int eq = arg.IndexOf('=');
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+    }
+
+    private static Option Flag(string[] names, string help, Action<AppOptions> set) =>
+        new(names, "", help, false, (o, _) =>
+        {
+            set(o);
+            return null;
+        });
+
+    /// <summary>
+    /// An option whose value is a text that must not be blank (a file or folder); a file the app will
+    /// write (<paramref name="written"/>) must be one it may write.
+    /// </summary>
+    private static Option Text(string name, string placeholder, string needs, string help, Action<AppOptions, string> set, bool written = false) =>
+        new([name], placeholder, help, true, (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+            {
+                return name + " needs " + needs;
+            }
+            if (written && !Writable(v, out var why))
+            {
+                return name + " " + why;
+            }
+            set(o, v);
+            return null;
+        });
+
+    /// <summary>An option whose value is read by <paramref name="parse"/>; the error shows what was given.</summary>
+    private static Option Parsed<T>(string name, string placeholder, string needs, string help, Parser<T> parse, Action<AppOptions, T> set) =>
+        new([name], placeholder, help, true, (o, v) =>
+        {
+            if (!parse(v, out var value))
+            {
+                return name + " needs " + needs + ", got " + Show(v);
+            }
+            set(o, value);
+            return null;
+        });
+
+    private static bool TryParseSize(string? text, out (int W, int H) size)
+    {
+        size = default;
         if (text is null)
         {
             return false;
         }
         int x = text.IndexOfAny(['x', 'X']);
-        return x > 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is >= MinSide and <= MaxSide
-            && height is >= MinSide and <= MaxSide;
+            && height is >= MinSide and <= MaxSide)
+        {
+            size = (width, height);
+            return true;
+        }
+        return false;
+    }
+
+    private static string WriteUsage()
+    {
+        const int HelpColumn = 25;
+        var usage = new StringBuilder("Usage: tintway [options]\n\n");
+        foreach (var option in Options)
+        {
+            var left = "  " + option.Names[0] + (option.Placeholder.Length > 0 ? " " + option.Placeholder : "");
+            var lines = option.Help.Split('\n');
+            usage.Append(left.PadRight(HelpColumn)).Append(lines[0]).Append('\n');
+            foreach (var line in lines.Skip(1))
+            {
+                usage.Append(' ', HelpColumn).Append(line).Append('\n');
+            }
+        }
+        return usage.Append('\n').Append(Keys).ToString();
     }
 
     private static string Show(string? value) => value is null ? "nothing" : "\"" + value + "\"";

@@ -104,7 +104,7 @@ internal sealed class EventFrames
         {
             return;
         }
-        bool invincible = ball!.InvincibilityTime > 0f, shrunk = ball.IsShrunk;
+        bool invincible = ball.InvincibilityTime > 0f, shrunk = ball.IsShrunk;
         if ((invincible && !_invincible) || (shrunk && !_shrunk))
         {
             Mark(4);

@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tintway.Engine;
-using Tintway.Engine.Physics;
 
 namespace Tintway.App;
 
@@ -15,14 +14,34 @@ internal static class JitWarmup
 {
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>The methods a collection is mostly used through, and those they call.</summary>
-    private static readonly HashSet<string> Usual = new(StringComparer.Ordinal)
-    {
-        ".ctor", ".cctor", "Add", "AddWithResize", "Grow", "GetNewCapacity", "set_Capacity", "Clear", "get_Item", "set_Item",
-        "get_Count", "TryGetValue", "FindValue", "TryInsert", "TryAdd", "Resize", "Initialize", "GetBucket", "ContainsKey",
-        "Contains", "IndexOf", "Remove", "RemoveAt", "Insert", "GetEnumerator", "MoveNext", "get_Current", "Dispose",
-        "ToArray", "get_Keys", "get_Values", "CopyTo", "AddIfNotPresent", "FindItemIndex", "Enqueue", "Dequeue", "Push", "Pop",
-    };
+    /// <summary>The public methods a collection is mostly used through (and its constructors).</summary>
+    internal static readonly string[] UsualPublic =
+    [
+        ".ctor", ".cctor", "Add", "set_Capacity", "Clear", "get_Item", "set_Item", "get_Count", "TryGetValue", "TryAdd",
+        "ContainsKey", "Contains", "IndexOf", "Remove", "RemoveAt", "Insert", "GetEnumerator", "MoveNext", "get_Current",
+        "Dispose", "ToArray", "get_Keys", "get_Values", "CopyTo", "Enqueue", "Dequeue", "Push", "Pop",
+    ];
+
+    /// <summary>
+    /// The runtime's private methods those call on their first growth or lookup, with the collections that
+    /// have them. They are the runtime's own code, not its API, so an update of the runtime may rename them:
+    /// a test checks that each still names a method of each collection listed.
+    /// </summary>
+    internal static readonly (string Name, Type[] Collections)[] UsualPrivate =
+    [
+        ("AddWithResize", [typeof(List<>)]),
+        ("Grow", [typeof(List<>), typeof(Queue<>), typeof(Stack<>)]),
+        ("GetNewCapacity", [typeof(List<>)]),
+        ("FindValue", [typeof(Dictionary<,>)]),
+        ("TryInsert", [typeof(Dictionary<,>)]),
+        ("GetBucket", [typeof(Dictionary<,>)]),
+        ("Resize", [typeof(Dictionary<,>), typeof(HashSet<>)]),
+        ("Initialize", [typeof(Dictionary<,>), typeof(HashSet<>)]),
+        ("AddIfNotPresent", [typeof(HashSet<>)]),
+        ("FindItemIndex", [typeof(HashSet<>)]),
+    ];
+
+    private static readonly HashSet<string> Usual = new([.. UsualPublic, .. UsualPrivate.Select(p => p.Name)], StringComparer.Ordinal);
 
     /// <summary>Prepares the methods; returns how many were prepared.</summary>
     public static int Run(IEnumerable<Assembly> assemblies)
@@ -69,12 +88,11 @@ internal static class JitWarmup
 
     /// <summary>
     /// Runs once, on private objects, the generic code a run's start reaches that no field names: the physics
-    /// library's broad phase and contacts (a throwaway world of its own with two touching sensors) and the
-    /// sorting of gradient keys.
+    /// backend's broad phase and contacts (through the game, which installs it) and the sorting of gradient keys.
     /// </summary>
     public static void RunStartPaths()
     {
-        AetherPhysics.Prewarm();
+        GameContent.WarmPhysics();
 
         var gradient = new Gradient();
         gradient.SetKeys([new GradientColorKey(Color.White, 1f), new GradientColorKey(Color.Black, 0f)], [new GradientAlphaKey(1f, 1f), new GradientAlphaKey(0f, 0f)]);

@@ -71,7 +71,7 @@ internal static class LayoutTextSizes
             scale *= ScaleOf(o);
             if (o.TryGetProperty("$template", out var t) && t.ValueKind == JsonValueKind.String)
             {
-                var file = Path.Combine(assets, t.GetString()! + ".json");
+                var file = Path.Combine(assets, t.GetString() + ".json");
                 if (File.Exists(file))
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true });

@@ -120,7 +120,7 @@ internal sealed class PlayPrewarm
         {
             return;
         }
-        foreach (var c in template!.GetComponentsInChildren<Component>(includeInactive: true))
+        foreach (var c in template.GetComponentsInChildren<Component>(includeInactive: true))
         {
             switch (c)
             {
@@ -148,7 +148,7 @@ internal sealed class PlayPrewarm
         {
             return;
         }
-        if (sprite!.BuiltIn.Length > 0 && SpriteRecipes.HasBuiltIn(sprite.BuiltIn))
+        if (sprite.BuiltIn.Length > 0 && SpriteRecipes.HasBuiltIn(sprite.BuiltIn))
         {
             _recipes.Add(SpriteRecipes.BuiltIn(sprite.BuiltIn));
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Tintway.Desktop;
 using Tintway.Engine;
 
@@ -53,6 +54,7 @@ public static class Program
         return Run(options, startup);
     }
 
+    /// <summary>The app's start and end as its steps: the replay to play, the data folder, the log, the host's run, the report.</summary>
     private static int Run(AppOptions options, StartupTimes startup)
     {
         ReplaySession? replay = null;
@@ -60,7 +62,31 @@ public static class Program
         {
             return refused;
         }
-        string dataPath, data;
+        if (!TryOpenDataFolder(options, out var data, out int failed))
+        {
+            return failed;
+        }
+        OpenLogAndAssets(options, data);
+        var (status, host, events) = Play(options, data, replay, startup);
+        if (replay is not null)
+        {
+            int replayStatus = replay.Finish();
+            status = status != 0 ? status : replayStatus;
+        }
+        if (options.Report)
+        {
+            Report(options, host, events, startup);
+        }
+        Log.CloseFile();
+        replay?.DeleteDataFolder();
+        return status;
+    }
+
+    /// <summary>The player's data folder, given or the platform's, made when missing; a problem is printed, with the exit status.</summary>
+    private static bool TryOpenDataFolder(AppOptions options, out string data, out int status)
+    {
+        (data, status) = ("", 0);
+        string dataPath;
         if (options.DataDirectory is { } given)
         {
             dataPath = given;
@@ -69,24 +95,33 @@ public static class Program
         {
             // No home folder: never a folder under the working one, where the next start would not look.
             Console.Error.WriteLine("tintway: no folder for the player's data: " + problem + "; give one with --data-dir DIR, or set HOME");
-            return 1;
+            status = 1;
+            return false;
         }
         try
         {
             AppInfo.PersistentDataPath = dataPath;
             data = AppInfo.PersistentDataPath; // creates the folder
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine("tintway: the data folder " + dataPath + " cannot be used: " + e.Message);
             if (options.DataDirectory is null)
             {
-                return 1;
+                status = 1;
+                return false;
             }
             Console.Error.WriteLine();
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            status = 2;
+            return false;
         }
+    }
+
+    /// <summary>The log file in the data folder (none when the folder cannot be written: the session then saves nothing), the assets beside the program, and the game's options from the command line.</summary>
+    private static void OpenLogAndAssets(AppOptions options, string data)
+    {
         if (DataFolder.WriteProblem(data) is { } readOnly)
         {
             // Said once: the record is read, and the log, the settings and the replays all stay unwritten.
@@ -107,7 +142,15 @@ public static class Program
             NoAudio = options.NoAudio || options.Headless,
             Headless = options.Headless,
         };
+    }
 
+    /// <summary>
+    /// Makes the host (headless, or the window while a worker sets the engine up), runs its loop until it
+    /// ends, and takes everything down again: the game is told it quits (it saves), then the window and the
+    /// stored settings close. The exit status is 1 when anything threw.
+    /// </summary>
+    private static (int Status, GameHost? Host, EventFrames? Events) Play(AppOptions options, string data, ReplaySession? replay, StartupTimes startup)
+    {
         using var quit = new QuitSignal();
         GameHost? host = null;
         RunRecorder? recorder = null;
@@ -122,47 +165,11 @@ public static class Program
             startup.SetupDone();
             if (options.Headless)
             {
-                content.WindowOpened();
-                content.Wait();
-                store.Wait();
-                host = CreateHeadless(options, data);
-                startup.WindowDone();
-                (recorder, events) = SetUp(host, options, data, replay);
-                LoadFirstScene();
-                startup.SceneDone();
-                // No window to show soon: what the start makes ahead is made before the frames run, so that the
-                // first run, a few frames in, finds it ready.
-                content.WaitPrepared();
+                StartHeadless(options, data, replay, content, store, startup, out host, out recorder, out events);
             }
             else
             {
-                // The window opens on this thread while a worker sets the engine up and loads the first scene.
-                var window = DesktopOptionsFor(options, data);
-                WindowStart.Prepare(window);
-                setUp = SetUpWork.Start(window, options, data, replay, content, store, startup);
-                try
-                {
-                    WindowStart.Open(window);
-                }
-                finally
-                {
-                    content.WindowOpened();
-                }
-                // The set-up usually runs on: the window shows at once, in the first scene's backdrop colour,
-                // when it can be placed (the store is open) and that colour is known.
-                if (store.Done && content.Registered)
-                {
-                    WindowStart.Show(window, content.StartColour);
-                }
-                setUp.Wait();
-                var desktop = setUp.Host!;
-                (host, recorder, events) = (desktop, setUp.Recorder, setUp.Events);
-                desktop.OpenWindow();
-                startup.WindowDone();
-                if (!setUp.SceneLoaded)
-                {
-                    startup.MeasureScene(LoadFirstScene);
-                }
+                (host, recorder, events) = StartWindow(options, data, replay, content, store, startup, out setUp);
             }
             host.Run(options.Frames, () =>
             {
@@ -188,41 +195,90 @@ public static class Program
                 recorder ??= setUp.Recorder;
                 events ??= setUp.Events;
             }
-            // The game is told it quits (it saves), then the window and the stored settings close.
             recorder?.Uninstall();
             Finish(store.Wait);
             Finish(content.Wait);
             host?.Dispose();
             StoredSettings.Close();
         }
-        if (replay is not null)
-        {
-            int replayStatus = replay.Finish();
-            status = status != 0 ? status : replayStatus;
-        }
+        return (status, host, events);
+    }
 
-        if (options.Report)
+    /// <summary>
+    /// The headless start: the content and the store first, then the host and the first scene, on this
+    /// thread. Each part is handed out as soon as it is made, so a failure after it still takes it down.
+    /// </summary>
+    private static void StartHeadless(AppOptions options, string data, ReplaySession? replay, StartupWork content, StoreOpening store, StartupTimes startup,
+        [NotNull] out GameHost? host, out RunRecorder? recorder, out EventFrames? events)
+    {
+        (host, recorder, events) = (null, null, null);
+        content.WindowOpened();
+        content.Wait();
+        store.Wait();
+        host = CreateHeadless(options, data);
+        startup.WindowDone();
+        (recorder, events) = SetUp(host, options, data, replay);
+        LoadFirstScene();
+        startup.SceneDone();
+        // No window to show soon: what the start makes ahead is made before the frames run, so that the
+        // first run, a few frames in, finds it ready.
+        content.WaitPrepared();
+    }
+
+    /// <summary>
+    /// The windowed start: the window opens on this thread while a worker (<paramref name="setUp"/>, set as
+    /// soon as it starts, so a failure can still end it) sets the engine up and loads the first scene.
+    /// </summary>
+    private static (GameHost, RunRecorder?, EventFrames?) StartWindow(AppOptions options, string data, ReplaySession? replay, StartupWork content, StoreOpening store,
+        StartupTimes startup, out SetUpWork setUp)
+    {
+        var window = DesktopOptionsFor(options, data);
+        WindowStart.Prepare(window);
+        setUp = SetUpWork.Start(window, options, data, replay, content, store, startup);
+        try
         {
-            var stats = host is null ? new FrameStats() : host.Stats;
-            Figures.Set("frames", (long)stats.Count);
-            Figures.Set("frameMsMedian", stats.MedianMs);
-            Figures.Set("frameMsP99", stats.P99Ms);
-            Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
-            // The first frame shown (the window's own, with the backdrop, when it came first), and the first scene's.
-            double sceneFrame = host is null ? -1 : host.FirstFrameMs;
-            Figures.Set("firstFrameMs", WindowStart.StartFrameMs >= 0 && (sceneFrame < 0 || WindowStart.StartFrameMs < sceneFrame) ? WindowStart.StartFrameMs : sceneFrame);
-            Figures.Set("firstSceneFrameMs", sceneFrame);
-            Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
-            startup.Report();
-            events?.Report();
-            bool headless = options.Headless;
-            Figures.Provide("headless", () => headless);
-            Console.Out.Flush();
-            Console.WriteLine(Figures.ToJson());
+            WindowStart.Open(window);
         }
-        Log.CloseFile();
-        replay?.DeleteDataFolder();
-        return status;
+        finally
+        {
+            content.WindowOpened();
+        }
+        // The set-up usually runs on: the window shows at once, in the first scene's backdrop colour,
+        // when it can be placed (the store is open) and that colour is known.
+        if (store.Done && content.Registered)
+        {
+            WindowStart.Show(window, content.StartColour);
+        }
+        setUp.Wait();
+        var desktop = setUp.Host!;
+        desktop.OpenWindow();
+        startup.WindowDone();
+        if (!setUp.SceneLoaded)
+        {
+            startup.MeasureScene(LoadFirstScene);
+        }
+        return (desktop, setUp.Recorder, setUp.Events);
+    }
+
+    /// <summary>The run's figures as one JSON line on stdout (<c>--report</c>).</summary>
+    private static void Report(AppOptions options, GameHost? host, EventFrames? events, StartupTimes startup)
+    {
+        var stats = host is null ? new FrameStats() : host.Stats;
+        Figures.Set("frames", (long)stats.Count);
+        Figures.Set("frameMsMedian", stats.MedianMs);
+        Figures.Set("frameMsP99", stats.P99Ms);
+        Figures.Set("allocBytesPerFrameMedian", stats.MedianAlloc);
+        // The first frame shown (the window's own, with the backdrop, when it came first), and the first scene's.
+        double sceneFrame = host is null ? -1 : host.FirstFrameMs;
+        Figures.Set("firstFrameMs", WindowStart.StartFrameMs >= 0 && (sceneFrame < 0 || WindowStart.StartFrameMs < sceneFrame) ? WindowStart.StartFrameMs : sceneFrame);
+        Figures.Set("firstSceneFrameMs", sceneFrame);
+        Figures.Set("framesOver25ms", stats.CountOver(25, afterSeconds: 1));
+        startup.Report();
+        events?.Report();
+        bool headless = options.Headless;
+        Figures.Provide("headless", () => headless);
+        Console.Out.Flush();
+        Console.WriteLine(Figures.ToJson());
     }
 
     /// <summary>The headless host of this run: the same loop without a window, the game view within the run's portrait shapes (<see cref="GameView"/>).</summary>
@@ -251,17 +307,17 @@ public static class Program
     /// run draws its own seed from it, and a replay keeps that), the data folder, the bot's pointer; the
     /// app keeps the log and opens the settings itself.
     /// </summary>
-    private static T ForRun<T>(T host, AppOptions options, string data)
+    private static T ForRun<T>(T hostOptions, AppOptions options, string data)
         where T : GameHostOptions
     {
-        host.Width = options.Width;
-        host.Height = options.Height;
-        host.Seed = options.Seed ?? Environment.TickCount;
-        host.DataDirectory = data;
-        host.BotDrivesPointer = options.Autoplay;
-        host.KeepLog = false;
-        host.OpenSettings = false;
-        return host;
+        hostOptions.Width = options.Width;
+        hostOptions.Height = options.Height;
+        hostOptions.Seed = options.Seed ?? Environment.TickCount;
+        hostOptions.DataDirectory = data;
+        hostOptions.BotDrivesPointer = options.Autoplay;
+        hostOptions.KeepLog = false;
+        hostOptions.OpenSettings = false;
+        return hostOptions;
     }
 
     /// <summary>What the run needs before its first scene: the figures, the moments, the prewarm, the recorder or replay, remote reports.</summary>

@@ -140,7 +140,7 @@ public sealed class DesktopHost : GameHost
         _input!.ReadKeys();
         KeepMinimumSize();
         UpdateLetterbox();
-        _fonts!.Refresh();
+        _fonts.Refresh();
 
         if ((_input.Pressed & Keys.F11) != 0)
         {

@@ -435,20 +435,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         return true;
     }
 
-    /// <summary>Waits until every size in the making is in place (tests and screenshots want final glyphs).</summary>
-    public void Settle()
-    {
-        TakePlanned();
-        while (_building.Count > 0)
-        {
-            foreach (var (size, build) in _building)
-            {
-                Install(size, build);
-                break;
-            }
-        }
-    }
-
     /// <summary>The known codepoints with those of the texts (sorted).</summary>
     private static int[] WithCharacters(int[] known, IEnumerable<string> texts)
     {

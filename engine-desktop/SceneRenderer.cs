@@ -64,9 +64,9 @@ internal sealed class SceneRenderer
                 // whole-view layer less for the rasteriser.
                 if (!SkyCoversView())
                 {
-                    DrawFill(box, cam!.BackgroundColor);
+                    DrawFill(box, cam.BackgroundColor);
                 }
-                DrawWorld(box, cam!);
+                DrawWorld(box, cam);
             }
             else
             {
@@ -102,18 +102,18 @@ internal sealed class SceneRenderer
         {
             return;
         }
-        var sky = RenderSettings.Skybox!;
+        var sky = RenderSettings.Skybox;
         var dim = new Color(BackdropDim, BackdropDim, BackdropDim, 1f);
         if (sky != null && sky.MainTexture != null)
         {
-            var tex = _textures.Get(sky.MainTexture!);
+            var tex = _textures.Get(sky.MainTexture);
             var uv = new Vector4(sky.MainTextureOffset.X, sky.MainTextureOffset.Y,
                 sky.MainTextureOffset.X + sky.MainTextureScale.X, sky.MainTextureOffset.Y + sky.MainTextureScale.Y);
             DrawBatch.Rect(tex, 0, 0, ww, wh, uv, sky.Color * dim);
         }
         else
         {
-            DrawBatch.Fill(0, 0, ww, wh, cam!.BackgroundColor.WithAlpha(1f) * dim);
+            DrawBatch.Fill(0, 0, ww, wh, cam.BackgroundColor.WithAlpha(1f) * dim);
         }
         var edge = new Color(1f, 1f, 1f, 0.12f);
         if (box.X >= 1f)
@@ -132,8 +132,8 @@ internal sealed class SceneRenderer
     private bool SkyCoversView()
     {
         // '!=' rather than a pattern: a destroyed material must read as null.
-        var sky = RenderSettings.Skybox!;
-        return sky != null && sky.MainTexture != null && sky.Color.A >= 1f && _textures.IsOpaque(_textures.Get(sky.MainTexture!));
+        var sky = RenderSettings.Skybox;
+        return sky != null && sky.MainTexture != null && sky.Color.A >= 1f && _textures.IsOpaque(_textures.Get(sky.MainTexture));
     }
 
     private static void DrawFill(Letterbox box, Color c) => DrawBatch.Fill(0, 0, box.ViewWidth, box.ViewHeight, c.WithAlpha(1f));
@@ -145,10 +145,10 @@ internal sealed class SceneRenderer
         float camAngle = cam.Transform.EulerAngles.Z;
 
         // '!=' rather than a pattern: a destroyed material must read as null.
-        var sky = RenderSettings.Skybox!;
+        var sky = RenderSettings.Skybox;
         if (sky != null && sky.MainTexture != null)
         {
-            var tex = _textures.Get(sky.MainTexture!);
+            var tex = _textures.Get(sky.MainTexture);
             var uv = new Vector4(sky.MainTextureOffset.X, sky.MainTextureOffset.Y,
                 sky.MainTextureOffset.X + sky.MainTextureScale.X, sky.MainTextureOffset.Y + sky.MainTextureScale.Y);
             DrawBatch.Rect(tex, 0, 0, box.ViewWidth, box.ViewHeight, uv, sky.Color);
@@ -245,7 +245,7 @@ internal sealed class SceneRenderer
         }
         var mat = t.SharedMaterial;
         DrawBatch.SetAdditive(IsAdditive(mat));
-        var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture!) : _ribbon;
+        var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _ribbon;
         float scale = t.Transform.LossyScale.X;
         DrawBatch.BeginQuads(tex);
         Vector2 prevL = default, prevR = default;
@@ -279,7 +279,7 @@ internal sealed class SceneRenderer
 
     private void DrawParticles(ParticleEffect e)
     {
-        var tex = e.Sprite != null ? _textures.Get(e.Sprite!) : _dot;
+        var tex = e.Sprite != null ? _textures.Get(e.Sprite) : _dot;
         var visible = _textures.Visible(tex);
         DrawBatch.SetAdditive(IsAdditive(e.SharedMaterial));
         var parts = e.Particles;

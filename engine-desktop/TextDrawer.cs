@@ -182,14 +182,6 @@ internal sealed unsafe class TextDrawer
         DrawBatch.End();
     }
 
-    /// <summary>Where an inline sprite item of the last layout sits (top-left, side = the font size).</summary>
-    public Vector2 ItemPosition(in TextItem it, Vector2 origin, float size, float align, float boxWidth)
-    {
-        float lh = LineHeight(size);
-        float width = boxWidth > 0f ? boxWidth : Width;
-        return new Vector2(origin.X + (width - _lineWidths[it.Line]) * align + it.X, origin.Y + it.Line * lh + (lh - size) * 0.5f);
-    }
-
     private static float Advance(Font font, int gi)
     {
         var g = font.Glyphs[gi];

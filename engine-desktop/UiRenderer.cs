@@ -73,7 +73,7 @@ internal sealed class UiRenderer
             {
                 continue;
             }
-            if (it.Sprite == null || opaquePicture(it.Sprite!))
+            if (it.Sprite == null || opaquePicture(it.Sprite))
             {
                 return i;
             }
@@ -90,7 +90,7 @@ internal sealed class UiRenderer
         LastDrawCount = items.Length - _firstShown;
         float h = box.ViewHeight;
         var events = EventSystem.Current;
-        bool focused = events != null && events!.TryGetFocusHighlight(list, out _focus);
+        bool focused = events != null && events.TryGetFocusHighlight(list, out _focus);
         int focusAfter = !focused ? int.MaxValue : _focus.DrawAfter < 0 ? items.Length - 1 : _focus.DrawAfter;
         try
         {
@@ -169,7 +169,7 @@ internal sealed class UiRenderer
             DrawBatch.Fill(x, y, w, hh, it.Color);
             return;
         }
-        var sprite = it.Sprite!;
+        var sprite = it.Sprite;
         var tex = _textures.Get(sprite);
         if (it.PreserveAspect && sprite.PixelWidth > 0 && sprite.PixelHeight > 0)
         {
@@ -207,7 +207,7 @@ internal sealed class UiRenderer
         {
             if (run.Sprite != null && run.Color.A > 0f)
             {
-                DrawVisible(_textures.Get(run.Sprite!), r.X, h - r.YMax, r.Width, r.Height, run.Color);
+                DrawVisible(_textures.Get(run.Sprite), r.X, h - r.YMax, r.Width, r.Height, run.Color);
             }
             return;
         }

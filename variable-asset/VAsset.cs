@@ -104,7 +104,7 @@ public abstract class VAsset : DataAsset
     public IDisposable Subscribe(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var list = Volatile.Read(ref _subscribers) ?? Interlocked.CompareExchange(ref _subscribers, new VCallbackList(), null) ?? _subscribers!;
+        var list = Volatile.Read(ref _subscribers) ?? Interlocked.CompareExchange(ref _subscribers, new VCallbackList(), null) ?? _subscribers;
         var subscription = new ChangeSubscription(list, listener);
         list.Add(subscription.Call);
         return subscription;

@@ -108,7 +108,7 @@ public class VAssetT<T> : VAsset
         SetValue(RawValues.To<T>(raw, this), overrideCheck4Changes, overrideBubble, triggerChange);
 
     /// <summary>The asset's value, or the default of <typeparamref name="T"/> for a missing or destroyed asset.</summary>
-    public static implicit operator T(VAssetT<T>? asset) => asset != null ? asset!.Value : default!;
+    public static implicit operator T(VAssetT<T>? asset) => asset != null ? asset.Value : default!;
 
     private sealed class ValueObservable(VAssetT<T> asset) : IObservable<T>
     {

@@ -93,7 +93,7 @@ public class VClassAssetT<TClass> : VAssetT<TClass?>, IParentAsset, ISupportJson
             {
                 continue;
             }
-            child!.SetRawValue(pair.Value.GetValue(record), true, false, true);
+            child.SetRawValue(pair.Value.GetValue(record), true, false, true);
         }
     }
 

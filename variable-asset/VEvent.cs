@@ -176,8 +176,8 @@ public class VEvent : DataAsset
             Array.Resize(ref t_events, events.Length * 2);
             Array.Resize(ref t_numbers, numbers.Length * 2);
         }
-        t_events![t_depth] = e;
-        t_numbers![t_depth] = number;
+        t_events[t_depth] = e;
+        t_numbers[t_depth] = number;
         t_depth++;
     }
 

@@ -71,8 +71,8 @@ public class VEventT<T> : VEvent
             Array.Resize(ref t_events, events.Length * 2);
             Array.Resize(ref t_values, values.Length * 2);
         }
-        t_events![t_depth] = this;
-        t_values![t_depth] = value;
+        t_events[t_depth] = this;
+        t_values[t_depth] = value;
         t_depth++;
         try
         {
@@ -81,8 +81,8 @@ public class VEventT<T> : VEvent
         finally
         {
             t_depth--;
-            t_events![t_depth] = null!;
-            t_values![t_depth] = default!;
+            t_events[t_depth] = null!;
+            t_values[t_depth] = default!;
         }
     }
 

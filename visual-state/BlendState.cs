@@ -31,7 +31,7 @@ public sealed class BlendState : Behaviour
             amounts.Add(new AmountData(0, AmountTweenType.Idle));
             if (s != null)
             {
-                SliderBinding.ChangedEvent(s!)?.AddListener(onValueChanged);
+                SliderBinding.ChangedEvent(s)?.AddListener(onValueChanged);
             }
         }
     }
@@ -47,10 +47,10 @@ public sealed class BlendState : Behaviour
         {
             var s = sliders[i];
             var a = amounts[i];
-            a.amount = s == null ? 0 : SliderBinding.GetValue(s!);
+            a.amount = s == null ? 0 : SliderBinding.GetValue(s);
             amounts[i] = a;
         }
-        visualState!.ApplyBlend(amounts);
+        visualState.ApplyBlend(amounts);
     }
 
     /// <summary>The raw weights last applied.</summary>

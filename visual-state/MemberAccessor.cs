@@ -181,7 +181,7 @@ internal sealed class StructAccessor<TOwner, TValue> : MemberAccessor where TOwn
         {
             if (_member is FieldInfo f)
             {
-                var box = owner.Kind == RawKind.Object ? owner.Reference! : owner.Boxed!;
+                var box = owner.Kind == RawKind.Object ? owner.Reference : owner.Boxed;
                 f.SetValue(box, value.ToObject(typeof(TValue)));
                 owner = RawValue.FromObject(box);
                 return;

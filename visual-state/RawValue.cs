@@ -152,8 +152,6 @@ public readonly struct RawValue
         _ => _ref,
     };
 
-    internal bool AsBool() => _p.L != 0;
-
     internal int AsInt() => (int)_p.L;
 
     internal long AsLong() => _p.L;
@@ -283,7 +281,7 @@ public readonly struct RawValue
             }
             return null;
         }
-        var vt = ValueType!;
+        var vt = ValueType;
         if (type.IsAssignableFrom(vt))
         {
             return Boxed;

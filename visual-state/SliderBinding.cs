@@ -12,7 +12,7 @@ internal static class SliderBinding
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public;
 
     /// <summary>Whether <paramref name="c"/> has a slider's members.</summary>
-    public static bool IsSlider(Component? c) => c != null && ValueMember(c!.GetType()) is not null && ChangedEvent(c) is not null;
+    public static bool IsSlider(Component? c) => c != null && ValueMember(c.GetType()) is not null && ChangedEvent(c) is not null;
 
     /// <summary>The first component on <paramref name="go"/> that is a slider.</summary>
     public static Component? Find(SceneObject go)

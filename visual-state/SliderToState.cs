@@ -32,7 +32,7 @@ public sealed class SliderToState : Behaviour
                 return;
             }
         }
-        SliderBinding.ChangedEvent(slider!)?.AddListener(OnValudeChanged);
+        SliderBinding.ChangedEvent(slider)?.AddListener(OnValudeChanged);
     }
 
     /// <summary>Sets the two-state blend at once: weight 1 − amount for <see cref="fromState"/>, amount for <see cref="toState"/>.</summary>
@@ -40,7 +40,7 @@ public sealed class SliderToState : Behaviour
     {
         if (visualState != null)
         {
-            visualState!.SetStateAmount(fromState, toState, amount);
+            visualState.SetStateAmount(fromState, toState, amount);
         }
     }
 }

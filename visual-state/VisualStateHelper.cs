@@ -24,7 +24,7 @@ public sealed class VisualStateHelper : Behaviour
                     _instance = made;
                 }
             }
-            return _instance!;
+            return _instance;
         }
     }
 

@@ -44,7 +44,7 @@ public class ReplayRecordBench
         {
             RecordFrame();
         }
-        var run = _recorder.SnapshotInProgress()!;
+        var run = _recorder.SnapshotInProgress();
         var file = ReplayFile.Write(new ReplayRecording { GameVersion = "bench", Runs = ReplayFile.Read(run).Runs });
         Console.WriteLine("// a ten-minute run's replay file: " + file.Length + " bytes (" + (file.Length / 1024.0).ToString("F1") + " KiB)");
     }

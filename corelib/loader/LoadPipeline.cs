@@ -15,8 +15,6 @@ namespace com.kelvane;
 /// </summary>
 internal sealed class LoadPipeline
 {
-    private const int Closed = int.MinValue / 2;
-
     private readonly ConcurrentQueue<LoadJob> _looks = new();
     private readonly ConcurrentQueue<LoadJob> _cachedRequests = new();
     private readonly ConcurrentQueue<LoadJob> _downloads = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tintway.Engine;
 
 namespace com.kelvane;
@@ -5,13 +6,14 @@ namespace com.kelvane;
 public partial class LocalizeV2
 {
     /// <summary>Whether an active table is set and still exists.</summary>
+    [MemberNotNullWhen(true, nameof(_api))]
     public static bool IsReady() => _api != null;
 
     /// <summary>The ids of the active table, or null when no table is ready.</summary>
-    public static string[]? GetAllLocIds() => IsReady() ? _api!.Cache.Keys.ToArray() : null;
+    public static string[]? GetAllLocIds() => IsReady() ? _api.Cache.Keys.ToArray() : null;
 
     /// <summary>The active table's own list of language codes (not a copy), or null when no table is ready.</summary>
-    public static List<string>? GetAvailableLangCodes() => IsReady() ? _api!.langs : null;
+    public static List<string>? GetAvailableLangCodes() => IsReady() ? _api.langs : null;
 
     /// <summary>
     /// Code of the current language; null when no table is ready or no language is chosen yet (lookups then
@@ -25,7 +27,7 @@ public partial class LocalizeV2
             {
                 return null;
             }
-            var api = _api!;
+            var api = _api;
             return api._langIndex >= 0 && api._langIndex < api.langs.Count ? api.langs[api._langIndex] : null;
         }
         set => SetLangCode(value, true);
@@ -42,7 +44,7 @@ public partial class LocalizeV2
         {
             return false;
         }
-        var api = _api!;
+        var api = _api;
         var index = api.langs.IndexOf(langCode);
         if (index < 0)
         {

@@ -17,7 +17,7 @@ public partial class LocalizeV2
     public static string? Get(string? locId, params object?[]? vars)
     {
         var texts = ExtractParams(vars);
-        return IsReady() ? _api!.iGet(locId, texts) : null;
+        return IsReady() ? _api.iGet(locId, texts) : null;
     }
 
     /// <summary><see cref="Get"/>, or <paramref name="fallbackValue"/> when that gives nothing.</summary>
@@ -42,7 +42,7 @@ public partial class LocalizeV2
     {
         var texts = ExtractParams(vars);
         var id = CreateLocId(key, texts.Length > 0);
-        return IsReady() ? _api!.iGet(id, texts) : null;
+        return IsReady() ? _api.iGet(id, texts) : null;
     }
 
     /// <summary><see cref="GetLocalizedString"/>, or <paramref name="fallbackValue"/> when that gives nothing.</summary>

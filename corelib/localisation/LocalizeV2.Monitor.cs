@@ -25,17 +25,17 @@ public partial class LocalizeV2
             Violate(true, "Can not monitor a null Text (locId=<" + locId + ">)", true);
             return;
         }
-        if (IsReady() && _api!.iGetElement(locId) is null)
+        if (IsReady() && _api.iGetElement(locId) is null)
         {
             Violate(true, "LocId=<" + locId + "> not found!", true);
             return;
         }
-        AddOrSet(_monitorDict, lb!, locId);
+        AddOrSet(_monitorDict, lb, locId);
         // Before a table is ready the lookup gives nothing: the label keeps its text until the first change.
         var text = Get(locId);
         if (text is not null)
         {
-            lb!.Text = text;
+            lb.Text = text;
         }
     }
 
@@ -44,7 +44,7 @@ public partial class LocalizeV2
     {
         if (IsPlayMode() && lb != null)
         {
-            _monitorDict.Remove(lb!);
+            _monitorDict.Remove(lb);
         }
     }
 

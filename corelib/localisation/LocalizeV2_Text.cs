@@ -13,7 +13,7 @@ public class LocalizeV2_Text : LocalizeV2.LocalizedText
 
     public override string Text
     {
-        get => target != null ? target!.Text ?? string.Empty : string.Empty;
+        get => target != null ? target.Text ?? string.Empty : string.Empty;
         set
         {
             if (target == null)
@@ -21,7 +21,7 @@ public class LocalizeV2_Text : LocalizeV2.LocalizedText
                 return;
             }
             var text = value ?? string.Empty;
-            target!.Text = toUpper ? text.ToUpperInvariant() : text;
+            target.Text = toUpper ? text.ToUpperInvariant() : text;
         }
     }
 
@@ -38,7 +38,7 @@ public class LocalizeV2_Text : LocalizeV2.LocalizedText
             return;
         }
         target = label;
-        defaultText = label!.Text ?? string.Empty;
+        defaultText = label.Text ?? string.Empty;
         locID = MakeLocId(defaultText);
     }
 

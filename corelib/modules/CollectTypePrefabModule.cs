@@ -23,7 +23,7 @@ public class CollectTypePrefabModule : Behaviour
         var text = new StringBuilder();
         if (module != null)
         {
-            foreach (var element in module!.lstElement)
+            foreach (var element in module.lstElement)
             {
                 if (element?.component is { Count: > 0 } list && list[0] != null)
                 {

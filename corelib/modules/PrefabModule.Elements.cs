@@ -28,7 +28,7 @@ public partial class PrefabModule
         }
         if (debugLog)
         {
-            var failure = new InvalidCastException("Unable to cast object of type '" + first!.GetType().FullName + "' to type '" + typeof(T).FullName + "'.");
+            var failure = new InvalidCastException("Unable to cast object of type '" + first.GetType().FullName + "' to type '" + typeof(T).FullName + "'.");
             Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} Can't Cast _ Element Name {1} from type {2} to {3}\n {4}",
                 SceneObject.Name, id, first.GetType().FullName, typeof(T).FullName, failure.ToString()));
         }

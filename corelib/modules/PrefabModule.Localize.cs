@@ -31,7 +31,7 @@ public partial class PrefabModule
         {
             if (info is not null && info.target != null)
             {
-                hook.StopWatch(info.target!);
+                hook.StopWatch(info.target);
             }
         }
         if (logic is IPrefabModuleLocalize localized)
@@ -52,7 +52,7 @@ public partial class PrefabModule
         {
             if (info is not null && info.target != null)
             {
-                hook.StartWatch(info.target!, info.locId);
+                hook.StartWatch(info.target, info.locId);
             }
         }
     }

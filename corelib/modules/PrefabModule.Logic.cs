@@ -94,7 +94,7 @@ public partial class PrefabModule
             var kind = slot.FieldType;
             if (kind == typeof(SceneObject))
             {
-                slot.SetValue(targetScript, first == null ? null : first!.SceneObject);
+                slot.SetValue(targetScript, first == null ? null : first.SceneObject);
             }
             else if (typeof(Component).IsAssignableFrom(kind))
             {
@@ -112,7 +112,7 @@ public partial class PrefabModule
                     }
                     else if (c != null)
                     {
-                        Log.Warning("Element " + element.id + " at " + i + " is a " + c!.GetType().Name + ", not a " + itemKind.Name);
+                        Log.Warning("Element " + element.id + " at " + i + " is a " + c.GetType().Name + ", not a " + itemKind.Name);
                     }
                 }
                 slot.SetValue(targetScript, array);
@@ -194,7 +194,7 @@ public partial class PrefabModule
         }
         else
         {
-            Log.Warning("Element " + id + " is a " + value!.GetType().Name + ", not a " + slot.FieldType.Name + "; slot left unchanged");
+            Log.Warning("Element " + id + " is a " + value.GetType().Name + ", not a " + slot.FieldType.Name + "; slot left unchanged");
         }
     }
 }

@@ -46,7 +46,7 @@ public partial class PrefabModule : Behaviour
             Log.Warning("Prefab module not found: " + id);
             return null;
         }
-        return Instantiate(template!, parent);
+        return Instantiate(template, parent);
     }
 
     protected override void Awake() => Logic_Awake();

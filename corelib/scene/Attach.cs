@@ -27,11 +27,11 @@ public class Attach : Behaviour
         }
         if (position)
         {
-            Transform.Position = target!.TransformPoint(offset);
+            Transform.Position = target.TransformPoint(offset);
         }
         if (rotation)
         {
-            Transform.Rotation = target!.Rotation;
+            Transform.Rotation = target.Rotation;
         }
     }
 }

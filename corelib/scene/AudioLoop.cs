@@ -56,11 +56,11 @@ public class AudioLoop : Behaviour
             yield return null;
             yield break;
         }
-        var s = source!;
+        var s = source;
         s.Play();
         var n = loopMax != 0 ? Rand.Range(loopMin, loopMax) : 0;
         s.Loop = n > 0;
-        var length = s.Clip != null ? s.Clip!.Length : 0f;
+        var length = s.Clip != null ? s.Clip.Length : 0f;
         var hold = n * length;
         yield return hold > 0f ? new WaitForSeconds(hold) : null;
         s.Loop = false;

@@ -33,7 +33,7 @@ public class CameraFacingBillboard : Behaviour
         }
         while (m_Camera != null)
         {
-            var cam = m_Camera!.Transform;
+            var cam = m_Camera.Transform;
             Facing.LookAt(Transform, Transform.Position + cam.Forward, cam.Up);
             yield return new WaitForSeconds(0.1f);
         }

@@ -26,8 +26,8 @@ public class CameraFollow : Behaviour
             return;
         }
         var dt = Time.DeltaTime;
-        var from = cameraTransform!.Position;
-        var to = followTarget!.Position + offset;
+        var from = cameraTransform.Position;
+        var to = followTarget.Position + offset;
         cameraTransform.Position = new Vector3(
             Mathf.Lerp(from.X, to.X, speed.X * dt),
             Mathf.Lerp(from.Y, to.Y, speed.Y * dt),
@@ -39,7 +39,7 @@ public class CameraFollow : Behaviour
     {
         if (followTarget != null && cameraTransform != null)
         {
-            offset = cameraTransform!.Position - followTarget!.Position;
+            offset = cameraTransform.Position - followTarget.Position;
         }
     }
 }

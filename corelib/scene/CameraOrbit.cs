@@ -32,7 +32,7 @@ public class CameraOrbit : Behaviour
             return;
         }
         var p = Transform.LocalPosition;
-        var q = lookTarget!.LocalPosition;
+        var q = lookTarget.LocalPosition;
         h = p.Y - q.Y;
         radius = MathF.Sqrt((p.X - q.X) * (p.X - q.X) + (p.Z - q.Z) * (p.Z - q.Z));
     }
@@ -43,7 +43,7 @@ public class CameraOrbit : Behaviour
         Transform.LocalPosition = new Vector3(radius * MathF.Sin(angle), h, radius * MathF.Cos(angle));
         if (lookTarget != null)
         {
-            Facing.LookAt(Transform, lookTarget!.Position, Vector3.UnitY);
+            Facing.LookAt(Transform, lookTarget.Position, Vector3.UnitY);
         }
     }
 }

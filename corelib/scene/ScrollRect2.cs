@@ -37,7 +37,7 @@ public class ScrollRect2 : ScrollView
             return;
         }
         willForwardToParent = true;
-        parent!.OnBeginDrag(eventData);
+        parent.OnBeginDrag(eventData);
     }
 
     public override void OnDrag(PointerEventData eventData)
@@ -50,7 +50,7 @@ public class ScrollRect2 : ScrollView
         {
             if (parent != null)
             {
-                parent!.OnDrag(eventData);
+                parent.OnDrag(eventData);
             }
             return;
         }
@@ -68,7 +68,7 @@ public class ScrollRect2 : ScrollView
             willForwardToParent = false;
             if (parent != null)
             {
-                parent!.OnEndDrag(eventData);
+                parent.OnEndDrag(eventData);
             }
             return;
         }

@@ -27,7 +27,7 @@ public class Scroll_textures : Behaviour
         }
         var renderer = GetComponent<Renderer>();
         // A renderer without a material of its own draws with the engine's default one, which is not ours to scroll.
-        if (renderer != null && renderer!.SharedMaterials.Length > 0 && renderer.SharedMaterials[0] != null)
+        if (renderer != null && renderer.SharedMaterials.Length > 0 && renderer.SharedMaterials[0] != null)
         {
             mat = renderer.SharedMaterial;
         }
@@ -41,7 +41,7 @@ public class Scroll_textures : Behaviour
         }
         // The offset grows with time and wraps at one texture, so the texture keeps moving without losing precision.
         var dt = Time.DeltaTime;
-        var o = mat!.MainTextureOffset;
+        var o = mat.MainTextureOffset;
         mat.MainTextureOffset = new Vector2(Mathf.Repeat(o.X + scrollX * dt, 1f), Mathf.Repeat(o.Y + scrollY * dt, 1f));
     }
 }

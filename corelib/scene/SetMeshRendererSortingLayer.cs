@@ -22,7 +22,7 @@ public class SetMeshRendererSortingLayer : Behaviour
         {
             return;
         }
-        renderer!.SortingLayerName = sortingLayerName;
+        renderer.SortingLayerName = sortingLayerName;
         renderer.SortingOrder = sortingOrder;
     }
 

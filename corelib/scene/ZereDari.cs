@@ -75,7 +75,7 @@ public partial class ZereDari : Behaviour
     public static bool CheckExistPoolId(string poolId)
     {
         MainThread.ThrowIfNotCurrent("ZereDari.CheckExistPoolId");
-        return _instance != null && _instance!.InternalCheckExistPoolId(poolId);
+        return _instance != null && _instance.InternalCheckExistPoolId(poolId);
     }
 
     /// <summary>An object from the pool <paramref name="poolId"/>, or null when there is no such pool (or no pool component).</summary>
@@ -101,14 +101,14 @@ public partial class ZereDari : Behaviour
     public static T? Get<T>(string poolId, Transform? parent = null) where T : class
     {
         var go = Get(poolId, parent);
-        return go == null ? null : go!.GetComponent<T>();
+        return go == null ? null : go.GetComponent<T>();
     }
 
     /// <summary><see cref="Get(SceneObject, Transform)"/>, then the object's component <typeparamref name="T"/>.</summary>
     public static T? Get<T>(SceneObject sample, Transform? parent = null) where T : class
     {
         var go = Get(sample, parent);
-        return go == null ? null : go!.GetComponent<T>();
+        return go == null ? null : go.GetComponent<T>();
     }
 
     /// <summary>
@@ -125,7 +125,7 @@ public partial class ZereDari : Behaviour
         }
         var name = sample.Name;
         var inst = _instance;
-        if (inst != null && inst!.poolDictionary.TryGetValue(name, out var pool) && !ReferenceEquals(pool.prefab, sample))
+        if (inst != null && inst.poolDictionary.TryGetValue(name, out var pool) && !ReferenceEquals(pool.prefab, sample))
         {
             own = name + "#" + sample.InstanceId.ToString(CultureInfo.InvariantCulture);
             _ownIds[sample] = own;
@@ -151,17 +151,17 @@ public partial class ZereDari : Behaviour
             // A destroyed object (it compares equal to null) is forgotten; there is nothing to put back.
             if (!ReferenceEquals(go, null))
             {
-                map.Remove(go!);
+                map.Remove(go);
             }
             return;
         }
-        if (_instance == null || !map.ContainsKey(go!))
+        if (_instance == null || !map.ContainsKey(go))
         {
             return;
         }
         if (delaySecs.HasValue)
         {
-            var target = go!;
+            var target = go;
             Async.Call(() =>
             {
                 internal_Return(target);
@@ -169,7 +169,7 @@ public partial class ZereDari : Behaviour
             }, delaySecs.Value, target.InstanceId.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        internal_Return(go!);
+        internal_Return(go);
     }
 
     // The checks read the pool's map, which the main thread owns: they run there, when the return is done.
@@ -203,7 +203,7 @@ public partial class ZereDari : Behaviour
     /// <summary>Static forward of <see cref="InitPool"/> with the component's templates, once.</summary>
     public static void internal_Init()
     {
-        if (_instance != null && !_instance!._inited)
+        if (_instance != null && !_instance._inited)
         {
             _instance._inited = true;
             _instance.InitPool(_instance.prefabs);
@@ -218,8 +218,8 @@ public partial class ZereDari : Behaviour
         {
             return null;
         }
-        var go = _instance!.GetFromPool(poolId, parent);
-        if (go != null && map.TryAdd(go!, poolId) && map.Count >= _sweepAt)
+        var go = _instance.GetFromPool(poolId, parent);
+        if (go != null && map.TryAdd(go, poolId) && map.Count >= _sweepAt)
         {
             ForgetDestroyed();
         }
@@ -252,7 +252,7 @@ public partial class ZereDari : Behaviour
         MainThread.ThrowIfNotCurrent("ZereDari.internal_Return");
         if (_instance != null && go != null && map.TryGetValue(go, out var poolId))
         {
-            _instance!.ReturnToPool(poolId, go);
+            _instance.ReturnToPool(poolId, go);
         }
     }
 
@@ -262,7 +262,7 @@ public partial class ZereDari : Behaviour
         MainThread.ThrowIfNotCurrent("ZereDari.internal_AddPool");
         if (_instance != null)
         {
-            _instance!.AddPool(sample);
+            _instance.AddPool(sample);
         }
     }
 
@@ -351,7 +351,7 @@ public partial class ZereDari : Behaviour
         }
         for (var i = 0; i < count; i++)
         {
-            var go = Instantiate(pool.prefab!, parent);
+            var go = Instantiate(pool.prefab, parent);
             ReturnToPool(poolId, go);
         }
     }
@@ -369,16 +369,16 @@ public partial class ZereDari : Behaviour
         {
             return;
         }
-        if (IsWaiting(pool.lstPrefab, objectToReturn!))
+        if (IsWaiting(pool.lstPrefab, objectToReturn))
         {
-            Log.Warning("ZereDari: " + objectToReturn!.Name + " is already waiting in the pool \"" + poolId + "\"; the second return is ignored");
+            Log.Warning("ZereDari: " + objectToReturn.Name + " is already waiting in the pool \"" + poolId + "\"; the second return is ignored");
             return;
         }
         if (pool.autoActive)
         {
-            objectToReturn!.SetActive(false);
+            objectToReturn.SetActive(false);
         }
-        pool.lstPrefab.Enqueue(objectToReturn!);
+        pool.lstPrefab.Enqueue(objectToReturn);
     }
 
     /// <summary>The first live waiting object, or a new one from the template, put under <paramref name="parent"/> (or the default parent).</summary>
@@ -407,9 +407,9 @@ public partial class ZereDari : Behaviour
         }
         if (pool.autoActive)
         {
-            go!.SetActive(true);
+            go.SetActive(true);
         }
-        go!.Transform.SetParent(parent == null ? null : parent, false);
+        go.Transform.SetParent(parent == null ? null : parent, false);
         return go;
     }
 

@@ -1,14 +1,5 @@
 namespace Tintway.Engine;
 
-/// <summary>An exposed volume parameter of a mixer, in decibels.</summary>
-public sealed class MixerParameter
-{
-    /// <summary>The parameter's name ("BGM").</summary>
-    public string Name = "";
-    /// <summary>The level in decibels (-80 silent, 0 unity).</summary>
-    public float Value;
-}
-
 /// <summary>
 /// A mixer: exposed volume parameters in decibels (−80 dB is silence, 0 dB unity gain) that drive its
 /// groups. Designer form: {"$type":"AudioMixer","Parameters":[{"Name":"BGM","Value":0},{"Name":"SFX","Value":0}]};

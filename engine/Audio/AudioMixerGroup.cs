@@ -29,9 +29,9 @@ public sealed class AudioMixerGroup : DataAsset
             int guard = 0;
             for (var g = this; g != null && guard < 16; g = g.Parent, guard++)
             {
-                if (g!.Mixer != null && g.VolumeParameter.Length > 0)
+                if (g.Mixer != null && g.VolumeParameter.Length > 0)
                 {
-                    gain *= g.Mixer!.GainOf(g.VolumeParameter);
+                    gain *= g.Mixer.GainOf(g.VolumeParameter);
                 }
             }
             return gain;
@@ -48,7 +48,7 @@ public sealed class AudioMixerGroup : DataAsset
         }
         if (Mixer != null)
         {
-            Mixer!.AddGroup(this);
+            Mixer.AddGroup(this);
         }
     }
 }

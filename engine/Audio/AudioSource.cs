@@ -71,11 +71,11 @@ public sealed class AudioSource : Behaviour
     public float Time
     {
         get => _time;
-        set => _time = Clip != null ? Mathf.Clamp(value, 0f, Clip!.Length) : 0f;
+        set => _time = Clip != null ? Mathf.Clamp(value, 0f, Clip.Length) : 0f;
     }
 
     /// <summary>What the device hears: volume × the output group's gain (0 when muted).</summary>
-    public float EffectiveGain => Mute ? 0f : _volume * (OutputGroup != null ? OutputGroup!.EffectiveGain : 1f);
+    public float EffectiveGain => Mute ? 0f : _volume * (OutputGroup != null ? OutputGroup.EffectiveGain : 1f);
 
     /// <summary>Plays the clip from its start now.</summary>
     public void Play() => PlayDelayed(0f);
@@ -93,7 +93,7 @@ public sealed class AudioSource : Behaviour
             Audio.Device?.Stop(this);
         }
         _started = false;
-        if (Clip == null || !Clip!.HasSound || Clip.Length <= 0f)
+        if (Clip == null || !Clip.HasSound || Clip.Length <= 0f)
         {
             // Nothing to hear: the source stays free.
             _playing = false;
@@ -137,7 +137,7 @@ public sealed class AudioSource : Behaviour
             Begin();
         }
         var clip = Clip;
-        if (clip == null || !clip!.HasSound)
+        if (clip == null || !clip.HasSound)
         {
             Stop();
             return;

@@ -21,7 +21,7 @@ public static class EngineLoop
 
     // Cached once: a method group passed as a delegate would allocate every frame.
     private static readonly Action UpdateVisibility = RenderList.UpdateVisibility;
-    private static readonly Action StepAudio = Engine2D.StepAudio;
+    private static readonly Action StepAudio = static () => Audio.Step(Time.UnscaledDeltaTime);
     private static readonly Action FulfilCaptures = ScreenCapture.FulfilPending;
 
     /// <summary>The phase running now (<see cref="FramePhase.None"/> between frames).</summary>
@@ -65,7 +65,7 @@ public static class EngineLoop
         Input.Reset();
         Scenes.Reset();
         Physics2D.Reset();
-        Engine2D.ResetAll();
+        EngineServices.ResetAll();
         Tweens.Reset();
         Application.Reset();
         IdleWork.Clear();

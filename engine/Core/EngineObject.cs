@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tintway.Engine;
@@ -27,7 +28,7 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Whether <paramref name="obj"/> is a live object (not null and not destroyed).</summary>
-    public static bool IsAlive(EngineObject? obj) => !ReferenceEquals(obj, null) && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => !ReferenceEquals(obj, null) && !obj.IsDestroyed;
 
     /// <summary>Equal when both are the same live object, or both are null or destroyed.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
@@ -57,7 +58,7 @@ public abstract class EngineObject
     {
         if (IsAlive(obj))
         {
-            World.ScheduleDestroy(obj!, delaySeconds);
+            World.ScheduleDestroy(obj, delaySeconds);
         }
     }
 
@@ -67,7 +68,7 @@ public abstract class EngineObject
         MainThread.ThrowIfNotCurrent("DestroyImmediate");
         if (IsAlive(obj))
         {
-            World.DestroyNow(obj!);
+            World.DestroyNow(obj);
         }
     }
 
@@ -78,7 +79,7 @@ public abstract class EngineObject
         var so = obj is Component component ? component.SceneObject : obj as SceneObject;
         if (IsAlive(so))
         {
-            so!.Transform.Root.SceneObject.KeptAcrossLoads = true;
+            so.Transform.Root.SceneObject.KeptAcrossLoads = true;
         }
     }
 

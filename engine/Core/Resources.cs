@@ -223,14 +223,7 @@ public static class Resources
             }
             else if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("$type", out var typeName) && typeName.ValueKind == JsonValueKind.String)
             {
-                var type = TypeNames.Resolve(typeName.GetString()!);
-                if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
-                {
-                    throw new AssetFormatException(key + ".json", "$type", "\"" + typeName.GetString() + "\" is not a known data asset type");
-                }
-                var asset = TemplateReader.Create<DataAsset>(key + ".json", type, "$type");
-                asset.Name = Path.GetFileName(key);
-                asset.AssetPath = key;
+                var asset = NewDataAsset(key, typeName.GetString()!);
                 // Cached before its fields are read, so assets may refer to each other.
                 Cache[key] = asset;
                 _cacheVersion++;
@@ -240,7 +233,7 @@ public static class Resources
             }
             else
             {
-                throw new AssetFormatException(key + ".json", "(top level)", "expected an object with \"root\" (a template) or \"$type\" (a data asset)");
+                throw NotAnAsset(key);
             }
             result.Name = result is SceneObject so ? so.Name : result.Name;
             Cache[key] = result;
@@ -257,6 +250,62 @@ public static class Resources
         {
             Loading.Remove(key);
         }
+    }
+
+    private static DataAsset NewDataAsset(string key, string typeName)
+    {
+        var type = TypeNames.Resolve(typeName);
+        if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new AssetFormatException(key + ".json", "$type", "\"" + typeName + "\" is not a known data asset type");
+        }
+        var asset = TemplateReader.Create<DataAsset>(key + ".json", type, "$type");
+        asset.Name = Path.GetFileName(key);
+        asset.AssetPath = key;
+        return asset;
+    }
+
+    private static AssetFormatException NotAnAsset(string key) =>
+        new(key + ".json", "(top level)", "expected an object with \"root\" (a template), \"$type\" (a data asset) or \"objects\" (a scene)");
+
+    /// <summary>
+    /// Reads the file of <paramref name="path"/> (a template, a data asset, or a scene such as "Scenes/Game")
+    /// afresh, as loading it would, but keeps nothing and puts nothing into the world: for a test that every
+    /// name designer data uses still names a type, a serialized field or a method of the running program.
+    /// Returns how many names of each kind the file resolved; the first problem throws an
+    /// <see cref="AssetFormatException"/> that names the file, the place and the name.
+    /// </summary>
+    public static AssetNames Check(string path)
+    {
+        var key = Normalize(path);
+        var rel = key + ".json";
+        var file = Path.Combine(_root, rel);
+        if (!File.Exists(file))
+        {
+            throw new AssetFormatException(rel, "(file)", "there is no such file under " + _root);
+        }
+        var names = new TemplateReader.NameCount();
+        using var doc = TemplateReader.Parse(rel, File.ReadAllText(file));
+        var json = doc.RootElement;
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("objects", out var objects))
+        {
+            TemplateReader.ReadObjects(rel, objects, "objects", names);
+        }
+        else if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("root", out var root))
+        {
+            TemplateReader.ReadTemplate(rel, root, names);
+        }
+        else if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("$type", out var typeName) && typeName.ValueKind == JsonValueKind.String)
+        {
+            var asset = NewDataAsset(key, typeName.GetString()!);
+            names.Types++;
+            TemplateReader.FillAsset(rel, json, asset, names);
+        }
+        else
+        {
+            throw NotAnAsset(key);
+        }
+        return names.ToNames();
     }
 
     internal static SceneFile? ReadScene(string name)

@@ -223,9 +223,9 @@ internal sealed partial class RecordReader
         if (reader.TokenType == JsonTokenType.String)
         {
             var name = Text(ref reader, path);
-            if (Enum.TryParse(type, name, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!))
+            if (Enum.TryParse(type, name, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed))
             {
-                return parsed!;
+                return parsed;
             }
             throw Expected(ref reader, "a number or a member name of " + type.Name, path);
         }

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>The kinds of collider shape.</summary>
-public enum ColliderShapeKind
-{
-    /// <summary>A circle of <see cref="ColliderShape.Radius"/>.</summary>
-    Circle,
-
-    /// <summary>An axis-aligned box (in the body's frame) of <see cref="ColliderShape.HalfSize"/>.</summary>
-    Box,
-}
-
 /// <summary>
 /// A collider's shape in its body's frame, with the object's scale applied: what a physics backend builds.
 /// </summary>

@@ -20,7 +20,7 @@ public static partial class Physics2D
                 return;
             }
             var rb = c.SceneObject.GetComponentInParent<Rigidbody2D>();
-            if (rb != null && rb!.Removing)
+            if (rb != null && rb.Removing)
             {
                 rb = null;
             }

@@ -1,37 +1,5 @@
 namespace Tintway.Engine;
 
-/// <summary>A colour key of a <see cref="Gradient"/>: a colour at a time in 0..1.</summary>
-public struct GradientColorKey
-{
-    /// <summary>The key's colour (its alpha is not used).</summary>
-    public Color Color;
-    /// <summary>Where the key sits, 0..1.</summary>
-    public float Time;
-
-    /// <summary>A colour key at <paramref name="time"/> (0..1).</summary>
-    public GradientColorKey(Color color, float time)
-    {
-        Color = color;
-        Time = time;
-    }
-}
-
-/// <summary>An alpha key of a <see cref="Gradient"/>: an alpha at a time in 0..1.</summary>
-public struct GradientAlphaKey
-{
-    /// <summary>The key's alpha, 0..1.</summary>
-    public float Alpha;
-    /// <summary>Where the key sits, 0..1.</summary>
-    public float Time;
-
-    /// <summary>An alpha key at <paramref name="time"/> (0..1).</summary>
-    public GradientAlphaKey(float alpha, float time)
-    {
-        Alpha = alpha;
-        Time = time;
-    }
-}
-
 /// <summary>
 /// Colour over a 0..1 range from separate colour and alpha keys. Between two keys the value blends
 /// linearly; before the first key it is the first key's, after the last the last key's. No colour keys

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>A named colour property of a material ("_TeamColor", "_GlowColor").</summary>
-public sealed class MaterialColor
-{
-    /// <summary>The property's name ("_TeamColor").</summary>
-    public string Name = "";
-    /// <summary>The property's colour.</summary>
-    public Color Value = Color.White;
-}
-
-/// <summary>A named number property of a material.</summary>
-public sealed class MaterialFloat
-{
-    /// <summary>The property's name.</summary>
-    public string Name = "";
-    /// <summary>The property's value.</summary>
-    public float Value;
-}
-
 /// <summary>
 /// How a renderer draws: a shader name the host understands, a main colour, an optional texture with
 /// offset and scale, and named colour and number properties. Designer form:

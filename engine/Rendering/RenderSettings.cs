@@ -1,29 +1,5 @@
 namespace Tintway.Engine;
 
-/// <summary>Fog falloff kinds (numbers as stored in environment snapshots).</summary>
-public enum FogMode
-{
-    /// <summary>Fog grows linearly from the start to the end distance.</summary>
-    Linear = 1,
-    /// <summary>Fog grows exponentially with distance, by the density.</summary>
-    Exponential = 2,
-    /// <summary>Fog grows with the square of the exponential falloff.</summary>
-    ExponentialSquared = 3,
-}
-
-/// <summary>Ambient light kinds.</summary>
-public enum AmbientMode
-{
-    /// <summary>Ambient light from the sky material.</summary>
-    Skybox = 0,
-    /// <summary>Ambient light from three colours: sky, equator and ground.</summary>
-    Trilight = 1,
-    /// <summary>One flat ambient colour.</summary>
-    Flat = 3,
-    /// <summary>Ambient light the app provides itself.</summary>
-    Custom = 4,
-}
-
 /// <summary>
 /// The scene-wide look, as data the host reads each frame: fog, ambient light and the sky material.
 /// The flat ambient colour and the ambient sky colour are one value (<see cref="AmbientLight"/> and

@@ -73,7 +73,7 @@ public abstract class Renderer : Behaviour
             for (int i = 0; i < list.Length; i++)
             {
                 var m = SharedMaterials[i];
-                if (i > 0 && m != null && !m!.Name.EndsWith(" (Instance)", StringComparison.Ordinal))
+                if (i > 0 && m != null && !m.Name.EndsWith(" (Instance)", StringComparison.Ordinal))
                 {
                     var copy = new Material(m);
                     copy.Name = m.Name + " (Instance)";

@@ -38,7 +38,7 @@ public sealed class SpriteRenderer : Renderer
                 var p = Transform.Position;
                 return (new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
-            return RenderList.BoxBounds(Transform, Sprite!.WorldSize, Sprite.Pivot);
+            return RenderList.BoxBounds(Transform, Sprite.WorldSize, Sprite.Pivot);
         }
     }
 }

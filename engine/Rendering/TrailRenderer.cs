@@ -3,12 +3,6 @@ using EngineTime = Tintway.Engine.Time;
 
 namespace Tintway.Engine;
 
-/// <summary>A recorded point of a trail: where the object was and when (scaled time).</summary>
-public readonly record struct TrailPoint(Vector3 Position, float Time);
-
-/// <summary>A point of the path a host draws for a trail: where (world x, y) and its place along the trail (0 newest, 1 oldest).</summary>
-public readonly record struct TrailVertex(Vector2 Position, float Place);
-
 /// <summary>
 /// A ribbon behind a moving object. After all movement of each frame (its <c>LateUpdate</c>) the object's
 /// position is recorded when it moved at least <see cref="MinVertexDistance"/>; points older than

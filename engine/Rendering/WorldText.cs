@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>Horizontal placement of world text around its object's position.</summary>
-public enum TextAlignment
-{
-    /// <summary>Centred on the position.</summary>
-    Center,
-    /// <summary>Starting at the position.</summary>
-    Left,
-    /// <summary>Ending at the position.</summary>
-    Right,
-}
-
 /// <summary>
 /// Text drawn in the world at its object's position: <see cref="FontSize"/> is the line height in world
 /// units (before the object's scale). Its font material carries the glow colour property "_GlowColor";

@@ -140,7 +140,7 @@ internal static class ObjectCloner
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>))
         {
-            var copy = Activator.CreateInstance(type)!;
+            var copy = Activator.CreateInstance(type);
             var field = type.GetField("Calls")!;
             CopyCalls((List<BoundCall>)field.GetValue(value)!, (List<BoundCall>)field.GetValue(copy)!, map);
             return copy;

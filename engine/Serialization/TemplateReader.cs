@@ -16,10 +16,23 @@ internal sealed class TemplateReader
     private readonly string _file;
     private readonly Dictionary<long, EngineObject> _ids = new();
     private readonly List<(JsonElement Json, Component Component, string Place)> _pending = new();
+    private readonly List<(BoundCall Call, Type? ValueType, string Place)> _calls = new();
+    private readonly NameCount _names;
 
-    private TemplateReader(string file)
+    private TemplateReader(string file, NameCount? names)
     {
         _file = file;
+        _names = names ?? new NameCount();
+    }
+
+    /// <summary>How many names of types, fields and bound methods a read resolved.</summary>
+    internal sealed class NameCount
+    {
+        public int Types;
+        public int Fields;
+        public int Methods;
+
+        public AssetNames ToNames() => new(Types, Fields, Methods);
     }
 
     public static JsonDocument Parse(string file, string text)
@@ -101,9 +114,9 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Reads the roots of a scene file ({"objects": [...]}).</summary>
-    public static List<SceneObject> ReadObjects(string file, JsonElement array, string place)
+    public static List<SceneObject> ReadObjects(string file, JsonElement array, string place, NameCount? names = null)
     {
-        var reader = new TemplateReader(file);
+        var reader = new TemplateReader(file, names);
         if (array.ValueKind != JsonValueKind.Array)
         {
             throw new AssetFormatException(file, place, "expected an array of objects");
@@ -115,23 +128,26 @@ internal sealed class TemplateReader
             roots.Add(reader.ReadObject(o, null, place + "[" + i++ + "]"));
         }
         reader.FillFields();
+        reader.BindCalls();
         return roots;
     }
 
     /// <summary>Reads a template's root object ({"root": {...}}).</summary>
-    public static SceneObject ReadTemplate(string file, JsonElement root)
+    public static SceneObject ReadTemplate(string file, JsonElement root, NameCount? names = null)
     {
-        var reader = new TemplateReader(file);
+        var reader = new TemplateReader(file, names);
         var so = reader.ReadObject(root, null, "root");
         reader.FillFields();
+        reader.BindCalls();
         return so;
     }
 
     /// <summary>Fills a data asset's fields from its JSON object (keys other than "$type").</summary>
-    public static void FillAsset(string file, JsonElement json, DataAsset asset)
+    public static void FillAsset(string file, JsonElement json, DataAsset asset, NameCount? names = null)
     {
-        var reader = new TemplateReader(file);
+        var reader = new TemplateReader(file, names);
         reader.FillObjectFields(json, asset, asset.GetType(), "(asset)");
+        reader.BindCalls();
     }
 
     private SceneObject ReadObject(JsonElement json, Transform? parent, string place)
@@ -241,6 +257,7 @@ internal sealed class TemplateReader
         {
             throw Error(place + ".$type", "\"" + typeName + "\" is not a known component type");
         }
+        _names.Types++;
         Component component;
         if (type == typeof(Transform) || type == typeof(RectTransform))
         {
@@ -283,6 +300,27 @@ internal sealed class TemplateReader
         _pending.Clear();
     }
 
+    /// <summary>
+    /// Looks up the method of every call read, now that every object and component of the file is there
+    /// (a call on a scene object may name a method of any of its components): a name that is not a method
+    /// of its target is an error of the file, not of a click.
+    /// </summary>
+    private void BindCalls()
+    {
+        foreach (var (call, valueType, place) in _calls)
+        {
+            if (!call.TryBind(valueType, out var problem))
+            {
+                throw Error(place + ".method", problem);
+            }
+            if (call.Target != null && call.Method.Length > 0)
+            {
+                _names.Methods++;
+            }
+        }
+        _calls.Clear();
+    }
+
     private void FillObjectFields(JsonElement json, object target, Type type, string place)
     {
         if (json.ValueKind != JsonValueKind.Object)
@@ -302,6 +340,7 @@ internal sealed class TemplateReader
                 throw Error(place + "." + prop.Name, type.Name + " has no serialized field \"" + prop.Name + "\"");
             }
             field.SetValue(target, ReadValue(prop.Value, field.FieldType, place + "." + prop.Name, field.GetValue(target)));
+            _names.Fields++;
         }
     }
 
@@ -324,6 +363,50 @@ internal sealed class TemplateReader
         {
             return json.ValueKind == JsonValueKind.Null ? null : ReadValueCore(json, nullable, place, null);
         }
+        if (type == typeof(string) || type == typeof(bool) || type.IsEnum || type.IsPrimitive || type == typeof(decimal))
+        {
+            return ReadScalar(json, type, place);
+        }
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
+        {
+            return ReadGeometry(json, type, place);
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return ReadReference(json, type, place);
+        }
+        if (typeof(BoundEvent).IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
+        {
+            return ReadEvent(json, type, place, existing);
+        }
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            return ReadCollection(json, type, place);
+        }
+        if (type == typeof(object))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.String => json.GetString(),
+                JsonValueKind.Number => json.TryGetInt32(out var i) ? i : json.GetDouble(),
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => null,
+            };
+        }
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+        // A plain record: its serialized fields by name.
+        var record = existing ?? (type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!);
+        FillObjectFields(json, record, type, place);
+        return record;
+    }
+
+    /// <summary>A text, a flag, an enum (by name or number) or a number.</summary>
+    private object? ReadScalar(JsonElement json, Type type, string place)
+    {
         if (type == typeof(string))
         {
             return json.ValueKind == JsonValueKind.Null ? null : ReadString(json, place);
@@ -349,18 +432,20 @@ internal sealed class TemplateReader
             }
             return Enum.ToObject(type, json.GetInt64());
         }
-        if (type.IsPrimitive || type == typeof(decimal))
+        if (json.ValueKind != JsonValueKind.Number)
         {
-            if (json.ValueKind != JsonValueKind.Number)
-            {
-                throw Error(place, "expected " + Describe(type) + ", found " + json.ValueKind.ToString().ToLowerInvariant());
-            }
-            return type == typeof(float) ? json.GetSingle()
-                : type == typeof(double) ? json.GetDouble()
-                : type == typeof(int) ? json.GetInt32()
-                : type == typeof(long) ? json.GetInt64()
-                : Convert.ChangeType(json.GetDouble(), type, CultureInfo.InvariantCulture);
+            throw Error(place, "expected " + Describe(type) + ", found " + json.ValueKind.ToString().ToLowerInvariant());
         }
+        return type == typeof(float) ? json.GetSingle()
+            : type == typeof(double) ? json.GetDouble()
+            : type == typeof(int) ? json.GetInt32()
+            : type == typeof(long) ? json.GetInt64()
+            : Convert.ChangeType(json.GetDouble(), type, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A vector (<c>[x, y(, z)]</c> or <c>{"x": ..}</c>), a rotation or a colour.</summary>
+    private object ReadGeometry(JsonElement json, Type type, string place)
+    {
         if (type == typeof(Vector2))
         {
             var f = Floats(json, place, 2, 2);
@@ -385,32 +470,32 @@ internal sealed class TemplateReader
             var f = Floats(json, place, 3, 3);
             return Mathf.Euler(new Vector3(f[0], f[1], f[2]));
         }
-        if (type == typeof(Color))
+        if (json.ValueKind == JsonValueKind.String)
         {
-            if (json.ValueKind == JsonValueKind.String)
-            {
-                return Color.TryParseHex(json.GetString()!, out var c) ? c : throw Error(place, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
-            }
-            if (json.ValueKind == JsonValueKind.Object)
-            {
-                float Ch(string k, float d) => json.TryGetProperty(k, out var v) ? v.GetSingle() : d;
-                return new Color(Ch("r", 0), Ch("g", 0), Ch("b", 0), Ch("a", 1));
-            }
-            var f = Floats(json, place, 3, 4);
-            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+            return Color.TryParseHex(json.GetString()!, out var c) ? c : throw Error(place, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
-        if (typeof(EngineObject).IsAssignableFrom(type))
+        if (json.ValueKind == JsonValueKind.Object)
         {
-            return ReadReference(json, type, place);
+            float Ch(string k, float d) => json.TryGetProperty(k, out var v) ? v.GetSingle() : d;
+            return new Color(Ch("r", 0), Ch("g", 0), Ch("b", 0), Ch("a", 1));
         }
-        if (type == typeof(BoundEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BoundEvent<>)))
-        {
-            var ev = existing ?? Activator.CreateInstance(type)!;
-            var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
-            calls.Clear();
-            calls.AddRange(ReadCalls(json, place));
-            return ev;
-        }
+        var rgba = Floats(json, place, 3, 4);
+        return new Color(rgba[0], rgba[1], rgba[2], rgba.Length > 3 ? rgba[3] : 1f);
+    }
+
+    /// <summary>A control binding: its calls, whose methods are looked up once the file is read (<see cref="BindCalls"/>).</summary>
+    private object ReadEvent(JsonElement json, Type type, string place, object? existing)
+    {
+        var ev = existing ?? Activator.CreateInstance(type)!;
+        var calls = (List<BoundCall>)type.GetField("Calls")!.GetValue(ev)!;
+        calls.Clear();
+        calls.AddRange(ReadCalls(json, type.IsGenericType ? type.GetGenericArguments()[0] : null, place));
+        return ev;
+    }
+
+    /// <summary>An array or a <see cref="List{T}"/>.</summary>
+    private object ReadCollection(JsonElement json, Type type, string place)
+    {
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
@@ -422,35 +507,12 @@ internal sealed class TemplateReader
             }
             return array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (var item in ReadList(json, type.GetGenericArguments()[0], place))
         {
-            var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in ReadList(json, element, place))
-            {
-                list.Add(item);
-            }
-            return list;
+            list.Add(item);
         }
-        if (type == typeof(object))
-        {
-            return json.ValueKind switch
-            {
-                JsonValueKind.String => json.GetString(),
-                JsonValueKind.Number => json.TryGetInt32(out var i) ? i : json.GetDouble(),
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => null,
-            };
-        }
-        if (json.ValueKind == JsonValueKind.Null)
-        {
-            return type.IsValueType ? Activator.CreateInstance(type) : null;
-        }
-        // A plain record: its serialized fields by name.
-        var record = existing ?? (type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!);
-        FillObjectFields(json, record, type, place);
-        return record;
+        return list;
     }
 
     private List<object?> ReadList(JsonElement json, Type element, string place)
@@ -468,11 +530,11 @@ internal sealed class TemplateReader
         return items;
     }
 
-    private List<BoundCall> ReadCalls(JsonElement json, string place)
+    private List<BoundCall> ReadCalls(JsonElement json, Type? valueType, string place)
     {
         if (json.ValueKind == JsonValueKind.Object)
         {
-            return [ReadCall(json, place)];
+            return [ReadCall(json, valueType, place)];
         }
         if (json.ValueKind != JsonValueKind.Array)
         {
@@ -482,12 +544,12 @@ internal sealed class TemplateReader
         int i = 0;
         foreach (var c in json.EnumerateArray())
         {
-            calls.Add(ReadCall(c, place + "[" + i++ + "]"));
+            calls.Add(ReadCall(c, valueType, place + "[" + i++ + "]"));
         }
         return calls;
     }
 
-    private BoundCall ReadCall(JsonElement json, string place)
+    private BoundCall ReadCall(JsonElement json, Type? valueType, string place)
     {
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("target", out var target) || !json.TryGetProperty("method", out var method))
         {
@@ -502,6 +564,7 @@ internal sealed class TemplateReader
         {
             call.Argument = ReadValueCore(arg, typeof(object), place + ".arg", null);
         }
+        _calls.Add((call, valueType, place));
         return call;
     }
 

@@ -1,15 +1,5 @@
 namespace Tintway.Engine;
 
-/// <summary>The two types a stored setting can hold (the numbers are those a store writes).</summary>
-public enum SettingKind
-{
-    /// <summary>A 32-bit integer.</summary>
-    Int = 1,
-
-    /// <summary>A string.</summary>
-    String = 2,
-}
-
 /// <summary>One stored value: a 32-bit integer or a string.</summary>
 public readonly struct SettingValue : IEquatable<SettingValue>
 {

@@ -161,7 +161,7 @@ public static class MainThread
             _cancellation = cancellation;
             if (cancellation.CanBeCanceled)
             {
-                _registration = cancellation.Register(static s => ((Invocation<T>)s!)._done.TrySetCanceled(((Invocation<T>)s!)._cancellation), this);
+                _registration = cancellation.Register(static s => ((Invocation<T>)s!)._done.TrySetCanceled(((Invocation<T>)s)._cancellation), this);
             }
         }
 

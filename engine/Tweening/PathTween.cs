@@ -43,15 +43,6 @@ public sealed class PathTween : Tween
     /// <summary>The length of the path once started (0 before).</summary>
     public float Length => _lengths[^1];
 
-    /// <summary>The point of the path at a fraction of its segments' parameter (not of its length).</summary>
-    public Vector3 PointOnSegments(float u)
-    {
-        int segments = _points.Length - 1;
-        float s = Math.Clamp(u, 0f, 1f) * segments;
-        int i = Math.Min((int)s, segments - 1);
-        return Segment(i, s - i);
-    }
-
     protected override void Startup()
     {
         var start = _getter();

@@ -71,7 +71,7 @@ public sealed class EventSystem : Behaviour
     {
         if (_current != null && !ReferenceEquals(_current, this))
         {
-            Log.Warning("A second event system on '" + Name + "' is ignored; '" + _current!.Name + "' stays current.");
+            Log.Warning("A second event system on '" + Name + "' is ignored; '" + _current.Name + "' stays current.");
             return;
         }
         _current = this;
@@ -144,8 +144,8 @@ public sealed class EventSystem : Behaviour
     /// </summary>
     public Selectable? FocusedControl(UIDrawList list)
     {
-        var selected = CurrentSelectedObject != null ? CurrentSelectedObject!.GetComponent<Selectable>() : null;
-        if (selected != null && FocusNavigator.IsReachable(list, selected!, out _))
+        var selected = CurrentSelectedObject != null ? CurrentSelectedObject.GetComponent<Selectable>() : null;
+        if (selected != null && FocusNavigator.IsReachable(list, selected, out _))
         {
             return selected;
         }
@@ -163,10 +163,10 @@ public sealed class EventSystem : Behaviour
     /// <summary>Gives the focus to a control (or clears it): it becomes the selected object, scrolled into view when inside a scroll view.</summary>
     public void Focus(Selectable? control)
     {
-        SetSelectedObject(control != null ? control!.SceneObject : null);
+        SetSelectedObject(control != null ? control.SceneObject : null);
         if (control != null)
         {
-            ScrollIntoView(control!);
+            ScrollIntoView(control);
         }
     }
 
@@ -175,12 +175,12 @@ public sealed class EventSystem : Behaviour
     {
         highlight = default;
         var control = FocusedControl(list);
-        if (control == null || !FocusNavigator.IsReachable(list, control!, out var entry))
+        if (control == null || !FocusNavigator.IsReachable(list, control, out var entry))
         {
             return false;
         }
         var rect = entry.Rect;
-        var rt = control!.SceneObject.UseRectTransform();
+        var rt = control.SceneObject.UseRectTransform();
         float radius = control.FocusCornerRadius >= 0f && rt.Size.Y > 0f
             ? control.FocusCornerRadius * rect.Height / rt.Size.Y
             : MathF.Min(rect.Width, rect.Height) * 0.5f;
@@ -210,30 +210,30 @@ public sealed class EventSystem : Behaviour
         if (Input.TakePress(SubmitKeys))
         {
             Focus(current);
-            Send<ISubmitHandler>(current!.SceneObject, static (h, _) => h.OnSubmit());
+            Send<ISubmitHandler>(current.SceneObject, static (h, _) => h.OnSubmit());
             return;
         }
         _navigator.Collect(_list);
         Selectable? next = null;
         if (Input.KeyPressed(Keys.Tab))
         {
-            next = _navigator.Step(current!, Input.KeyHeld(Keys.Shift) ? -1 : 1);
+            next = _navigator.Step(current, Input.KeyHeld(Keys.Shift) ? -1 : 1);
         }
         else if (Input.KeyPressed(Keys.Up | Keys.PadUp))
         {
-            next = _navigator.Toward(current!, Vector2.UnitY);
+            next = _navigator.Toward(current, Vector2.UnitY);
         }
         else if (Input.KeyPressed(Keys.Down | Keys.PadDown))
         {
-            next = _navigator.Toward(current!, -Vector2.UnitY);
+            next = _navigator.Toward(current, -Vector2.UnitY);
         }
         else if (Input.KeyPressed(Keys.Left | Keys.PadLeft))
         {
-            next = _navigator.Toward(current!, -Vector2.UnitX);
+            next = _navigator.Toward(current, -Vector2.UnitX);
         }
         else if (Input.KeyPressed(Keys.Right | Keys.PadRight))
         {
-            next = _navigator.Toward(current!, Vector2.UnitX);
+            next = _navigator.Toward(current, Vector2.UnitX);
         }
         Focus(next != null ? next : current);
     }
@@ -243,7 +243,7 @@ public sealed class EventSystem : Behaviour
         for (var t = control.Transform.Parent; t != null; t = t.Parent)
         {
             var scroll = t.SceneObject.GetComponent<ScrollView>();
-            if (scroll != null && scroll!.IsActive())
+            if (scroll != null && scroll.IsActive())
             {
                 scroll.ScrollIntoView(control.SceneObject.UseRectTransform());
                 return;
@@ -261,14 +261,14 @@ public sealed class EventSystem : Behaviour
         _data.Position = _data.PressPosition = pos;
         _list.Build();
         var hit = _list.Raycast(pos);
-        var hitObject = hit != null ? hit!.SceneObject : null;
+        var hitObject = hit != null ? hit.SceneObject : null;
         _data.RaycastObject = hitObject;
         var press = FindUp(hitObject, static c => c is IPointerDownHandler or IPointerClickHandler or IPointerUpHandler);
         _data.PointerPress = press;
         _data.PointerDrag = FindUp(hitObject, static c => c is IBeginDragHandler or IDragHandler);
         _data.EligibleForClick = press != null;
         _tracking = true;
-        if (press == null || press!.GetComponent<Selectable>() == null)
+        if (press == null || press.GetComponent<Selectable>() == null)
         {
             CurrentSelectedObject = null;
         }
@@ -289,7 +289,7 @@ public sealed class EventSystem : Behaviour
             {
                 _list.Build();
                 var hit = _list.Raycast(pos);
-                var over = FindUp(hit != null ? hit!.SceneObject : null, static c => c is IPointerClickHandler);
+                var over = FindUp(hit != null ? hit.SceneObject : null, static c => c is IPointerClickHandler);
                 if (over != null && ReferenceEquals(over, press))
                 {
                     Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
@@ -298,7 +298,7 @@ public sealed class EventSystem : Behaviour
         }
         if (_data.Dragging && _data.PointerDrag != null)
         {
-            Send<IEndDragHandler>(_data.PointerDrag!, static (h, e) => h.OnEndDrag(e));
+            Send<IEndDragHandler>(_data.PointerDrag, static (h, e) => h.OnEndDrag(e));
         }
         _data.Dragging = false;
         _data.EligibleForClick = false;
@@ -308,11 +308,11 @@ public sealed class EventSystem : Behaviour
     {
         if (_tracking && _data.PointerPress != null)
         {
-            Send<IPointerUpHandler>(_data.PointerPress!, static (h, e) => h.OnPointerUp(e));
+            Send<IPointerUpHandler>(_data.PointerPress, static (h, e) => h.OnPointerUp(e));
         }
         if (_tracking && _data.Dragging && _data.PointerDrag != null)
         {
-            Send<IEndDragHandler>(_data.PointerDrag!, static (h, e) => h.OnEndDrag(e));
+            Send<IEndDragHandler>(_data.PointerDrag, static (h, e) => h.OnEndDrag(e));
         }
         _tracking = false;
         _data.Clear();
@@ -325,7 +325,7 @@ public sealed class EventSystem : Behaviour
         {
             return null;
         }
-        for (var t = start!.Transform; t != null; t = t.Parent)
+        for (var t = start.Transform; t != null; t = t.Parent)
         {
             foreach (var c in t.SceneObject.Components)
             {

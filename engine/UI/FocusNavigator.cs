@@ -35,11 +35,11 @@ internal sealed class FocusNavigator
                 continue;
             }
             var control = ControlOf(it.Graphic.SceneObject);
-            if (control == null || !_seen.Add(control!))
+            if (control == null || !_seen.Add(control))
             {
                 continue;
             }
-            if (Navigable(control!) && TryReach(list, control!, out var entry))
+            if (Navigable(control) && TryReach(list, control, out var entry))
             {
                 _entries.Add(entry);
             }
@@ -162,7 +162,7 @@ internal sealed class FocusNavigator
     /// <summary>The control a press on this object would go to: the nearest pointer handler up the tree, when it is a control.</summary>
     internal static Selectable? ControlOf(SceneObject? start)
     {
-        for (var t = start != null ? start!.Transform : null; t != null; t = t.Parent)
+        for (var t = start != null ? start.Transform : null; t != null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
@@ -195,7 +195,7 @@ internal sealed class FocusNavigator
         if (visible.Width > 0.5f && visible.Height > 0.5f)
         {
             var hit = list.Raycast(visible.Center);
-            if (hit == null || !ReferenceEquals(ControlOf(hit!.SceneObject), control))
+            if (hit == null || !ReferenceEquals(ControlOf(hit.SceneObject), control))
             {
                 return false;
             }
@@ -207,9 +207,9 @@ internal sealed class FocusNavigator
             {
                 return false;
             }
-            var view = scroll!.ViewRect.ScreenRect;
+            var view = scroll.ViewRect.ScreenRect;
             var hit = list.Raycast(view.Center);
-            if (hit == null || !IsUnder(hit!.Transform, scroll.Transform))
+            if (hit == null || !IsUnder(hit.Transform, scroll.Transform))
             {
                 return false;
             }
@@ -252,7 +252,7 @@ internal sealed class FocusNavigator
         for (var t = control.Transform.Parent; t != null; t = t.Parent)
         {
             var s = t.SceneObject.GetComponent<ScrollView>();
-            if (s != null && s!.IsActive())
+            if (s != null && s.IsActive())
             {
                 return s;
             }

@@ -46,7 +46,7 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public Vector2 Velocity { get; set; }
 
     /// <summary>The viewport's rectangle transform (the view's own when no viewport is set).</summary>
-    public RectTransform ViewRect => Viewport != null ? Viewport! : SceneObject.UseRectTransform();
+    public RectTransform ViewRect => Viewport != null ? Viewport : SceneObject.UseRectTransform();
 
     /// <summary>Whether the view takes part (active, enabled and with content).</summary>
     public bool IsActive() => IsActiveAndEnabled && Content != null;
@@ -185,13 +185,13 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             return ViewRect.ScreenRect.Contains(Input.PointerPosition);
         }
-        var hit = events!.RaycastAt(Input.PointerPosition);
+        var hit = events.RaycastAt(Input.PointerPosition);
         if (hit == null || !ViewRect.ScreenRect.Contains(Input.PointerPosition))
         {
             return false;
         }
         // The nearest scroll view around the control takes the wheel (an inner list before the pager holding it).
-        return ReferenceEquals(hit!.GetComponentInParent<ScrollView>(), this);
+        return ReferenceEquals(hit.GetComponentInParent<ScrollView>(), this);
     }
 
     protected override void LateUpdate()
@@ -273,7 +273,7 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return false;
         }
         var vr = ViewRect;
-        var c = Content!;
+        var c = Content;
         c.SyncLayout();
         view = vr.Rect;
         var r = c.Rect;

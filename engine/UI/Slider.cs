@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>The direction in which a slider's value grows.</summary>
-public enum SliderDirection
-{
-    /// <summary>The minimum on the left.</summary>
-    LeftToRight,
-    /// <summary>The minimum on the right.</summary>
-    RightToLeft,
-    /// <summary>The minimum at the bottom.</summary>
-    BottomToTop,
-    /// <summary>The minimum at the top.</summary>
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0..1 unless set) picked by pressing
 /// or dragging along the slider; <see cref="OnValueChanged"/> runs with the new value on every change.
@@ -116,13 +103,13 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
             {
                 max.X = n;
             }
-            FillRect!.AnchorMin = min;
+            FillRect.AnchorMin = min;
             FillRect.AnchorMax = max;
         }
         if (HandleRect != null)
         {
             float p = reverse ? 1f - n : n;
-            var a = vertical ? new Vector2(HandleRect!.AnchorMin.X, p) : new Vector2(p, HandleRect!.AnchorMin.Y);
+            var a = vertical ? new Vector2(HandleRect.AnchorMin.X, p) : new Vector2(p, HandleRect.AnchorMin.Y);
             var b = vertical ? new Vector2(HandleRect.AnchorMax.X, p) : new Vector2(p, HandleRect.AnchorMax.Y);
             HandleRect.AnchorMin = a;
             HandleRect.AnchorMax = b;
@@ -139,8 +126,8 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandl
     private void SetFromPointer(Vector2 screen)
     {
         // The area the handle or fill moves in (their parent), else the slider itself.
-        RectTransform area = HandleRect != null && HandleRect!.Parent is RectTransform hp ? hp
-            : FillRect != null && FillRect!.Parent is RectTransform fp ? fp
+        RectTransform area = HandleRect != null && HandleRect.Parent is RectTransform hp ? hp
+            : FillRect != null && FillRect.Parent is RectTransform fp ? fp
             : SceneObject.UseRectTransform();
         area.SyncLayout();
         var r = area.Rect;

@@ -30,7 +30,7 @@ public sealed class SpriteSheet : DataAsset
                     _default.Sprites.Add(Sprite.FromBuiltIn(DefaultSpriteName));
                 }
             }
-            return _default!;
+            return _default;
         }
         set => _default = value;
     }

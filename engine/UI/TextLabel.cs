@@ -45,7 +45,7 @@ public class TextLabel : Graphic
     }
 
     /// <summary>The sheet that inline sprites come from.</summary>
-    public SpriteSheet EffectiveSpriteSheet => SpriteSheet != null ? SpriteSheet! : SpriteSheet.Default;
+    public SpriteSheet EffectiveSpriteSheet => SpriteSheet != null ? SpriteSheet : SpriteSheet.Default;
 
     /// <summary>The text laid out in the current rectangle.</summary>
     public TextLayout Layout => LayoutFor(RectTransform.Size);

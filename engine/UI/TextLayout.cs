@@ -2,57 +2,6 @@ using System.Numerics;
 
 namespace Tintway.Engine;
 
-/// <summary>Where a text sits in its rectangle.</summary>
-public enum LabelAlignment
-{
-    /// <summary>At the top, to the left.</summary>
-    TopLeft,
-    /// <summary>At the top, centred.</summary>
-    Top,
-    /// <summary>At the top, to the right.</summary>
-    TopRight,
-    /// <summary>Centred vertically, to the left.</summary>
-    Left,
-    /// <summary>Centred both ways.</summary>
-    Center,
-    /// <summary>Centred vertically, to the right.</summary>
-    Right,
-    /// <summary>At the bottom, to the left.</summary>
-    BottomLeft,
-    /// <summary>At the bottom, centred.</summary>
-    Bottom,
-    /// <summary>At the bottom, to the right.</summary>
-    BottomRight,
-}
-
-/// <summary>One piece of a laid-out text: a stretch of characters on one line, or one inline sprite.</summary>
-public readonly struct TextRun
-{
-    /// <summary>A run of characters (<paramref name="spriteIndex"/> -1) or an inline sprite, in its box.</summary>
-    public TextRun(string? text, int spriteIndex, Sprite? sprite, UIRect rect)
-    {
-        Text = text;
-        SpriteIndex = spriteIndex;
-        Sprite = sprite;
-        Rect = rect;
-    }
-
-    /// <summary>The characters of the run, or null for an inline sprite.</summary>
-    public string? Text { get; }
-
-    /// <summary>The N of <c>&lt;sprite=N&gt;</c>, or -1 for characters.</summary>
-    public int SpriteIndex { get; }
-
-    /// <summary>The inline sprite (null when the sheet has no sprite N: the square stays empty).</summary>
-    public Sprite? Sprite { get; }
-
-    /// <summary>The run's box relative to the bottom-left corner of the label's rectangle: a line high for characters, one em square for a sprite.</summary>
-    public UIRect Rect { get; }
-
-    /// <summary>Whether the run is an inline sprite.</summary>
-    public bool IsSprite => SpriteIndex >= 0;
-}
-
 /// <summary>
 /// Lays a text out in a box: explicit line breaks, word wrapping at spaces (a word longer than the line
 /// is broken between characters), inline sprites written <c>&lt;sprite=N&gt;</c> measured as one em
@@ -93,147 +42,203 @@ public sealed class TextLayout
         var m = metrics ?? FontMetrics.Current;
         _runs.Clear();
         _lines.Clear();
-        text ??= "";
-        float lh = m.LineHeight(fontSize);
-        float em = fontSize;
-        LineHeight = lh;
-        float maxW = wrap && box.X > 0f ? box.X : float.PositiveInfinity;
+        LineHeight = m.LineHeight(fontSize);
+        _pen = new Pen(text ?? "", fontSize, wrap && box.X > 0f ? box.X : float.PositiveInfinity, sheet, m);
+        BreakLines();
+        _pen = default;
+        Align(box, alignment, fontSize);
+    }
 
-        // Pass 1: runs with x positions and a line number (kept in Rect.Y for now).
-        var lineRuns = _lineRuns;
-        lineRuns.Clear();
-        float penX = 0f, trailing = 0f;
-        int runStart = -1;
-        float runX = 0f, runW = 0f;
-        int pos = 0;
-        bool wrapped = false;
+    // The state of the first pass, from one character to the next: the text, the font and line width,
+    // the pen's place on the current line (the width of the spaces at its end apart) and the text run
+    // being gathered.
+    private struct Pen(string text, float fontSize, float maxWidth, SpriteSheet? sheet, IFontMetrics metrics)
+    {
+        public readonly string Text = text;
+        public readonly float FontSize = fontSize;
+        public readonly float MaxWidth = maxWidth;
+        public readonly SpriteSheet? Sheet = sheet;
+        public readonly IFontMetrics Metrics = metrics;
+        public int Pos;
+        public float X;
+        public float Trailing;
+        public int RunStart = -1;
+        public float RunX;
+        public float RunWidth;
+        public bool Wrapped;
 
-        void FlushRun()
+        public readonly float Advance(char c) => Metrics.Advance(c, FontSize);
+    }
+
+    private Pen _pen;
+
+    /// <summary>
+    /// The first pass: runs with x positions and a line number (kept in Rect.Y until <see cref="Align"/>),
+    /// breaking lines at line breaks and, when wrapping, before a word or sprite that would pass the width.
+    /// </summary>
+    private void BreakLines()
+    {
+        ref var p = ref _pen;
+        _lineRuns.Clear();
+        while (p.Pos < p.Text.Length)
         {
-            if (runStart >= 0)
-            {
-                lineRuns.Add((text.Substring(runStart, pos - runStart), -1, runX, runW));
-                runStart = -1;
-                runW = 0f;
-            }
-        }
-
-        void EndLine()
-        {
-            FlushRun();
-            int first = _runs.Count;
-            foreach (var r in lineRuns)
-            {
-                _runs.Add(new TextRun(r.Text, r.Sprite, r.Sprite >= 0 && sheet != null ? sheet.Get(r.Sprite) : null, new UIRect(r.X, _lines.Count, r.W, 0f)));
-            }
-            _lines.Add((first, lineRuns.Count, Math.Max(0f, penX - trailing)));
-            lineRuns.Clear();
-            penX = 0f;
-            trailing = 0f;
-        }
-
-        while (pos < text.Length)
-        {
-            char c = text[pos];
+            char c = p.Text[p.Pos];
             if (c == '\n')
             {
                 EndLine();
-                wrapped = false;
-                pos++;
-                continue;
+                p.Wrapped = false;
+                p.Pos++;
             }
-            if (c == '\r')
+            else if (c == '\r')
             {
                 FlushRun();
-                pos++;
-                continue;
+                p.Pos++;
             }
-            int tagLength = SpriteTag(text, pos, out int spriteIndex);
-            if (tagLength > 0)
+            else if (SpriteTag(p.Text, p.Pos, out int spriteIndex) is > 0 and var tagLength)
             {
-                if (penX - trailing > 0f && penX - trailing + em > maxW)
-                {
-                    EndLine();
-                    wrapped = true;
-                }
-                FlushRun();
-                lineRuns.Add((null, spriteIndex, penX, em));
-                penX += em;
-                trailing = 0f;
-                pos += tagLength;
-                continue;
+                PlaceSprite(spriteIndex, tagLength);
             }
-            if (c == ' ')
+            else if (c == ' ')
             {
-                if (wrapped && penX == 0f)
-                {
-                    pos++;
-                    continue;
-                }
-                float w = m.Advance(' ', fontSize);
-                if (runStart < 0)
-                {
-                    runStart = pos;
-                    runX = penX;
-                }
-                runW += w;
-                penX += w;
-                trailing += w;
-                pos++;
-                continue;
+                PlaceSpace();
             }
-            // A word: up to a space, a line break or a sprite tag.
-            int end = pos;
-            float wordW = 0f;
-            while (end < text.Length && text[end] != ' ' && text[end] != '\n' && text[end] != '\r' && SpriteTag(text, end, out _) == 0)
+            else
             {
-                wordW += m.Advance(text[end], fontSize);
-                end++;
+                PlaceWord();
             }
-            if (penX - trailing > 0f && penX - trailing + wordW > maxW)
-            {
-                EndLine();
-                wrapped = true;
-            }
-            if (wordW > maxW && penX == 0f)
-            {
-                // Longer than a whole line: as many characters per line as fit (at least one).
-                while (pos < end)
-                {
-                    int take = pos;
-                    float w = 0f;
-                    while (take < end && (take == pos || w + m.Advance(text[take], fontSize) <= maxW))
-                    {
-                        w += m.Advance(text[take], fontSize);
-                        take++;
-                    }
-                    runStart = pos;
-                    runX = penX;
-                    runW = w;
-                    penX += w;
-                    trailing = 0f;
-                    pos = take;
-                    if (pos < end)
-                    {
-                        EndLine();
-                        wrapped = true;
-                    }
-                }
-                continue;
-            }
-            if (runStart < 0)
-            {
-                runStart = pos;
-                runX = penX;
-            }
-            runW += wordW;
-            penX += wordW;
-            trailing = 0f;
-            pos = end;
         }
         EndLine();
+    }
 
-        // Pass 2: alignment.
+    /// <summary>An inline sprite, one em square, on a new line when it would pass the width.</summary>
+    private void PlaceSprite(int index, int tagLength)
+    {
+        ref var p = ref _pen;
+        float em = p.FontSize;
+        if (p.X - p.Trailing > 0f && p.X - p.Trailing + em > p.MaxWidth)
+        {
+            EndLine();
+            p.Wrapped = true;
+        }
+        FlushRun();
+        _lineRuns.Add((null, index, p.X, em));
+        p.X += em;
+        p.Trailing = 0f;
+        p.Pos += tagLength;
+    }
+
+    /// <summary>A space: part of the current run, counted as trailing until something follows it; dropped at the start of a wrapped line.</summary>
+    private void PlaceSpace()
+    {
+        ref var p = ref _pen;
+        if (p.Wrapped && p.X == 0f)
+        {
+            p.Pos++;
+            return;
+        }
+        float w = p.Advance(' ');
+        StartRun();
+        p.RunWidth += w;
+        p.X += w;
+        p.Trailing += w;
+        p.Pos++;
+    }
+
+    /// <summary>A word: up to a space, a line break or a sprite tag; on a new line when it would pass the width.</summary>
+    private void PlaceWord()
+    {
+        ref var p = ref _pen;
+        int end = p.Pos;
+        float wordW = 0f;
+        while (end < p.Text.Length && p.Text[end] != ' ' && p.Text[end] != '\n' && p.Text[end] != '\r' && SpriteTag(p.Text, end, out _) == 0)
+        {
+            wordW += p.Advance(p.Text[end]);
+            end++;
+        }
+        if (p.X - p.Trailing > 0f && p.X - p.Trailing + wordW > p.MaxWidth)
+        {
+            EndLine();
+            p.Wrapped = true;
+        }
+        if (wordW > p.MaxWidth && p.X == 0f)
+        {
+            PlaceLongWord(end);
+            return;
+        }
+        StartRun();
+        p.RunWidth += wordW;
+        p.X += wordW;
+        p.Trailing = 0f;
+        p.Pos = end;
+    }
+
+    /// <summary>A word longer than a whole line: as many characters per line as fit (at least one).</summary>
+    private void PlaceLongWord(int end)
+    {
+        ref var p = ref _pen;
+        while (p.Pos < end)
+        {
+            int take = p.Pos;
+            float w = 0f;
+            while (take < end && (take == p.Pos || w + p.Advance(p.Text[take]) <= p.MaxWidth))
+            {
+                w += p.Advance(p.Text[take]);
+                take++;
+            }
+            p.RunStart = p.Pos;
+            p.RunX = p.X;
+            p.RunWidth = w;
+            p.X += w;
+            p.Trailing = 0f;
+            p.Pos = take;
+            if (p.Pos < end)
+            {
+                EndLine();
+                p.Wrapped = true;
+            }
+        }
+    }
+
+    private void StartRun()
+    {
+        ref var p = ref _pen;
+        if (p.RunStart < 0)
+        {
+            p.RunStart = p.Pos;
+            p.RunX = p.X;
+        }
+    }
+
+    private void FlushRun()
+    {
+        ref var p = ref _pen;
+        if (p.RunStart >= 0)
+        {
+            _lineRuns.Add((p.Text.Substring(p.RunStart, p.Pos - p.RunStart), -1, p.RunX, p.RunWidth));
+            p.RunStart = -1;
+            p.RunWidth = 0f;
+        }
+    }
+
+    private void EndLine()
+    {
+        ref var p = ref _pen;
+        FlushRun();
+        int first = _runs.Count;
+        foreach (var r in _lineRuns)
+        {
+            _runs.Add(new TextRun(r.Text, r.Sprite, r.Sprite >= 0 && p.Sheet != null ? p.Sheet.Get(r.Sprite) : null, new UIRect(r.X, _lines.Count, r.W, 0f)));
+        }
+        _lines.Add((first, _lineRuns.Count, Math.Max(0f, p.X - p.Trailing)));
+        _lineRuns.Clear();
+        p.X = 0f;
+        p.Trailing = 0f;
+    }
+
+    /// <summary>The second pass: the size of the block, and each line placed in the box by the alignment.</summary>
+    private void Align(Vector2 box, LabelAlignment alignment, float em)
+    {
+        float lh = LineHeight;
         float widest = 0f;
         foreach (var l in _lines)
         {

@@ -56,14 +56,14 @@ public sealed class RunBot
         if (!_down)
         {
             // The finger goes down over the ball, so the kept offset is (nearly) zero.
-            var at = cam!.WorldToScreenPoint(pos);
+            var at = cam.WorldToScreenPoint(pos);
             screen = new Vector2(Math.Clamp(at.X, 1f, Screen.Width - 1f), fingerY);
             _offset = cam.ScreenToWorldPoint(new Vector3(screen, 0)).X - pos.X;
             _down = true;
             return true;
         }
         var world = new Vector3(_targetX + _offset, pos.Y, pos.Z);
-        var s = cam!.WorldToScreenPoint(world);
+        var s = cam.WorldToScreenPoint(world);
         screen = new Vector2(Math.Clamp(s.X, 0f, Screen.Width - 1f), fingerY);
         return true;
     }
@@ -96,7 +96,7 @@ public sealed class RunBot
             var slider = t.SceneObject.GetComponent<ObstacleLeftRightMovement>();
             var parent = t.Parent;
             var rotor = parent == null ? null : parent.SceneObject.GetComponent<RotateTheObstacle>();
-            var centre = rotor != null ? parent!.Position : default;
+            var centre = rotor != null ? rotor.Transform.Position : default;
             for (int k = 0; k < Steps; k++)
             {
                 _future[i * Steps + k] = Predict(p, slider, rotor, centre, (k + 1) * StepSeconds);

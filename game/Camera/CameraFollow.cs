@@ -14,6 +14,6 @@ public sealed class CameraFollow : Behaviour
         {
             return;
         }
-        Transform.Position = new Vector3(0, player!.Transform.Position.Y + 3f, -10f);
+        Transform.Position = new Vector3(0, player.Transform.Position.Y + 3f, -10f);
     }
 }

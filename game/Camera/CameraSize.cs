@@ -16,7 +16,7 @@ public sealed class CameraSize : Behaviour
         var cam = Camera.Main;
         if (cam != null)
         {
-            cam!.OrthographicSize = size;
+            cam.OrthographicSize = size;
         }
     }
 }

@@ -48,6 +48,12 @@ public static class GameContent
         SpriteSheet.DefaultSpriteName = "Star";
     }
 
+    /// <summary>
+    /// Runs, on a throwaway world of the physics backend's own, the paths a run's first contact reaches, so
+    /// they are compiled before a frame needs them. Safe from any thread.
+    /// </summary>
+    public static void WarmPhysics() => AetherPhysics.Prewarm();
+
     /// <summary>Registers the assembly of another part of the app (the shell) as a home of scene types.</summary>
     public static void RegisterTypesOf(Assembly assembly) => Resources.RegisterTypes(assembly);
 }

@@ -115,7 +115,7 @@ public sealed class RulesCard : Behaviour
         }
         _laidFor = area;
         var canvas = GetComponentInParent<Canvas>();
-        float scale = canvas != null && canvas!.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        float scale = canvas != null && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         float room = -area.X / scale;
         _besideNow = room >= RulesCardParts.BesideWidth + 2f * Margin;
         _parts.Beside.SetActive(_besideNow);
@@ -142,18 +142,18 @@ public sealed class RulesCard : Behaviour
     private float BallBottom(float scale)
     {
         var cam = Camera.Main;
-        if (cam == null || cam!.OrthographicSize <= 0f)
+        if (cam == null || cam.OrthographicSize <= 0f)
         {
             return Screen.Height * 0.25f / scale;
         }
         float pixelsPerUnit = Screen.Height / (2f * cam.OrthographicSize);
         // The camera keeps the ball 3 units below the middle of the view (see CameraFollow).
         float radius = 0.25f;
-        var sprite = _ball != null ? _ball!.Transform.Find("Sprite") : null;
-        var picture = sprite != null ? sprite!.SceneObject.GetComponent<SpriteRenderer>() : null;
+        var sprite = _ball != null ? _ball.Transform.Find("Sprite") : null;
+        var picture = sprite != null ? sprite.SceneObject.GetComponent<SpriteRenderer>() : null;
         if (picture != null)
         {
-            var (min, max) = picture!.Bounds;
+            var (min, max) = picture.Bounds;
             radius = (max.Y - min.Y) * 0.5f;
         }
         return (Screen.Height * 0.5f - (3f + radius) * pixelsPerUnit) / scale;

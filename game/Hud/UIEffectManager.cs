@@ -69,7 +69,7 @@ public sealed class UIEffectManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    private Camera Cam => _camera != null ? _camera! : Camera.Main!;
+    private Camera Cam => _camera != null ? _camera : Camera.Main!;
 
     public void Init()
     {

@@ -37,11 +37,11 @@ public sealed class Obstacle : Behaviour
         if (_innerText != null)
         {
             Log.Info("Inner Change");
-            _innerText!.FontMaterial.SetColor("_GlowColor", color);
+            _innerText.FontMaterial.SetColor("_GlowColor", color);
         }
         if (_destroyEffect != null)
         {
-            _destroyEffect!.StartColor = color;
+            _destroyEffect.StartColor = color;
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class Obstacle : Behaviour
         UIEffectManager.Instance.StartScoreFlyback(Transform, gain);
         if (_destroyEffect != null)
         {
-            _destroyEffect!.Play();
+            _destroyEffect.Play();
         }
         _obstacle.Enabled = false;
         if (_inner != null)

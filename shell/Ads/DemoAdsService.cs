@@ -29,7 +29,7 @@ public sealed class DemoAdsService : IAdsService
     public DemoAdsService(InterstitialPacing? pacing = null) => _pacing = pacing;
 
     /// <summary>What caps the interstitials, counted from this service's start.</summary>
-    public InterstitialPacer Pacer => _pacer ??= new InterstitialPacer(_pacing != null ? _pacing! : LoadPacing());
+    public InterstitialPacer Pacer => _pacer ??= new InterstitialPacer(_pacing != null ? _pacing : LoadPacing());
 
     /// <summary>Pacing that caps nothing: an interstitial at every way out of a run (as the ads service alone would).</summary>
     public static InterstitialPacing Uncapped() => DataAsset.Create<InterstitialPacing>();
@@ -45,7 +45,7 @@ public sealed class DemoAdsService : IAdsService
                 _view = so.AddComponent<DemoAdsView>();
                 _view.Pacer = Pacer;
             }
-            return _view!;
+            return _view;
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class DemoAdsService : IAdsService
     {
     }
 
-    public IBannerView CreateBanner(string unitId, AdBannerSize size, AdPosition position) => new DemoBanner(View, size, position);
+    public IBannerView CreateBanner(string unitId, AdBannerSize size, AdPosition position) => new DemoBanner(View, size);
 
     public void LoadInterstitial(string unitId, Action<IInterstitialAd?, AdError?> onLoaded)
     {
@@ -78,23 +78,21 @@ public sealed class DemoAdsService : IAdsService
             Log.Warning("The interstitial pacing \"" + InterstitialPacing.ResourcePath + "\" cannot be loaded; interstitials are not capped.");
             return DataAsset.Create<InterstitialPacing>();
         }
-        return pacing!;
+        return pacing;
     }
 
     private sealed class DemoBanner : IBannerView
     {
         private readonly DemoAdsView _view;
         private readonly AdBannerSize _size;
-        private readonly AdPosition _position;
         private bool _loaded;
         private bool _hidden;
         private bool _destroyed;
 
-        public DemoBanner(DemoAdsView view, AdBannerSize size, AdPosition position)
+        public DemoBanner(DemoAdsView view, AdBannerSize size)
         {
             _view = view;
             _size = size;
-            _position = position;
         }
 
         public event Action? OnBannerAdLoaded;

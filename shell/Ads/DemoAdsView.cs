@@ -206,8 +206,8 @@ public sealed class DemoAdsView : Behaviour
     public void OpenHouseCard()
     {
         var gm = SceneObject.Find("GameManager");
-        var menus = gm != null ? gm!.GetComponent<Menus>() : null;
-        bool running = menus != null && menus!.gameplayMenu.ActiveSelf && !menus.pauseMenu.ActiveSelf && !menus.gameOverMenu.ActiveSelf;
+        var menus = gm != null ? gm.GetComponent<Menus>() : null;
+        bool running = menus != null && menus.gameplayMenu.ActiveSelf && !menus.pauseMenu.ActiveSelf && !menus.gameOverMenu.ActiveSelf;
         if (IsShowingCard || running)
         {
             return;

@@ -50,7 +50,7 @@ public sealed class AutoplayDirector : Behaviour
             Input.Feed(false, _pointer);
             return;
         }
-        if (Steering(menus!))
+        if (Steering(menus))
         {
             return;
         }
@@ -60,10 +60,10 @@ public sealed class AutoplayDirector : Behaviour
             Input.Feed(false, _pointer);
             return;
         }
-        var target = Decide(menus!);
+        var target = Decide(menus);
         if (target != null)
         {
-            Tap(target!);
+            Tap(target);
         }
         else
         {
@@ -74,7 +74,7 @@ public sealed class AutoplayDirector : Behaviour
     private static Menus? FindMenus()
     {
         var gm = SceneObject.Find("GameManager");
-        return gm != null ? gm!.GetComponent<Menus>() : null;
+        return gm != null ? gm.GetComponent<Menus>() : null;
     }
 
     // While a run is live the run bot holds the finger.
@@ -96,6 +96,7 @@ public sealed class AutoplayDirector : Behaviour
         return true;
     }
 
+    /// <summary>The control to tap on the panel that shows (the first that does, in this order), or null to wait.</summary>
     private SceneObject? Decide(Menus menus)
     {
         if (menus.menuAnimation.Enabled)
@@ -105,43 +106,11 @@ public sealed class AutoplayDirector : Behaviour
         var card = SceneObject.Find(DemoAdsView.CardName);
         if (card != null)
         {
-            // An interstitial: close it once it can be closed; a rewarded card is watched to the end.
-            var close = card!.Transform.Find("Panel/" + DemoAdsView.CloseName);
-            var closeButton = close == null ? null : close.SceneObject.GetComponent<Button>();
-            if (closeButton != null && close!.SceneObject.ActiveInHierarchy && closeButton!.Clickable)
-            {
-                return Act(close.SceneObject, "close the interstitial");
-            }
-            return null;
+            return OnAdCard(card);
         }
         if (menus.gameOverMenu.ActiveSelf)
         {
-            var intro = menus.gameOverMenu.GetComponentInChildren<GameOverPanelAnimation>();
-            if (intro != null && !intro.Settled)
-            {
-                // The card is still rising under the pointer: tap once it is in its place.
-                return null;
-            }
-            if (!_continued && menus.GameOverRetryButton.IsInteractable())
-            {
-                _continued = true;
-                return Act(menus.GameOverRetryButton.SceneObject, "continue");
-            }
-            if (Vars.GameOverPaused)
-            {
-                return null;
-            }
-            if (!_replayed)
-            {
-                _replayed = true;
-                return Act(Child(menus.gameOverMenu, "Replay"), "replay");
-            }
-            _continued = false;
-            _replayed = false;
-            _visitShop = true;
-            _visitGift = true;
-            _visitSettings = !_switchedOnce;
-            return Act(Child(menus.gameOverMenu, "Home"), "main menu");
+            return OnGameOver(menus);
         }
         if (menus.pauseMenu.ActiveSelf)
         {
@@ -149,32 +118,11 @@ public sealed class AutoplayDirector : Behaviour
         }
         if (menus.shopMenu.ActiveSelf)
         {
-            if (!_boughtThisVisit)
-            {
-                _boughtThisVisit = true;
-                var cell = CheapestAffordable(menus.shopMenu);
-                if (cell != null)
-                {
-                    return Act(cell, "buy " + cell!.Name);
-                }
-            }
-            _visitShop = false;
-            return Act(Child(menus.shopMenu, "Back"), "leave the shop");
+            return OnShop(menus);
         }
         if (menus.giftMenu.ActiveSelf)
         {
-            var gift = menus.giftMenu.GetComponentInChildren<DailyGift>();
-            if (gift != null && gift!.giftButton.ActiveInHierarchy && !_claimedThisVisit)
-            {
-                _claimedThisVisit = true;
-                return Act(gift.giftButton, "claim the gift");
-            }
-            if (gift != null && gift!.gift.ActiveInHierarchy)
-            {
-                return Act(Child(gift.gift, "Collect"), "collect the gift");
-            }
-            _visitGift = false;
-            return Act(Child(menus.giftMenu, "Back"), "leave the gift");
+            return OnGift(menus);
         }
         if (menus.statsMenu.ActiveSelf)
         {
@@ -182,39 +130,126 @@ public sealed class AutoplayDirector : Behaviour
         }
         if (menus.settingsMenu.ActiveSelf)
         {
-            if (!_switchedOnce)
-            {
-                // Once per process: the vibration switch, as a player trying the settings would.
-                _switchedOnce = true;
-                var row = Child(menus.settingsMenu, "VibrationRow");
-                var control = row != null ? row!.GetComponentInChildren<SliderToggle>() : null;
-                if (control != null)
-                {
-                    return Act(control!.SceneObject, "switch vibration");
-                }
-            }
-            _visitSettings = false;
-            return Act(Child(menus.settingsMenu, "Back"), "leave the settings");
+            return OnSettings(menus);
         }
         if (menus.mainMenu.ActiveSelf)
         {
-            if (_visitShop)
-            {
-                _boughtThisVisit = false;
-                return Act(Child(menus.mainMenu, "Shop"), "open the shop");
-            }
-            if (_visitGift)
-            {
-                _claimedThisVisit = false;
-                return Act(Child(menus.mainMenu, "Gift"), "open the gift");
-            }
-            if (_visitSettings)
-            {
-                return Act(Child(menus.mainMenu, "Settings"), "open the settings");
-            }
-            return Act(Child(menus.mainMenu, "Play"), "play");
+            return OnMainMenu(menus);
         }
         return null;
+    }
+
+    /// <summary>An interstitial: close it once it can be closed; a rewarded card is watched to the end.</summary>
+    private SceneObject? OnAdCard(SceneObject card)
+    {
+        var close = card.Transform.Find("Panel/" + DemoAdsView.CloseName);
+        var closeButton = close == null ? null : close.SceneObject.GetComponent<Button>();
+        if (closeButton != null && closeButton.SceneObject.ActiveInHierarchy && closeButton.Clickable)
+        {
+            return Act(closeButton.SceneObject, "close the interstitial");
+        }
+        return null;
+    }
+
+    /// <summary>Continue once per run, then replay once, then go home and plan a round of the menus.</summary>
+    private SceneObject? OnGameOver(Menus menus)
+    {
+        var intro = menus.gameOverMenu.GetComponentInChildren<GameOverPanelAnimation>();
+        if (intro != null && !intro.Settled)
+        {
+            // The card is still rising under the pointer: tap once it is in its place.
+            return null;
+        }
+        if (!_continued && menus.GameOverRetryButton.IsInteractable())
+        {
+            _continued = true;
+            return Act(menus.GameOverRetryButton.SceneObject, "continue");
+        }
+        if (Vars.GameOverPaused)
+        {
+            return null;
+        }
+        if (!_replayed)
+        {
+            _replayed = true;
+            return Act(Child(menus.gameOverMenu, "Replay"), "replay");
+        }
+        _continued = false;
+        _replayed = false;
+        _visitShop = true;
+        _visitGift = true;
+        _visitSettings = !_switchedOnce;
+        return Act(Child(menus.gameOverMenu, "Home"), "main menu");
+    }
+
+    /// <summary>Buy the cheapest affordable cell once per visit, then leave.</summary>
+    private SceneObject? OnShop(Menus menus)
+    {
+        if (!_boughtThisVisit)
+        {
+            _boughtThisVisit = true;
+            var cell = CheapestAffordable(menus.shopMenu);
+            if (cell != null)
+            {
+                return Act(cell, "buy " + cell.Name);
+            }
+        }
+        _visitShop = false;
+        return Act(Child(menus.shopMenu, "Back"), "leave the shop");
+    }
+
+    /// <summary>Claim a waiting gift once per visit and collect it, then leave.</summary>
+    private SceneObject? OnGift(Menus menus)
+    {
+        var gift = menus.giftMenu.GetComponentInChildren<DailyGift>();
+        if (gift != null && gift.giftButton.ActiveInHierarchy && !_claimedThisVisit)
+        {
+            _claimedThisVisit = true;
+            return Act(gift.giftButton, "claim the gift");
+        }
+        if (gift != null && gift.gift.ActiveInHierarchy)
+        {
+            return Act(Child(gift.gift, "Collect"), "collect the gift");
+        }
+        _visitGift = false;
+        return Act(Child(menus.giftMenu, "Back"), "leave the gift");
+    }
+
+    /// <summary>Once per process the vibration switch, as a player trying the settings would; then leave.</summary>
+    private SceneObject? OnSettings(Menus menus)
+    {
+        if (!_switchedOnce)
+        {
+            _switchedOnce = true;
+            var row = Child(menus.settingsMenu, "VibrationRow");
+            var control = row != null ? row.GetComponentInChildren<SliderToggle>() : null;
+            if (control != null)
+            {
+                return Act(control.SceneObject, "switch vibration");
+            }
+        }
+        _visitSettings = false;
+        return Act(Child(menus.settingsMenu, "Back"), "leave the settings");
+    }
+
+    /// <summary>The planned visits first (shop, gift, settings), then play.</summary>
+    private SceneObject? OnMainMenu(Menus menus)
+    {
+        if (_visitShop)
+        {
+            _boughtThisVisit = false;
+            return Act(Child(menus.mainMenu, "Shop"), "open the shop");
+        }
+        if (_visitGift)
+        {
+            _claimedThisVisit = false;
+            return Act(Child(menus.mainMenu, "Gift"), "open the gift");
+        }
+        if (_visitSettings)
+        {
+            return Act(Child(menus.mainMenu, "Settings"), "open the settings");
+        }
+        return Act(Child(menus.mainMenu, "Play"), "play");
     }
 
     private SceneObject? Act(SceneObject? target, string what)
@@ -254,7 +289,7 @@ public sealed class AutoplayDirector : Behaviour
                 continue;
             }
             var cell = Child(shop, ball.Name);
-            if (cell != null && Visible(cell!))
+            if (cell != null && Visible(cell))
             {
                 best = cell;
                 bestPrice = ball.Price;
@@ -272,7 +307,7 @@ public sealed class AutoplayDirector : Behaviour
         {
             return true;
         }
-        var port = view!.ViewRect.ScreenRect;
+        var port = view.ViewRect.ScreenRect;
         return port.Contains(rect.Center) && rect.Y >= port.Y && rect.YMax <= port.YMax;
     }
 

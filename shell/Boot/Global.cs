@@ -16,7 +16,7 @@ public sealed class Global : Behaviour
         var stars = Resources.Load<SpriteSheet>(StarSheet);
         if (stars != null)
         {
-            SpriteSheet.Default = stars!;
+            SpriteSheet.Default = stars;
         }
         Scenes.Load(GameScene);
         if (GameOptions.Current.Autoplay && FindObjectOfType<AutoplayDirector>() == null)

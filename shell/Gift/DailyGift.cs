@@ -25,7 +25,7 @@ public sealed class DailyGift : Behaviour
     {
         if (balance != null && PlayerDataManager.Instance != null && PlayerDataManager.Instance.Data is not null)
         {
-            balance!.Set(PlayerDataManager.Instance.Data.Stars);
+            balance.Set(PlayerDataManager.Instance.Data.Stars);
         }
         if (StoredSettings.GetInt(ShellKeys.GiftWaiting) == 1)
         {
@@ -123,11 +123,11 @@ public sealed class DailyGift : Behaviour
         SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);
         if (reveal != null)
         {
-            reveal!.Play(before, PlayerDataManager.Instance.Data.Stars);
+            reveal.Play(before, PlayerDataManager.Instance.Data.Stars);
         }
         else if (balance != null)
         {
-            balance!.Count(PlayerDataManager.Instance.Data.Stars);
+            balance.Count(PlayerDataManager.Instance.Data.Stars);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class DailyGift : Behaviour
     {
         if (reveal != null)
         {
-            reveal!.Finish();
+            reveal.Finish();
         }
         gift.SetActive(false);
         SoundManager.Instance.PlayVFXMusic("ButtonSound", 1f);

@@ -48,7 +48,7 @@ public sealed class GiftReveal : Behaviour
         }
         if (balance != null)
         {
-            balance!.Set(from);
+            balance.Set(from);
         }
         Show(0f);
     }
@@ -64,7 +64,7 @@ public sealed class GiftReveal : Behaviour
         Show(float.PositiveInfinity);
         if (balance != null && !_counted)
         {
-            balance!.Set(_to);
+            balance.Set(_to);
         }
         _counted = true;
     }
@@ -82,7 +82,7 @@ public sealed class GiftReveal : Behaviour
             _counted = true;
             if (balance != null)
             {
-                balance!.Count(_to);
+                balance.Count(_to);
             }
             if (SoundManager.Instance != null)
             {
@@ -127,7 +127,7 @@ public sealed class GiftReveal : Behaviour
     {
         if (g != null)
         {
-            var c = g!.Color;
+            var c = g.Color;
             g.Color = new Color(c.R, c.G, c.B, alpha);
         }
     }

@@ -15,7 +15,7 @@ public static class ChosenTrail
             return null;
         }
         var catalogue = TrailCatalogue.Load();
-        var trail = catalogue != null ? catalogue!.Item(chosen) : null;
+        var trail = catalogue != null ? catalogue.Item(chosen) : null;
         if (trail is null || trail.Colors.Length == 0)
         {
             return null;

@@ -23,6 +23,6 @@ public sealed class PlayerSprite : Behaviour
             Log.Warning("Item " + chosen + " has no sprite; the first one is shown.");
             index = 0;
         }
-        renderer!.Sprite = sprite[index];
+        renderer.Sprite = sprite[index];
     }
 }

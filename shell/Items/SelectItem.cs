@@ -44,18 +44,18 @@ public sealed class SelectItem : Behaviour
     /// <summary>Bound to the items' controls: the clicked item is the one currently selected in the UI.</summary>
     public void Select()
     {
-        var selected = EventSystem.Current != null ? EventSystem.Current!.CurrentSelectedObject : null;
+        var selected = EventSystem.Current != null ? EventSystem.Current.CurrentSelectedObject : null;
         if (selected == null)
         {
             return;
         }
         // A click on the cell around an item stands for the item.
-        var item = selected!.CompareTag(ItemTag) ? selected : CellItem(selected);
+        var item = selected.CompareTag(ItemTag) ? selected : CellItem(selected);
         if (item == null)
         {
             return;
         }
-        string itemNumber = item!.Name;
+        string itemNumber = item.Name;
         if (StoredSettings.GetInt(ShellKeys.ItemPrefix + itemNumber) == 1)
         {
             SelectChosenItem(itemNumber);
@@ -87,9 +87,9 @@ public sealed class SelectItem : Behaviour
             return;
         }
         var badge = ItemLookup.ByName("Price" + itemNumber, SceneObject);
-        var badgeText = badge != null ? badge!.Transform.Find("Text") : null;
-        var label = badgeText != null ? badgeText!.SceneObject.GetComponent<TextLabel>() : null;
-        if (label == null || !TryNumber(label!.Text, out int price))
+        var badgeText = badge != null ? badge.Transform.Find("Text") : null;
+        var label = badgeText != null ? badgeText.SceneObject.GetComponent<TextLabel>() : null;
+        if (label == null || !TryNumber(label.Text, out int price))
         {
             // A badge without plain decimal digits: the item cannot be bought.
             Log.Warning("The price of item " + itemNumber + " is not a plain number; it cannot be bought.");
@@ -108,30 +108,30 @@ public sealed class SelectItem : Behaviour
         StoredSettings.SetInt(ShellKeys.ItemPrefix + itemNumber, 1);
         StoredSettings.SetInt(ShellKeys.ChoosenItem, n);
         var item = ItemLookup.ByName(itemNumber, SceneObject);
-        var unlock = item != null ? item!.GetComponent<UnlockItem>() : null;
+        var unlock = item != null ? item.GetComponent<UnlockItem>() : null;
         if (unlock != null)
         {
-            unlock!.Unlock();
+            unlock.Unlock();
         }
         StoredSettings.SetInt(ShellKeys.ItemsOwned, StoredSettings.GetInt(ShellKeys.ItemsOwned) + 1);
         DeselectAllItems();
-        var image = item != null ? item!.GetComponent<Image>() : null;
+        var image = item != null ? item.GetComponent<Image>() : null;
         if (image != null)
         {
-            image!.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 1f);
+            image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 1f);
             StoredSettings.SetString(ShellKeys.ItemColorPrefix + itemNumber, HexRgb(image.Color));
         }
-        var pulse = item != null ? item!.GetComponent<SelectedItemAnimation>() : null;
+        var pulse = item != null ? item.GetComponent<SelectedItemAnimation>() : null;
         if (pulse != null)
         {
-            pulse!.Enabled = true;
+            pulse.Enabled = true;
         }
         RefreshCells();
         SoundManager.Instance.PlayVFXMusic("ShopSound", 1f);
-        var cell = item != null ? item!.Transform.Parent : null;
+        var cell = item != null ? item.Transform.Parent : null;
         if (cell != null)
         {
-            Nudge.Pop(cell!.SceneObject);
+            Nudge.Pop(cell.SceneObject);
         }
     }
 
@@ -140,17 +140,17 @@ public sealed class SelectItem : Behaviour
     {
         var items = Items();
         var chosen = FindItem(items, StoredSettings.GetInt(ShellKeys.ChoosenItem));
-        if (chosen != null && StoredSettings.GetInt(ShellKeys.ItemPrefix + chosen!.Name) == 1)
+        if (chosen != null && StoredSettings.GetInt(ShellKeys.ItemPrefix + chosen.Name) == 1)
         {
             var image = chosen.GetComponent<Image>();
             if (image != null)
             {
-                image!.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 1f);
+                image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 1f);
             }
             var pulse = chosen.GetComponent<SelectedItemAnimation>();
             if (pulse != null)
             {
-                pulse!.Enabled = true;
+                pulse.Enabled = true;
             }
         }
         RefreshCells();
@@ -192,16 +192,16 @@ public sealed class SelectItem : Behaviour
             {
                 continue;
             }
-            item!.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 0f);
+            item.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 0f);
             var image = item.GetComponent<Image>();
             if (image != null)
             {
-                image!.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 0.3f);
+                image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 0.3f);
             }
             var pulse = item.GetComponent<SelectedItemAnimation>();
             if (pulse != null)
             {
-                pulse!.Enabled = false;
+                pulse.Enabled = false;
             }
         }
     }
@@ -247,23 +247,23 @@ public sealed class SelectItem : Behaviour
     {
         var so = ItemLookup.ByName(BalanceLabelName, SceneObject);
         int balance = StoredSettings.GetInt(ShellKeys.NumberOfStars, 0);
-        var counter = so != null ? so!.GetComponent<CountingLabel>() : null;
+        var counter = so != null ? so.GetComponent<CountingLabel>() : null;
         if (counter != null)
         {
             if (animate)
             {
-                counter!.Count(balance);
+                counter.Count(balance);
             }
             else
             {
-                counter!.Set(balance);
+                counter.Set(balance);
             }
             return;
         }
-        var label = so != null ? so!.GetComponent<TextLabel>() : null;
+        var label = so != null ? so.GetComponent<TextLabel>() : null;
         if (label != null)
         {
-            label!.Text = balance.ToString(CultureInfo.InvariantCulture);
+            label.Text = balance.ToString(CultureInfo.InvariantCulture);
         }
     }
 

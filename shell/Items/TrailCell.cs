@@ -57,7 +57,7 @@ public sealed class TrailCell : Behaviour
         else
         {
             var catalogue = TrailCatalogue.Load();
-            var trail = catalogue != null ? catalogue!.Item(number) : null;
+            var trail = catalogue != null ? catalogue.Item(number) : null;
             int missing = (trail == null ? 0 : trail.Price) - StoredSettings.GetInt(ShellKeys.NumberOfStars);
             status.Text = missing > 0 ? ShellTexts.Get(TextIds.NeedMore, missing) : BuyWords(_device);
             status.Color = missing > 0 ? NeedColor : ReadyColor;
@@ -67,7 +67,7 @@ public sealed class TrailCell : Behaviour
             var sprite = chosen ? selectedFrameSprite : frameSprite;
             if (sprite != null)
             {
-                frame!.Sprite = sprite;
+                frame.Sprite = sprite;
             }
         }
     }

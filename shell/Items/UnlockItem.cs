@@ -19,17 +19,17 @@ public sealed class UnlockItem : Behaviour
         var badge = ItemLookup.ByName("Price" + n, SceneObject);
         if (badge != null)
         {
-            badge!.SetActive(false);
+            badge.SetActive(false);
         }
         var padlock = ItemLookup.ByName("Lock" + n, SceneObject);
         if (padlock != null)
         {
-            padlock!.SetActive(false);
+            padlock.SetActive(false);
         }
         var image = GetComponent<Image>();
         if (image != null)
         {
-            image!.Sprite = itemImage;
+            image.Sprite = itemImage;
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class FitText : Behaviour
     protected override void Awake()
     {
         _label = GetComponent<TextLabel>();
-        _designed = _label != null ? _label!.FontSize : 0f;
+        _designed = _label != null ? _label.FontSize : 0f;
     }
 
     protected override void OnEnable() => Fit();
@@ -38,7 +38,7 @@ public sealed class FitText : Behaviour
         {
             return;
         }
-        var label = _label!;
+        var label = _label;
         var box = label.RectTransform.Size;
         if (ReferenceEquals(_fitted, label.Text) && box == _box && _metrics == FontMetrics.Version)
         {

@@ -40,8 +40,8 @@ public sealed class AmountWithIcon : Behaviour
         {
             return;
         }
-        float width = rect!.Size.X;
-        if (ReferenceEquals(_laidOut, _label!.Text) && width == _width && _metrics == FontMetrics.Version)
+        float width = rect.Size.X;
+        if (ReferenceEquals(_laidOut, _label.Text) && width == _width && _metrics == FontMetrics.Version)
         {
             return;
         }

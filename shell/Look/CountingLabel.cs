@@ -75,7 +75,7 @@ public sealed class CountingLabel : Behaviour
         Bouncing.LocalScale = System.Numerics.Vector3.One;
     }
 
-    private Transform Bouncing => Bounce != null ? Bounce! : Transform;
+    private Transform Bouncing => Bounce != null ? Bounce : Transform;
 
     private void Write(int value)
     {
@@ -83,7 +83,7 @@ public sealed class CountingLabel : Behaviour
         var label = GetComponent<TextLabel>();
         if (label != null)
         {
-            label!.Text = string.Format(CultureInfo.InvariantCulture, Format, value);
+            label.Text = string.Format(CultureInfo.InvariantCulture, Format, value);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class CurrentBallPreview : Behaviour
         var ball = BallManager.Instance.GetBall(data.Data.CurrentBall);
         if (ball is not null && ball.Sprite != null)
         {
-            image!.Sprite = ball.Sprite;
+            image.Sprite = ball.Sprite;
         }
     }
 }

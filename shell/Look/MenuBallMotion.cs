@@ -49,7 +49,7 @@ public sealed class MenuBallMotion : Behaviour
         Transform.LocalScale = Vector3.One;
         if (_placed && SceneObject.RectTransform != null)
         {
-            SceneObject.RectTransform!.AnchoredPosition = _rest;
+            SceneObject.RectTransform.AnchoredPosition = _rest;
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class Nudge : Behaviour
     private static Nudge Of(SceneObject target)
     {
         var nudge = target.GetComponent<Nudge>();
-        return nudge != null ? nudge! : target.AddComponent<Nudge>();
+        return nudge != null ? nudge : target.AddComponent<Nudge>();
     }
 
     private void StartShake()
@@ -45,7 +45,7 @@ public sealed class Nudge : Behaviour
             var rect = SceneObject.RectTransform;
             if (rect != null)
             {
-                rect!.SyncLayout();
+                rect.SyncLayout();
             }
             _restPosition = Transform.LocalPosition;
         }

@@ -13,6 +13,6 @@ public sealed class PaintEarnedLabel : Behaviour
             return;
         }
         int earned = TrailPaint.EarnedThisRun;
-        label!.Text = earned > 0 ? ShellTexts.Get(TextIds.PaintEarned, earned) : "";
+        label.Text = earned > 0 ? ShellTexts.Get(TextIds.PaintEarned, earned) : "";
     }
 }

@@ -21,7 +21,7 @@ public sealed class ScrollHint : Behaviour
             return;
         }
         float viewHeight = view.ViewRect.Size.Y;
-        float contentHeight = view.Content!.Size.Y;
+        float contentHeight = view.Content.Size.Y;
         bool scrolls = contentHeight > viewHeight + 1f;
         if (track.SceneObject.ActiveSelf != scrolls)
         {
@@ -31,7 +31,7 @@ public sealed class ScrollHint : Behaviour
         if (moreBelow != null)
         {
             bool more = scrolls && position > 0.01f;
-            if (moreBelow!.ActiveSelf != more)
+            if (moreBelow.ActiveSelf != more)
             {
                 moreBelow.SetActive(more);
             }

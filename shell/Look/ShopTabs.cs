@@ -32,11 +32,11 @@ public sealed class ShopTabs : Behaviour
         itemsTab.SetActive(!balls);
         if (ballsButton != null)
         {
-            ballsButton!.Color = balls ? ActiveColor : IdleColor;
+            ballsButton.Color = balls ? ActiveColor : IdleColor;
         }
         if (itemsButton != null)
         {
-            itemsButton!.Color = balls ? IdleColor : ActiveColor;
+            itemsButton.Color = balls ? IdleColor : ActiveColor;
         }
     }
 }

@@ -44,7 +44,7 @@ public sealed class StarBalanceLabel : Behaviour
         var label = GetComponent<TextLabel>();
         if (label != null)
         {
-            label!.Text = string.Format(CultureInfo.InvariantCulture, "{0}<sprite=0>", stars);
+            label.Text = string.Format(CultureInfo.InvariantCulture, "{0}<sprite=0>", stars);
         }
     }
 }

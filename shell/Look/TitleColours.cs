@@ -27,6 +27,6 @@ public sealed class TitleColours : Behaviour
         var a = palette[i].MainColor;
         var b = palette[(i + 1) % palette.Count].MainColor;
         // Lightened towards white, so the title stays bright on the dark backdrop.
-        label!.Color = Color.Lerp(Color.Lerp(a, b, t), Color.White, 0.25f);
+        label.Color = Color.Lerp(Color.Lerp(a, b, t), Color.White, 0.25f);
     }
 }

@@ -97,13 +97,13 @@ public sealed class MenuFadeInFadeOutAnimation : Behaviour
         switch (menu)
         {
             case 0:
-                menus!.StartTheGame();
+                menus.StartTheGame();
                 break;
             case 1:
-                menus!.BackToTheMainMenu();
+                menus.BackToTheMainMenu();
                 break;
             case 2:
-                menus!.BackToTheMainMenu();
+                menus.BackToTheMainMenu();
                 menus.StartTheGame();
                 break;
         }

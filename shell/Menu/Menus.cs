@@ -244,7 +244,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void StartTheGame()
     {
-        RunReplays.Starting();
+        RunLifecycle.Starting();
         SoundManager.Instance.SetBGMSpeed(1f);
         mainMenu.SetActive(false);
         gameplayMenu.SetActive(true);
@@ -255,14 +255,14 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
         else
         {
-            var player = Instantiate(template!, new Vector3(0f, -5f, 0f), Quaternion.Identity);
+            var player = Instantiate(template, new Vector3(0f, -5f, 0f), Quaternion.Identity);
             player.Name = PlayerName;
             _player = player;
             var cam = Camera.Main;
-            var follow = cam != null ? cam!.GetComponent<CameraFollow>() : null;
+            var follow = cam != null ? cam.GetComponent<CameraFollow>() : null;
             if (follow != null)
             {
-                follow!.player = player;
+                follow.player = player;
                 follow.Enabled = true;
             }
         }
@@ -284,7 +284,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         // A game-over panel still on its way belongs to the run being left.
         CancelInvoke(nameof(ShowGameOverMenu));
-        RunReplays.Leaving();
+        RunLifecycle.Leaving();
         var player = SceneObject.Find(PlayerName);
         if (player != null)
         {
@@ -295,6 +295,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         // A power-up may still have been running (left through the pause menu): its overlays go with the ball.
         UIEffectManager.Instance.StopEffects();
         gameplayMenu.SetActive(false);
+        RunLost = false;
         topMenu.SetActive(true);
         pauseMenu.SetActive(false);
         Flyback.SetActive(true);
@@ -319,6 +320,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
 
     public void GameOver()
     {
+        RunLost = true;
         topMenu.SetActive(false);
         Flyback.SetActive(false);
         SoundManager.Instance.SetBGMSpeed(1f);
@@ -339,7 +341,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         var events = EventSystem.Current;
         if (events != null)
         {
-            events!.SetSelectedObject(null);
+            events.SetSelectedObject(null);
         }
         Log.Info("Game over card shown");
         Log.Flush();
@@ -350,18 +352,18 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         if (_gameOverReason != null)
         {
-            _gameOverReason!.Text = LastRun.Reason;
+            _gameOverReason.Text = LastRun.Reason;
         }
         if (_gameOverReasonChip != null)
         {
             var c = LastRun.FatalColor;
-            var chip = _gameOverReasonChip!;
+            var chip = _gameOverReasonChip;
             chip.SceneObject.SetActive(c.A > 0f);
             chip.Color = c.WithAlpha(1f);
             if (_gameOverReason != null)
             {
                 // Left of the centred line, the two centred together.
-                float half = MathF.Min(_gameOverReason!.PreferredSize.X, _gameOverReason.RectTransform.Size.X) * 0.5f;
+                float half = MathF.Min(_gameOverReason.PreferredSize.X, _gameOverReason.RectTransform.Size.X) * 0.5f;
                 var rt = chip.RectTransform;
                 float side = rt.SizeDelta.X;
                 rt.AnchoredPosition = new Vector2(-half - side * 0.5f, 0f);
@@ -389,7 +391,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         {
             _continueCaptionId = id;
             _continueCaptionLanguage = ShellTexts.Language;
-            caption!.Text = ShellTexts.Get(id);
+            caption.Text = ShellTexts.Get(id);
         }
     }
 
@@ -430,13 +432,14 @@ public sealed class Menus : Behaviour, IGameOverHandler
         _retried = true;
         Continues++;
         gameOverMenu.SetActive(false);
+        RunLost = false;
         topMenu.SetActive(true);
         Flyback.SetActive(true);
         SoundManager.Instance.SetBGMSpeed(1f);
-        var ball = _player != null ? _player!.GetComponent<Ball>() : null;
+        var ball = _player != null ? _player.GetComponent<Ball>() : null;
         if (ball != null)
         {
-            ball!.ShowBall();
+            ball.ShowBall();
             ball.StartInvincibility(GameplayManager.Instance.GameplayConfigs.ReviveInvincibleDuration);
         }
         Time.TimeScale = 1f;
@@ -454,7 +457,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
         if (_countdown != null)
         {
-            _countdown!.Cancel();
+            _countdown.Cancel();
         }
         Time.TimeScale = 0f;
         pauseMenu.SetActive(true);
@@ -467,12 +470,12 @@ public sealed class Menus : Behaviour, IGameOverHandler
     {
         pauseMenu.SetActive(false);
         ButtonSound();
-        float seconds = _flow != null ? _flow!.ResumeCountdownSeconds : 0f;
+        float seconds = _flow != null ? _flow.ResumeCountdownSeconds : 0f;
         if (seconds > 0f && _countdown != null)
         {
             // The run stands still while the count goes (3, 2, 1), then goes on as from an instant resume.
             Time.TimeScale = 0f;
-            _countdown!.Begin(seconds, Resume);
+            _countdown.Begin(seconds, Resume);
             Log.Info("Resume counting down");
         }
         else
@@ -494,10 +497,10 @@ public sealed class Menus : Behaviour, IGameOverHandler
     }
 
     /// <summary>Whether a paused run is counting down to going on.</summary>
-    public bool ResumeCounting => _countdown != null && _countdown!.Counting;
+    public bool ResumeCounting => _countdown != null && _countdown.Counting;
 
     /// <summary>The number the resume count shows now ("3", "2", "1"), empty when it does not count.</summary>
-    public string ResumeCountShown => _countdown != null ? _countdown!.Shown : "";
+    public string ResumeCountShown => _countdown != null ? _countdown.Shown : "";
 
     public void ActivateThePlayerMovement()
     {
@@ -507,8 +510,8 @@ public sealed class Menus : Behaviour, IGameOverHandler
         }
     }
 
-    /// <summary>From a fatal contact until a continuation or the return to the menu (the top bar is hidden then).</summary>
-    private bool RunLost => !topMenu.ActiveSelf;
+    /// <summary>From a fatal contact (<see cref="GameOver"/>) until a continuation or the return to the menu (the top bar is hidden meanwhile).</summary>
+    private bool RunLost { get; set; }
 
     // ----- replay and back to the menu, behind an interstitial -----
 
@@ -591,7 +594,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         var counter = _shopStar.GetComponent<CountingLabel>();
         if (counter != null)
         {
-            counter!.Count(stars);
+            counter.Count(stars);
         }
         else
         {
@@ -692,7 +695,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
     private static SceneObject? FocusedObject()
     {
         var events = EventSystem.Current;
-        return events != null ? events!.CurrentSelectedObject : null;
+        return events != null ? events.CurrentSelectedObject : null;
     }
 
     /// <summary>Gives the focus back to the control that opened a panel (the panel's first focus takes over if it is gone).</summary>
@@ -701,7 +704,7 @@ public sealed class Menus : Behaviour, IGameOverHandler
         var events = EventSystem.Current;
         if (events != null && control != null)
         {
-            events!.SetSelectedObject(control);
+            events.SetSelectedObject(control);
         }
     }
 
@@ -724,10 +727,10 @@ public sealed class Menus : Behaviour, IGameOverHandler
     private static void SetSteering(bool on)
     {
         var player = SceneObject.Find(PlayerName);
-        var movement = player != null ? player!.GetComponent<PlayerMovement>() : null;
+        var movement = player != null ? player.GetComponent<PlayerMovement>() : null;
         if (movement != null)
         {
-            movement!.Enabled = on;
+            movement.Enabled = on;
         }
     }
 

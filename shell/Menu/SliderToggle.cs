@@ -82,7 +82,7 @@ public sealed class SliderToggle : Behaviour
         var sprite = _toggled ? _onSprite : _offSprite;
         if (_icon != null && sprite != null)
         {
-            _icon!.Sprite = sprite;
+            _icon.Sprite = sprite;
         }
     }
 

@@ -21,10 +21,10 @@ public sealed class VibrationNote : Behaviour
         }
         note.SetActive(none);
         var caption = Transform.Find("Caption");
-        var rt = caption != null ? caption!.SceneObject.RectTransform : null;
+        var rt = caption != null ? caption.SceneObject.RectTransform : null;
         if (rt != null)
         {
-            rt!.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, none ? 22f : 0f);
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, none ? 22f : 0f);
         }
     }
 }

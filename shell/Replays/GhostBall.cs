@@ -94,7 +94,7 @@ public sealed class GhostBall : Behaviour
         _time += Time.DeltaTime;
         bool on = TryPlace(_time, out var at);
         Transform.Position = new Vector3(at.X, at.Y, 0f);
-        if (_renderer != null && _renderer!.Enabled != on)
+        if (_renderer != null && _renderer.Enabled != on)
         {
             _renderer.Enabled = on;
         }
@@ -102,7 +102,7 @@ public sealed class GhostBall : Behaviour
         {
             float alpha = on ? Math.Clamp(TagSeconds + 1f - _time, 0f, 1f) * 0.9f : 0f;
             bool show = alpha > 0f;
-            if (_tag!.Enabled != show)
+            if (_tag.Enabled != show)
             {
                 _tag.Enabled = show;
             }

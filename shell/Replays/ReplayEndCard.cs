@@ -100,7 +100,7 @@ public sealed class ReplayEndCard
         var events = EventSystem.Current;
         if (events != null)
         {
-            events!.SetSelectedObject(control.SceneObject);
+            events.SetSelectedObject(control.SceneObject);
         }
     }
 

@@ -27,7 +27,7 @@ public static class ReplayFigures
         {
             if (_ball != null)
             {
-                var p = _ball!.Transform.Position;
+                var p = _ball.Transform.Position;
                 _x = p.X;
                 _y = p.Y;
                 _seen = true;

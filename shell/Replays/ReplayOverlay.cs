@@ -83,7 +83,7 @@ public sealed class ReplayOverlay
     {
         label.Text = text;
         var canvas = chip.SceneObject.GetComponentInParent<Canvas>();
-        float room = canvas != null ? canvas!.Size.X - 2 * margin : 700f;
+        float room = canvas != null ? canvas.Size.X - 2 * margin : 700f;
         float width = TextLayout.Measure(text, label.FontSize).X + 2 * Padding;
         width = MathF.Ceiling(Math.Clamp(width, 120f, Math.Max(120f, room)) / 8f) * 8f;
         if (chip.SizeDelta.X != width)

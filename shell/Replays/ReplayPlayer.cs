@@ -118,8 +118,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         RunFingerprint.Install();
         EngineLoop.HostPausesMuted = true;
         EngineLoop.FrameEnded += OnFrameEnded;
-        RunReplays.RunStarted += OnRunStarted;
-        RunReplays.RunLeaving += OnRunLeaving;
+        RunLifecycle.RunStarted += OnRunStarted;
+        RunLifecycle.RunLeaving += OnRunLeaving;
         GameEvents.RunLost += OnRunLost;
         AdManager.Answers = OnAdAnswer;
     }
@@ -133,8 +133,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         _installed = false;
         EngineLoop.HostPausesMuted = false;
         EngineLoop.FrameEnded -= OnFrameEnded;
-        RunReplays.RunStarted -= OnRunStarted;
-        RunReplays.RunLeaving -= OnRunLeaving;
+        RunLifecycle.RunStarted -= OnRunStarted;
+        RunLifecycle.RunLeaving -= OnRunLeaving;
         GameEvents.RunLost -= OnRunLost;
         if (AdManager.Answers == OnAdAnswer)
         {
@@ -211,7 +211,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         if (_frame == current.Frames.Count - 1 && _run + 1 < _recording.Runs.Count && _recording.Runs[_run + 1].StartsInPreviousRunsLastFrame)
         {
             // This frame leaves the run and starts the next one: that one has its own seed.
-            RunReplays.NextSeed = _recording.Runs[_run + 1].Seed;
+            RunLifecycle.NextSeed = _recording.Runs[_run + 1].Seed;
         }
         _seconds = f.Seconds;
         _played++;
@@ -229,7 +229,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     {
         var menus = FindMenus();
         bool ready = menus != null && PlayerDataManager.Instance != null && PlayerDataManager.Instance.Data is not null
-            && menus!.mainMenu.ActiveSelf && menus.menuAnimation != null && !menus.menuAnimation.Enabled;
+            && menus.mainMenu.ActiveSelf && menus.menuAnimation != null && !menus.menuAnimation.Enabled;
         bool adsReady = AdManager.Instance == null || GameOptions.Current.Ads == "none"
             || (AdManager.Instance.HasRewardedVideo() && AdManager.Instance.HasInterstitialAd());
         return (ready && adsReady) || (ready && _bootFrames >= MaxBootFrames);
@@ -255,13 +255,13 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
         {
             Diverge("run " + (index + 1) + " was recorded in a " + v.Width + "x" + v.Height + " view, this one is " + Screen.Width + "x" + Screen.Height);
         }
-        foreach (var problem in RunStartValues.Apply(run, menus!))
+        foreach (var problem in RunStartValues.Apply(run, menus))
         {
             Log.Warning("Replay, run " + (index + 1) + ": " + problem);
         }
         _answers.Clear();
         run.StartState.Restore();
-        RunReplays.NextSeed = run.Seed;
+        RunLifecycle.NextSeed = run.Seed;
     }
 
     private void EndRun(ReplayRun run)
@@ -445,6 +445,6 @@ public sealed class ReplayPlayer : IInputSource, IFrameClock
     private static Menus? FindMenus()
     {
         var gm = SceneObject.Find("GameManager");
-        return gm != null ? gm!.GetComponent<Menus>() : null;
+        return gm != null ? gm.GetComponent<Menus>() : null;
     }
 }

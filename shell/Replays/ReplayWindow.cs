@@ -191,7 +191,7 @@ public sealed class ReplayWindow : IInputSource, IFrameClock
     private void Settle()
     {
         var menus = FindMenus();
-        bool fading = menus != null && menus!.menuAnimation != null && menus.menuAnimation.Enabled;
+        bool fading = menus != null && menus.menuAnimation != null && menus.menuAnimation.Enabled;
         if (fading && _settled < MaxSettleFrames)
         {
             _settled++;
@@ -250,10 +250,10 @@ public sealed class ReplayWindow : IInputSource, IFrameClock
     {
         _card.Hide();
         var menus = FindMenus();
-        if (menus != null && (SceneObject.Find(Menus.PlayerName) != null || !menus!.mainMenu.ActiveSelf))
+        if (menus != null && (SceneObject.Find(Menus.PlayerName) != null || !menus.mainMenu.ActiveSelf))
         {
             // Out of the run the recording ended in, back to the menu the first run starts from.
-            menus!.BackToTheMainMenu();
+            menus.BackToTheMainMenu();
         }
         _stage = Stage.Restarting;
         _settled = 0;
@@ -265,7 +265,7 @@ public sealed class ReplayWindow : IInputSource, IFrameClock
     private void Restart()
     {
         var menus = FindMenus();
-        bool ready = menus != null && menus!.mainMenu.ActiveSelf && (menus.menuAnimation == null || !menus.menuAnimation.Enabled)
+        bool ready = menus != null && menus.mainMenu.ActiveSelf && (menus.menuAnimation == null || !menus.menuAnimation.Enabled)
             && SceneObject.Find(Menus.PlayerName) == null;
         _settled = ready ? _settled + 1 : 0;
         if (_settled < 2)
@@ -310,7 +310,7 @@ public sealed class ReplayWindow : IInputSource, IFrameClock
     private static Menus? FindMenus()
     {
         var gm = SceneObject.Find("GameManager");
-        return gm != null ? gm!.GetComponent<Menus>() : null;
+        return gm != null ? gm.GetComponent<Menus>() : null;
     }
 
     // ---- the host asks ----

@@ -25,7 +25,7 @@ public static class RunFingerprint
             return;
         }
         _installed = true;
-        RunReplays.RunStarted += _ =>
+        RunLifecycle.RunStarted += _ =>
         {
             _blocks = 0;
             _stars = 0;
@@ -51,20 +51,20 @@ public static class RunFingerprint
         var ball = Ball;
         if (ball != null)
         {
-            var p = ball!.Transform.Position;
+            var p = ball.Transform.Position;
             Mix(ref h, BitConverter.SingleToUInt32Bits(p.X));
             Mix(ref h, BitConverter.SingleToUInt32Bits(p.Y));
             var pm = ball.GetComponent<PlayerMovement>();
             if (pm != null)
             {
-                Mix(ref h, BitConverter.SingleToUInt32Bits(pm!.velocity));
+                Mix(ref h, BitConverter.SingleToUInt32Bits(pm.velocity));
                 Mix(ref h, BitConverter.SingleToUInt32Bits(pm.point.X));
                 Mix(ref h, pm.Enabled ? 1UL : 0UL);
             }
             var b = ball.GetComponent<Ball>();
             if (b != null)
             {
-                var c = b!.GetColor();
+                var c = b.GetColor();
                 Mix(ref h, BitConverter.SingleToUInt32Bits(c.R) ^ ((ulong)BitConverter.SingleToUInt32Bits(c.G) << 32));
                 Mix(ref h, BitConverter.SingleToUInt32Bits(c.B) ^ ((ulong)BitConverter.SingleToUInt32Bits(c.A) << 32));
                 Mix(ref h, (b.Invincible ? 1UL : 0UL) | (b.IsShrunk ? 2UL : 0UL));

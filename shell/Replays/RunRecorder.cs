@@ -84,8 +84,8 @@ public sealed class RunRecorder : IFrameRecorder
         RunFingerprint.Install();
         EngineLoop.Recorder = this;
         EngineLoop.FrameEnded += AtFrameEnd;
-        RunReplays.RunStarted += OnRunStarted;
-        RunReplays.RunLeaving += OnRunLeaving;
+        RunLifecycle.RunStarted += OnRunStarted;
+        RunLifecycle.RunLeaving += OnRunLeaving;
         GameEvents.RunLost += OnRunLost;
         AdManager.Answers = OnAdAnswer;
     }
@@ -103,8 +103,8 @@ public sealed class RunRecorder : IFrameRecorder
             EngineLoop.Recorder = null;
         }
         EngineLoop.FrameEnded -= AtFrameEnd;
-        RunReplays.RunStarted -= OnRunStarted;
-        RunReplays.RunLeaving -= OnRunLeaving;
+        RunLifecycle.RunStarted -= OnRunStarted;
+        RunLifecycle.RunLeaving -= OnRunLeaving;
         GameEvents.RunLost -= OnRunLost;
         if (AdManager.Answers == OnAdAnswer)
         {
@@ -188,9 +188,9 @@ public sealed class RunRecorder : IFrameRecorder
             // Looked for until the game scene has it (in its first frames, long before a run can start
             // behind the fade); without a game scene, only now and then.
             var gm = SceneObject.Find("GameManager");
-            _menus = gm != null ? gm!.GetComponent<Menus>() : null;
+            _menus = gm != null ? gm.GetComponent<Menus>() : null;
         }
-        if (_menus != null && _menus!.menuAnimation != null)
+        if (_menus != null && _menus.menuAnimation != null)
         {
             _fadeAlpha = _menus.menuAnimation.alpha;
         }
@@ -203,7 +203,7 @@ public sealed class RunRecorder : IFrameRecorder
         var ball = RunFingerprint.Ball;
         if (ball != null && _runTime >= _nextSample)
         {
-            var p = ball!.Transform.Position;
+            var p = ball.Transform.Position;
             if (_track.Count < 1_000_000)
             {
                 _track.Add(new TrackSample((float)_runTime, p.X, p.Y));
@@ -242,7 +242,7 @@ public sealed class RunRecorder : IFrameRecorder
         _seed = seed;
         _start = _before;
         _chained = _leftInFrame == Time.FrameCount;
-        int action = _menus != null && _menus!.menuAnimation != null ? _menus.menuAnimation.menu : 0;
+        int action = _menus != null && _menus.menuAnimation != null ? _menus.menuAnimation.menu : 0;
         _values = RunStartValues.Capture(_fadeAlpha, action);
         _tape.Clear();
         _tape.Append(_seconds, _input);
@@ -292,7 +292,7 @@ public sealed class RunRecorder : IFrameRecorder
         _tape.Clear();
         if (_ghost != null)
         {
-            EngineObject.Destroy(_ghost!.SceneObject);
+            EngineObject.Destroy(_ghost.SceneObject);
         }
         _ghost = null;
         RunsRecorded++;

@@ -57,7 +57,7 @@ public static class RunStartValues
         list.Add(new(Ads, GameOptions.Current.Ads));
         list.Add(new(View, Int(Screen.Width) + "x" + Int(Screen.Height)));
         var cam = Engine.Camera.Main;
-        var at = cam != null ? cam!.Transform.Position : Vector3.Zero;
+        var at = cam != null ? cam.Transform.Position : Vector3.Zero;
         list.Add(new(Camera, Bits(at.X) + " " + Bits(at.Y) + " " + Bits(at.Z)));
         list.Add(new(Fade, Bits(fadeAlpha)));
         list.Add(new(FadeAction, Int(fadeAction)));
@@ -154,7 +154,7 @@ public static class RunStartValues
         var at = (run.Property(Camera) ?? "").Split(' ');
         if (cam != null && at.Length == 3 && TryBits(at[0], out float cx) && TryBits(at[1], out float cy) && TryBits(at[2], out float cz))
         {
-            cam!.Transform.Position = new Vector3(cx, cy, cz);
+            cam.Transform.Position = new Vector3(cx, cy, cz);
         }
         else
         {

@@ -103,7 +103,7 @@ public sealed class CartContainer : Behaviour
         var counter = _stars.GetComponent<CountingLabel>();
         if (counter != null)
         {
-            counter!.Count(star);
+            counter.Count(star);
         }
         else
         {

@@ -49,7 +49,7 @@ public sealed class CartItem : Behaviour
     public string Label => _text.Text;
 
     /// <summary>What the line under the picture says ("" when nothing is missing).</summary>
-    public string Missing => _missing != null ? _missing!.Text : "";
+    public string Missing => _missing != null ? _missing.Text : "";
 
     /// <summary>Whether the entry is drawn dimmed (a ball the balance does not reach).</summary>
     public bool Dimmed => _image.Color.A < 1f;
@@ -92,7 +92,7 @@ public sealed class CartItem : Behaviour
             var sprite = current ? _selectedFrameSprite : _frameSprite;
             if (sprite != null)
             {
-                _frame!.Sprite = sprite;
+                _frame.Sprite = sprite;
             }
         }
         ShowReach(data.Data.Stars);
@@ -110,7 +110,7 @@ public sealed class CartItem : Behaviour
         }
         if (_missing != null)
         {
-            _missing!.Text = missing > 0 ? ShellTexts.Get(TextIds.NeedMore, missing) : "";
+            _missing.Text = missing > 0 ? ShellTexts.Get(TextIds.NeedMore, missing) : "";
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class CartItem : Behaviour
                 Nudge.Shake(_text.SceneObject);
                 if (_missing != null)
                 {
-                    Nudge.Shake(_missing!.SceneObject);
+                    Nudge.Shake(_missing.SceneObject);
                 }
             }
             return;

@@ -26,11 +26,11 @@ public sealed class Stats : Behaviour
         {
             var catalogue = BallManager.Instance != null ? BallManager.Instance.GetBalls() : new List<BallData>();
             var record = PlayerDataManager.Instance;
-            int owned = record == null ? 0 : catalogue.Count(b => record!.HaveBall(b.Name));
-            ballsOwned!.Text = OverTotal(owned, catalogue.Count);
+            int owned = record == null ? 0 : catalogue.Count(b => record.HaveBall(b.Name));
+            ballsOwned.Text = OverTotal(owned, catalogue.Count);
         }
         var trails = TrailCatalogue.Load();
-        int count = trails == null ? 0 : trails!.Trails.Count;
+        int count = trails == null ? 0 : trails.Trails.Count;
         itemsOwned.Text = OverTotal(SelectItem.OwnedCount(count), count);
         starsCollected.Text = Number(StatKeys.TotalNumberOfStars);
         destroyedObjects.Text = Number(StatKeys.DestroyedObjects);

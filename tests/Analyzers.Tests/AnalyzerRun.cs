@@ -19,7 +19,11 @@ internal static class AnalyzerRun
     });
 
     /// <summary>The analyzer's findings on <paramref name="source"/>, which must compile without errors.</summary>
-    public static async Task<ImmutableArray<Diagnostic>> DiagnosticsAsync(string source, params Type[] referenceAssembliesOf)
+    public static Task<ImmutableArray<Diagnostic>> DiagnosticsAsync(string source, params Type[] referenceAssembliesOf) =>
+        DiagnosticsAsync(source, new EngineObjectNullCheckAnalyzer(), referenceAssembliesOf);
+
+    /// <summary>The findings of <paramref name="analyzer"/> on <paramref name="source"/>, which must compile without errors.</summary>
+    public static async Task<ImmutableArray<Diagnostic>> DiagnosticsAsync(string source, DiagnosticAnalyzer analyzer, params Type[] referenceAssembliesOf)
     {
         var tree = CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest));
         var references = Framework.Value.Concat(referenceAssembliesOf.Select(t => MetadataReference.CreateFromFile(t.Assembly.Location)));
@@ -27,7 +31,7 @@ internal static class AnalyzerRun
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
         var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToList();
         Assert.True(errors.Count == 0, "The snippet does not compile: " + string.Join("; ", errors));
-        return await compilation.WithAnalyzers([new EngineObjectNullCheckAnalyzer()]).GetAnalyzerDiagnosticsAsync();
+        return await compilation.WithAnalyzers([analyzer]).GetAnalyzerDiagnosticsAsync();
     }
 
     /// <summary>The source text a diagnostic points at.</summary>

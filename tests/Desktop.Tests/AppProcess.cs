@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Tintway.Desktop.Tests;
 
@@ -110,7 +111,8 @@ internal static class AppProcess
 /// <summary>A test that drives a real window (xvfb-run for the display, xdotool for the input): skipped, with the reason, where they are missing.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {
@@ -126,7 +128,8 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A table of window tests (see <see cref="WindowFactAttribute"/>).</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {
@@ -142,7 +145,8 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 /// <summary>A test that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {
@@ -154,7 +158,8 @@ public sealed class DisplayFactAttribute : FactAttribute
 /// <summary>A table of cases that needs a (virtual) display: skipped, with the reason, where none can be had.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
-    public DisplayTheoryAttribute()
+    public DisplayTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!AppProcess.VirtualDisplayAvailable)
         {

@@ -17,6 +17,9 @@ public class WindowTests
         s.Tool("xdotool", "mousemove", "--sync", "--window", app.Window, PlayX, PlayY);
         s.Tool("xdotool", "click", "1");
         s.WaitForLog("Run started", from);
+        // The run is counted when its ball starts, in the frame after the click's "Run started"; the
+        // ball's first arena is made right then ("Try Gen").
+        s.WaitForLog("Try Gen", from);
         var report = s.Stop(app);
         Assert.Equal(1, report.GetProperty("runs").GetInt64());
     }

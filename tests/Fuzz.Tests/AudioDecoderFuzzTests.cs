@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using com.kelvane;
 using Corelib.Tests.Loader;
-using Xunit.Abstractions;
 
 namespace Tintway.Fuzz.Tests;
 

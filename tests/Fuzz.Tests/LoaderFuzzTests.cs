@@ -5,7 +5,6 @@ using System.Text;
 using com.kelvane;
 using Corelib.Tests.Loader;
 using Tintway.Engine;
-using Xunit.Abstractions;
 
 namespace Tintway.Fuzz.Tests;
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 
 // The engine keeps one world per process (like the frame loop it models), so tests in an assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 internal static class ContentSetup
 {

@@ -14,7 +14,7 @@ public sealed class KeyboardAndFocusTests
     private static string Focused()
     {
         var s = EventSystem.Current!.FocusedControl();
-        return s != null ? s!.Name : "none";
+        return s != null ? s.Name : "none";
     }
 
     [Theory]

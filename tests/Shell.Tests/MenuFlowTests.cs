@@ -161,7 +161,7 @@ public sealed class MenuFlowTests
         float y = ball.Transform.Position.Y;
         int played = StoredSettings.GetInt(StatKeys.GamesPlayed);
         f.Tap(from == "Paused" ? "PauseMenu/Card/Replay" : "GameOverMenu/Card/Continue");
-        Assert.Equal(ads == "demo", f.DemoView != null && f.DemoView!.IsShowingCard);
+        Assert.Equal(ads == "demo", f.DemoView != null && f.DemoView.IsShowingCard);
         f.Host.PressKey(Keys.Escape);
         f.Step(1.5f);
         if (ads == "demo")
@@ -497,18 +497,18 @@ public sealed class MenuFlowTests
         Assert.Equal(panels, f.Visible());
         Assert.Equal(scale, Time.TimeScale);
         var player = SceneObject.Find("Player");
-        var movement = player != null ? player!.GetComponent<PlayerMovement>() : null;
+        var movement = player != null ? player.GetComponent<PlayerMovement>() : null;
         switch (state)
         {
             case "Running":
-                Assert.True(movement != null && movement!.Enabled, "the ball steers");
-                Assert.False(f.DemoView != null && f.DemoView!.IsShowingCard);
+                Assert.True(movement != null && movement.Enabled, "the ball steers");
+                Assert.False(f.DemoView != null && f.DemoView.IsShowingCard);
                 break;
             case "Paused":
             case "Counting":
             case "Dying":
             case "GameOver":
-                Assert.True(movement != null && !movement!.Enabled, "the ball does not steer");
+                Assert.True(movement != null && !movement.Enabled, "the ball does not steer");
                 break;
             case "Reviving":
                 Assert.True(f.DemoView!.IsShowingCard);

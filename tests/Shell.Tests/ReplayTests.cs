@@ -12,15 +12,16 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var cleanup in _cleanups)
-        {
-            cleanup();
-        }
+        // The games first, then their data folders: a game still open may write into its folder.
         foreach (var f in _fixtures)
         {
             f.Dispose();
         }
-        RunReplays.NextSeed = null;
+        foreach (var cleanup in _cleanups)
+        {
+            cleanup();
+        }
+        RunLifecycle.NextSeed = null;
         AdManager.Answers = null;
     }
 

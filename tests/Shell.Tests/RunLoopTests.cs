@@ -18,7 +18,7 @@ public sealed class RunLoopTests
     private static string Focused()
     {
         var s = EventSystem.Current!.FocusedControl();
-        return s != null ? s!.Name : "none";
+        return s != null ? s.Name : "none";
     }
 
     private static InterstitialPacing Pacing(int transitions, float seconds, int firstRuns)

@@ -22,7 +22,7 @@ static string RunDynamicMethod()
     var method = new DynamicMethod("Abs", typeof(int), [typeof(int)], typeof(object).Module, skipVisibility: true);
     var il = method.GetILGenerator();
     il.Emit(OpCodes.Ldarg_0);
-    il.Emit(OpCodes.Call, typeof(Math).GetMethod(nameof(Math.Abs), [typeof(int)])!);
+    il.Emit(OpCodes.Call, typeof(Math).GetMethod(nameof(Math.Abs), [typeof(int)]));
     il.Emit(OpCodes.Ret);
     return method.CreateDelegate<Func<int, int>>()(-7) == 7 ? "ran" : "wrong result";
 }
@@ -30,7 +30,7 @@ static string RunDynamicMethod()
 static string CallSetterThroughReflection()
 {
     var box = new Box();
-    var property = typeof(Box).GetProperty(nameof(Box.Value))!;
+    var property = typeof(Box).GetProperty(nameof(Box.Value));
     for (int i = 1; i <= 3; i++)
     {
         property.SetValue(box, i);

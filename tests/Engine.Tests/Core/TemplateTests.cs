@@ -41,6 +41,8 @@ public sealed class Holder : Behaviour
     public int Clicks;
 
     public void Click() => Clicks++;
+
+    public void Press(int times) => Clicks += times;
 }
 
 /// <summary>A component that only code can make (it has no constructor without arguments).</summary>
@@ -163,6 +165,10 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{ "root": { "n\uDFFFme": "X", "name": "Y" } }""", "root", "a key with an escape of a lone surrogate")]
     [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "" } ] } }""", "root.components[0].$type", "\"\" is not a known component type")]
     [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "Tintway.Engine.Tests.Core.Unmakeable" } ] } }""", "root.components[0].$type", "cannot be made from a file")]
+    [InlineData("""{ "root": { "name": "X", "$id": 1, "components": [ { "$type": "Tintway.Engine.Tests.Core.Holder", "Clicked": [{ "target": 1, "method": "Clik" }] } ] } }""", "root.components[0].Clicked[0].method",
+        "there is no method \"Clik\" taking nothing on the target \"X\" (SceneObject, Transform, Holder)")]
+    [InlineData("""{ "root": { "name": "X", "components": [ { "$type": "Tintway.Engine.Tests.Core.Holder", "$id": 2, "Clicked": [{ "target": 2, "method": "Press", "arg": "twice" }] } ] } }""", "root.components[0].Clicked[0].method",
+        "no method \"Press\" taking nothing or String twice")]
     [InlineData("""{ "$type": "" }""", "$type", "\"\" is not a known data asset type")]
     [InlineData("""{ "$type": "Tintway.Engine.Tests.Core.TuningAsset", "StarPerLevel": 2, "Note": "\uD800" }""", "Note", "lone surrogate")]
     public void A_malformed_file_names_the_file_the_place_and_what_was_expected(string json, string place, string expected)
@@ -184,6 +190,29 @@ public sealed class TemplateTests : IDisposable
         var error = Assert.Single(_host.LogEntries, e => e.Type == LogType.Error).Message;
         Assert.StartsWith("Scenes/Bad.json: at " + place + ": ", error);
         Assert.Null(SceneObject.Find("A"));
+    }
+
+    [Fact]
+    public void A_check_reads_a_file_afresh_counts_its_names_and_keeps_nothing()
+    {
+        Assert.NotNull(Resources.Load<SceneObject>("Thing"));
+        File.WriteAllText(Path.Combine(_assets, "Scenes", "Small.json"), """
+            { "objects": [ { "name": "Small", "$id": 1, "components": [
+                { "$type": "Tintway.Engine.Tests.Core.Holder", "Count": 1, "Clicked": [{ "target": 1, "method": "Click" }, { "target": 1, "method": "Press", "arg": 2 }] } ] } ] }
+            """);
+
+        // Types: two components; fields: 15 of the first Holder, 2 of its record, none of the second; one call.
+        Assert.Equal(new AssetNames(2, 17, 1), Resources.Check("Thing"));
+        Assert.Equal(new AssetNames(1, 2, 2), Resources.Check("Scenes/Small"));
+        Assert.Equal(new AssetNames(1, 1, 0), Resources.Check("Data/Tuning"));
+        Assert.Null(SceneObject.Find("Small"));
+
+        // The file is read from disk again, not from what was loaded before.
+        File.WriteAllText(Path.Combine(_assets, "Thing.json"), File.ReadAllText(Path.Combine(_assets, "Thing.json")).Replace("\"method\": \"Click\"", "\"method\": \"Clack\""));
+        var e = Assert.Throws<AssetFormatException>(() => Resources.Check("Thing"));
+        Assert.Equal(("Thing.json", "root.components[0].Clicked[0].method"), (e.File, e.Place));
+        Assert.Contains("\"Clack\"", e.Message);
+        Assert.Throws<AssetFormatException>(() => Resources.Check("Nowhere"));
     }
 
     [Fact]

@@ -11,7 +11,8 @@ public sealed class AppInfoTests
         Assert.Equal(entry.Name, AppInfo.Identifier);
         Assert.NotEqual("com.kelvane.tintway", AppInfo.Identifier);
         Assert.Equal(entry.Version!.Major + "." + entry.Version.Minor + "." + entry.Version.Build, AppInfo.Version);
-        Assert.DoesNotContain("tintway", AppInfo.FolderName, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(AppInfo.FolderNameOf(entry.Name!, OperatingSystem.IsWindows()), AppInfo.FolderName);
+        Assert.NotEqual("tintway", AppInfo.FolderName, StringComparer.OrdinalIgnoreCase);
     }
 
     [Theory]

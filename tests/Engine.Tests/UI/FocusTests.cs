@@ -28,7 +28,7 @@ public sealed class FocusTests : UiFixture
     private string Focused()
     {
         var s = EventSystem.Current!.FocusedControl();
-        return s != null ? s!.Name : "none";
+        return s != null ? s.Name : "none";
     }
 
     private void Press(Keys keys, Keys held = Keys.None)

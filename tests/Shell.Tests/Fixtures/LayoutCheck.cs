@@ -69,7 +69,7 @@ internal static class LayoutCheck
                 var label = (TextLabel)it.Graphic;
                 string path = PathOf(label);
                 var fit = label.SceneObject.GetComponent<FitText>();
-                if (fit != null && fit!.DesignedSize > 0f && label.FontSize < fit.DesignedSize * SqueezedBelow)
+                if (fit != null && fit.DesignedSize > 0f && label.FontSize < fit.DesignedSize * SqueezedBelow)
                 {
                     faults.Add(where + ": the text \"" + text.Trim() + "\" of " + path + " is squeezed into its box (at "
                         + (label.FontSize / fit.DesignedSize * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " % of its size)");
@@ -82,7 +82,7 @@ internal static class LayoutCheck
             }
             else
             {
-                bool icon = it.Sprite != null && IsIcon(it.Sprite!);
+                bool icon = it.Sprite != null && IsIcon(it.Sprite);
                 var box = icon ? Ink(it.Sprite!, it.Rect, it.PreserveAspect) : it.Rect;
                 var what = icon ? "the icon" : "the picture";
                 drawn.Add(new Drawn(i, PathOf(it.Graphic), what, box, it.HasClip ? box.Intersect(it.Clip) : box, false, icon, it.Color.A, it.Rect));

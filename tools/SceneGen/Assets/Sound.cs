@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
+using static Tintway.SceneGen.Ui;
 
 namespace Tintway.SceneGen;
 
@@ -20,13 +22,13 @@ internal static class Sound
         }
         files.Add("Configs/Sounds.json", new JsonObject
         {
-            ["$type"] = "Tintway.SoundDatabaseConfigs",
+            ["$type"] = TypeName<SoundDatabaseConfigs>(),
             ["LstBGMusic"] = new JsonArray(Entry("BGM")),
             ["LstVFX"] = new JsonArray([.. Effects.Select(e => (JsonNode)Entry(e))]),
         });
         files.Add("Configs/Mixer.json", new JsonObject
         {
-            ["$type"] = "AudioMixer",
+            ["$type"] = TypeName<AudioMixer>(),
             ["Parameters"] = new JsonArray(
                 new JsonObject { ["Name"] = "BGM", ["Value"] = 0 },
                 new JsonObject { ["Name"] = "SFX", ["Value"] = 0 }),
@@ -35,7 +37,7 @@ internal static class Sound
         files.Add("Audio/Effects.json", Group("SFX", "Effects"));
         files.Add("Configs/Ads.json", new JsonObject
         {
-            ["$type"] = "Tintway.AdConfigs",
+            ["$type"] = TypeName<AdConfigs>(),
             ["bannerAdAndroidId"] = "house-banner",
             ["bannerAdIosId"] = "unexpected_platform",
             ["interstitialAdAndroidId"] = "house-interstitial",
@@ -46,13 +48,13 @@ internal static class Sound
     }
 
     /// <summary>A clip synthesised from the sound recipe of the same name.</summary>
-    private static JsonObject Clip(string recipe) => new() { ["$type"] = "AudioClip", ["Recipe"] = recipe };
+    private static JsonObject Clip(string recipe) => new() { ["$type"] = TypeName<AudioClip>(), ["Recipe"] = recipe };
 
     private static JsonObject Entry(string sound) => new() { ["SoundName"] = sound, ["Clip"] = Ui.Asset("Audio/" + sound) };
 
     private static JsonObject Group(string volumeParameter, string name) => new()
     {
-        ["$type"] = "AudioMixerGroup",
+        ["$type"] = TypeName<AudioMixerGroup>(),
         ["Mixer"] = Ui.Asset("Configs/Mixer"),
         ["VolumeParameter"] = volumeParameter,
         ["GroupName"] = name,

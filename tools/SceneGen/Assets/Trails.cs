@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
+using static Tintway.SceneGen.Ui;
 
 namespace Tintway.SceneGen;
 
@@ -47,8 +49,8 @@ internal static class Trails
             {
                 recipe["Style"] = "Each";
             }
-            files.Add("Sprites/UI/" + Sprite(i) + ".json", new JsonObject { ["$type"] = "Sprite", ["Recipe"] = recipe });
+            files.Add("Sprites/UI/" + Sprite(i) + ".json", new JsonObject { ["$type"] = TypeName<Sprite>(), ["Recipe"] = recipe });
         }
-        files.Add("Configs/Trails.json", new JsonObject { ["$type"] = "Tintway.TrailCatalogue", ["Trails"] = entries });
+        files.Add("Configs/Trails.json", new JsonObject { ["$type"] = TypeName<TrailCatalogue>(), ["Trails"] = entries });
     }
 }

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
+using static Tintway.SceneGen.Ui;
 
 namespace Tintway.SceneGen;
 
@@ -39,7 +41,7 @@ internal static class UiSprites
         // The inline sprites of texts: 0 the star, 1 the paint drop (the trail currency), 2 the video of an advertisement.
         files.Add("UI/StarSheet.json", new JsonObject
         {
-            ["$type"] = "SpriteSheet",
+            ["$type"] = TypeName<SpriteSheet>(),
             ["Sprites"] = new JsonArray(Ui.Asset("Sprites/UI/IconStar"), Ui.Asset("Sprites/UI/IconDrop"), Ui.Asset("Sprites/UI/IconVideo")),
         });
         BuiltIn(files, "ToggleTrack", "ToggleTrack");
@@ -82,9 +84,9 @@ internal static class UiSprites
     }
 
     private static void Sprite(GeneratedFiles files, string name, JsonObject recipe) =>
-        files.Add("Sprites/UI/" + name + ".json", new JsonObject { ["$type"] = "Sprite", ["Recipe"] = recipe });
+        files.Add("Sprites/UI/" + name + ".json", new JsonObject { ["$type"] = TypeName<Sprite>(), ["Recipe"] = recipe });
 
     /// <summary>A sprite of one of the engine's built-in recipes.</summary>
     private static void BuiltIn(GeneratedFiles files, string name, string recipe) =>
-        files.Add("Sprites/UI/" + name + ".json", new JsonObject { ["$type"] = "Sprite", ["BuiltIn"] = recipe });
+        files.Add("Sprites/UI/" + name + ".json", new JsonObject { ["$type"] = TypeName<Sprite>(), ["BuiltIn"] = recipe });
 }

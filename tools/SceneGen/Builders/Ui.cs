@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
 
 namespace Tintway.SceneGen;
 
@@ -28,7 +29,7 @@ internal class Ui
     /// <summary>A reference to an asset by path.</summary>
     public static JsonObject Asset(string path) => new() { ["asset"] = path };
 
-    /// <summary>One call of a control binding.</summary>
+    /// <summary>One call of a control binding; the method is written <c>nameof(Menus.ShowShopMenu)</c>, so the compiler checks it.</summary>
     public static JsonObject Call(int target, string method) => new() { ["target"] = target, ["method"] = method };
 
     /// <summary>A rectangle: anchors, then pivot, position and size difference.</summary>
@@ -43,7 +44,7 @@ internal class Ui
     /// <summary>An image of a sprite of Sprites/UI (or a plain colour).</summary>
     public static JsonObject Image(string? sprite = null, string color = "#FFFFFF", bool raycast = true, bool preserveAspect = false, int? id = null)
     {
-        var c = new JsonObject { ["$type"] = "Image", ["Color"] = color, ["RaycastTarget"] = raycast };
+        var c = new JsonObject { ["$type"] = TypeName<Image>(), ["Color"] = color, ["RaycastTarget"] = raycast };
         if (sprite is not null)
         {
             c["Sprite"] = Asset("Sprites/UI/" + sprite);
@@ -70,7 +71,7 @@ internal class Ui
     {
         var c = new JsonObject
         {
-            ["$type"] = "TextLabel",
+            ["$type"] = TypeName<TextLabel>(),
             ["Text"] = byCode ? "" : text,
             ["FontSize"] = size,
             ["Color"] = color,
@@ -110,13 +111,13 @@ internal class Ui
                     Loc.Use(id, english);
                     list.Add(new JsonObject
                     {
-                        ["$type"] = "com.kelvane.LocalizeV2_Text",
+                        ["$type"] = TypeName<com.kelvane.LocalizeV2_Text>(),
                         ["target"] = Ref(objectId),
                         ["locID"] = id,
                         ["defaultText"] = english,
                     });
                 }
-                list.Add(Component("Tintway.FitText"));
+                list.Add(Component<FitText>());
             }
         }
         return [.. list];
@@ -127,7 +128,7 @@ internal class Ui
     {
         var c = new JsonObject
         {
-            ["$type"] = "Button",
+            ["$type"] = TypeName<Button>(),
             ["OnClick"] = new JsonArray(calls),
             ["Clickable"] = true,
             ["PressedColor"] = "#C8C8C8FF",
@@ -193,7 +194,14 @@ internal class Ui
     public static JsonObject Placed(string template, int id) => new() { ["$template"] = template, ["$id"] = id };
 
     /// <summary>A component with no fields set.</summary>
-    public static JsonObject Component(string type) => new() { ["$type"] = type };
+    public static JsonObject Component<T>() where T : Component => new() { ["$type"] = TypeName<T>() };
+
+    /// <summary>
+    /// The name a file gives a type in <c>$type</c>: the short name of an engine type, the full name of any
+    /// other. Taken from the type itself, so a renamed or removed type fails the generator's build.
+    /// </summary>
+    public static string TypeName<T>() where T : EngineObject =>
+        typeof(T).Assembly == typeof(EngineObject).Assembly ? typeof(T).Name : typeof(T).FullName!;
 
     /// <summary>An object showing one text.</summary>
     public JsonObject Label(string name, UiRect rect, string text, int size, string color = Theme.Text, string align = "Center", int? id = null, string? locId = null, bool wrap = false) =>
@@ -259,7 +267,7 @@ internal class Ui
     {
         foreach (var c in control["components"]!.AsArray())
         {
-            if (c is JsonObject o && (string?)o["$type"] == "Button")
+            if (c is JsonObject o && (string?)o["$type"] == TypeName<Button>())
             {
                 o[field] = value;
                 return control;

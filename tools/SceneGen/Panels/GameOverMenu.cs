@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
 
 namespace Tintway.SceneGen;
 
@@ -17,7 +18,7 @@ internal sealed partial class GameScene
         Image("Dim", id: _ids.GameOverDim),
         new JsonObject
         {
-            ["$type"] = "Tintway.GameOverPanelAnimation",
+            ["$type"] = TypeName<GameOverPanelAnimation>(),
             ["$id"] = _ids.GameOverAnimation,
             ["_card"] = Ref(_ids.GameOverCard),
             ["_cardGroup"] = Ref(_ids.GameOverCardGroup),
@@ -28,13 +29,13 @@ internal sealed partial class GameScene
     ], [
         Obj("Card", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 280), (920, 940)), [
             Image("Card920x1000", Theme.Card, raycast: false),
-            new JsonObject { ["$type"] = "CanvasGroup", ["$id"] = _ids.GameOverCardGroup },
+            new JsonObject { ["$type"] = TypeName<CanvasGroup>(), ["$id"] = _ids.GameOverCardGroup },
         ], [
             Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -50), (0, 110)), "GAME OVER", 92, Theme.Red),
             // The swatch is put left of the centred line by the menus controller.
             Obj("Reason", Rect((0, 1), (1, 1), (0.5, 1), (0, -166), (-120, 56)), null, [
                 Obj("Chip", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (44, 44)), [
-                    new JsonObject { ["$type"] = "Image", ["$id"] = _ids.GameOverReasonChip, ["Sprite"] = Asset("Sprites/Game/Block"), ["Color"] = "#FFFFFF", ["RaycastTarget"] = false },
+                    new JsonObject { ["$type"] = TypeName<Image>(), ["$id"] = _ids.GameOverReasonChip, ["Sprite"] = Asset("Sprites/Game/Block"), ["Color"] = "#FFFFFF", ["RaycastTarget"] = false },
                 ]),
                 Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-60, 0)), [Text("Hit a yellow block", 40, "#E8ECFA", id: _ids.GameOverReason, byCode: true)]),
             ]),
@@ -48,13 +49,13 @@ internal sealed partial class GameScene
                 Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (40, 0), (-80, 0)), [Text("BEST", 44, Theme.Muted, "Left")]),
                 Obj("Value", Rect((0, 0), (1, 1), (1, 0.5), (-40, 0), (-80, 0)), [Text("0", 54, Theme.Gold, "Right", id: _ids.GameOverBest)]),
             ]),
-            Obj("Paint", Rect((0, 1), (1, 1), (0.5, 1), (0, -534), (-80, 46)), [Text("", 36, "#CFEFFF", byCode: true), Component("Tintway.PaintEarnedLabel")]),
+            Obj("Paint", Rect((0, 1), (1, 1), (0.5, 1), (0, -534), (-80, 46)), [Text("", 36, "#CFEFFF", byCode: true), Component<PaintEarnedLabel>()]),
             FirstFocus(PillButton("Replay", Rect((0.5, 0), (0.5, 0), (0.5, 0), (-185, 200), (490, 140)), "Pill640x140", Theme.Primary, "REPLAY", 54,
-                [Call(_ids.Menus, "ReplayFadeInFadeOutAnimation")], icon: "Again")),
+                [Call(_ids.Menus, nameof(Menus.ReplayFadeInFadeOutAnimation))], icon: "Again")),
             PillButton("Home", Rect((0.5, 0), (0.5, 0), (0.5, 0), (255, 200), (350, 140)), "Pill420x120", Theme.Row, "MENU", 44,
-                [Call(_ids.Menus, "BackToTheMainMenuFadeInFadeOutAnimation")], icon: "Home"),
+                [Call(_ids.Menus, nameof(Menus.BackToTheMainMenuFadeInFadeOutAnimation))], icon: "Home"),
             PillButton("Continue", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (840, 140)), "Pill640x140", Theme.Green, "CONTINUE", 54,
-                [Call(_ids.Menus, "OnGameOverRetryClick")], icon: "Video", id: _ids.ContinueButton, captionByCode: true),
+                [Call(_ids.Menus, nameof(Menus.OnGameOverRetryClick))], icon: "Video", id: _ids.ContinueButton, captionByCode: true),
         ], id: _ids.GameOverCard),
     ], active: false, id: _ids.GameOverMenu);
 }

@@ -12,8 +12,8 @@ internal sealed partial class GameScene
     {
         int toggle = NextId();
         int ghost = NextId();
-        var row = ToggleRow("GhostRow", "Ghost", "Ghost", "GhostOff", RowY(5), toggle, "Flip", target: ghost);
-        row["components"]!.AsArray().Add(new JsonObject { ["$type"] = "Tintway.GhostSwitch", ["$id"] = ghost, ["_toggle"] = Ref(toggle) });
+        var row = ToggleRow("GhostRow", "Ghost", "Ghost", "GhostOff", RowY(5), toggle, nameof(GhostSwitch.Flip), target: ghost);
+        row["components"]!.AsArray().Add(new JsonObject { ["$type"] = TypeName<GhostSwitch>(), ["$id"] = ghost, ["_toggle"] = Ref(toggle) });
         return row;
     }
 }

@@ -10,9 +10,9 @@ internal sealed partial class GameScene
             Label("Title", Rect((0, 1), (1, 1), (0.5, 1), (0, -80), (0, 120)), "Quit Tintway?", 84, Theme.Text),
             Label("Message", Rect((0, 1), (1, 1), (0.5, 1), (0, -220), (0, 70)), "Your stars and scores are kept.", 44, Theme.Muted),
             PillButton("Quit", Rect((0.5, 0), (0.5, 0), (0.5, 0), (-200, 80), (370, 150)), "Pill420x120", Theme.Red, "QUIT", 50,
-                [Call(_ids.Menus, "QuitGame")], icon: "Close"),
+                [Call(_ids.Menus, nameof(Menus.QuitGame))], icon: "Close"),
             FirstFocus(PillButton("Cancel", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 80), (370, 150)), "Pill420x120", Theme.Primary, "CANCEL", 50,
-                [Call(_ids.Menus, "HideQuitMenu")])),
+                [Call(_ids.Menus, nameof(Menus.HideQuitMenu))])),
         ]),
     ], active: false, id: _ids.QuitMenu);
 }

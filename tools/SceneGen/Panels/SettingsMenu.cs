@@ -11,15 +11,15 @@ internal sealed partial class GameScene
     /// </summary>
     private JsonObject SettingsMenu() => Obj("SettingsMenu", Full(), null, [
         Backdrop(),
-        .. Header("SETTINGS", [Call(_ids.Menus, "HideSettingMenu")], Loc.Prefix + "SETTINGS_TITLE"),
-        ToggleRow("MusicRow", "Music", "Music", "MusicOff", RowY(0), _ids.MusicToggle, "BGMToggle"),
-        ToggleRow("SoundRow", "Sound effects", "Sound", "Muted", RowY(1), _ids.SoundToggle, "SFXToggle"),
+        .. Header("SETTINGS", [Call(_ids.Menus, nameof(Menus.HideSettingMenu))], Loc.Prefix + "SETTINGS_TITLE"),
+        ToggleRow("MusicRow", "Music", "Music", "MusicOff", RowY(0), _ids.MusicToggle, nameof(Menus.BGMToggle)),
+        ToggleRow("SoundRow", "Sound effects", "Sound", "Muted", RowY(1), _ids.SoundToggle, nameof(Menus.SFXToggle)),
         VibrationRow(),
         LanguageRow(RowY(3)),
         SymbolsRow(),
         GhostRow(),
         PillButton("Quit", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, RowY(6)), (640, 120)), "Pill640x140", Theme.Row, "QUIT GAME", 50,
-            [Call(_ids.Menus, "ShowQuitMenu")], icon: "Close"),
+            [Call(_ids.Menus, nameof(Menus.ShowQuitMenu))], icon: "Close"),
         Label("Hint", Rect((0, 0), (1, 0), (0.5, 0), (0, 320), (-80, 120)), "Arrows or Tab move · Return selects · Esc goes back\nF11 full screen · F12 screenshot", 34, Theme.Muted, locId: Loc.Prefix + "SETTINGS_HINT", wrap: true),
     ], active: false, id: _ids.SettingsMenu);
 
@@ -38,19 +38,19 @@ internal sealed partial class GameScene
     /// </summary>
     private JsonObject VibrationRow()
     {
-        var row = ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, "VibrationToggle",
+        var row = ToggleRow("VibrationRow", "Vibration", "Vibration", "VibrationOff", RowY(2), _ids.VibrationToggle, nameof(Menus.VibrationToggle),
             note: ("No device here can vibrate", Loc.Prefix + "NO_VIBRATION"));
-        row["components"]!.AsArray().Add(new JsonObject { ["$type"] = "Tintway.VibrationNote", ["note"] = Ref(_ids.VibrationNote) });
+        row["components"]!.AsArray().Add(new JsonObject { ["$type"] = TypeName<VibrationNote>(), ["note"] = Ref(_ids.VibrationNote) });
         return row;
     }
 
     /// <summary>The colour symbols row: its own switch component stores the setting (the game reads it).</summary>
     private JsonObject SymbolsRow()
     {
-        var row = ToggleRow("SymbolsRow", "Symbols", "Symbols", "SymbolsOff", RowY(4), _ids.SymbolsToggle, "Flip", target: _ids.SymbolsSwitch);
+        var row = ToggleRow("SymbolsRow", "Symbols", "Symbols", "SymbolsOff", RowY(4), _ids.SymbolsToggle, nameof(ColourSymbolsSwitch.Flip), target: _ids.SymbolsSwitch);
         row["components"]!.AsArray().Add(new JsonObject
         {
-            ["$type"] = "Tintway.ColourSymbolsSwitch",
+            ["$type"] = TypeName<ColourSymbolsSwitch>(),
             ["$id"] = _ids.SymbolsSwitch,
             ["_toggle"] = Ref(_ids.SymbolsToggle),
         });
@@ -81,10 +81,10 @@ internal sealed partial class GameScene
             .. captions,
             Obj("Switch", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (200, 100)), [
                 Image("ToggleTrack", "#4A557A", id: trackImage),
-                Button([Call(toggleId, "Toggle"), Call(target ?? _ids.Menus, menusMethod)], trackImage),
+                Button([Call(toggleId, nameof(SliderToggle.Toggle)), Call(target ?? _ids.Menus, menusMethod)], trackImage),
                 new JsonObject
                 {
-                    ["$type"] = "Tintway.SliderToggle",
+                    ["$type"] = TypeName<SliderToggle>(),
                     ["$id"] = toggleId,
                     ["_slideArea"] = Ref(knob),
                     ["_untoggledColor"] = "#4A557A",
@@ -110,13 +110,13 @@ internal sealed partial class GameScene
         var pillImage = NextId();
         return Obj("LanguageRow", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, y), (920, 150)), [
             Image("Row920x150", Theme.Row, raycast: false),
-            new JsonObject { ["$type"] = "Tintway.LanguageRow", ["$id"] = rowId, ["languageName"] = Ref(_ids.LanguageName) },
+            new JsonObject { ["$type"] = TypeName<LanguageRow>(), ["$id"] = rowId, ["languageName"] = Ref(_ids.LanguageName) },
         ], [
             Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (40, 0), (96, 96)), [Image("IconGlobe", raycast: false)]),
             Obj("Caption", Rect((0, 0), (1, 1), (0, 0.5), (170, 0), (-540, 0)), [Text("Language", 52, Theme.Text, "Left")]),
             Obj("Choice", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-40, 0), (330, 100)), [
                 Image("Pill300x110", Theme.Primary, id: pillImage),
-                Button([Call(rowId, "Next")], pillImage),
+                Button([Call(rowId, nameof(Tintway.LanguageRow.Next))], pillImage),
             ], [
                 Obj("Name", Rect((0, 0), (1, 1), (0, 0.5), (24, 0), (-88, 0)), [Text("English", 44, Theme.Text, byCode: true)], id: _ids.LanguageName),
                 Obj("Next", Rect((1, 0.5), (1, 0.5), (1, 0.5), (-18, 0), (44, 60)), [Text("▶", 34, Theme.Text)]),

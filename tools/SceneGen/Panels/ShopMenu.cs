@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tintway.Engine;
 
 namespace Tintway.SceneGen;
 
@@ -13,7 +14,7 @@ internal sealed partial class GameScene
         return Obj("ShopMenu", Full(), [
             new JsonObject
             {
-                ["$type"] = "Tintway.ShopTabs",
+                ["$type"] = TypeName<ShopTabs>(),
                 ["$id"] = _ids.ShopTabs,
                 ["ballsTab"] = Ref(_ids.BallsTab),
                 ["itemsTab"] = Ref(_ids.ItemsTab),
@@ -24,17 +25,17 @@ internal sealed partial class GameScene
             },
         ], [
             Backdrop(),
-            .. Header("SHOP", [Call(_ids.Menus, "HideShopMenu")], Loc.Prefix + "SHOP_TITLE", sideRoom: 290),
+            .. Header("SHOP", [Call(_ids.Menus, nameof(Menus.HideShopMenu))], Loc.Prefix + "SHOP_TITLE", sideRoom: 290),
             Obj("StarChip", Rect((1, 1), (1, 1), (1, 1), (-30, -90), (250, 90)), [Image("Chip300x100", Theme.Row, raycast: false)], [
                 Obj("Text", Rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-36, 0)), [
                     Text("0<sprite=0>", 48, "#FFE9A8", "Center", id: _ids.ShopStars),
-                    Component("Tintway.CountingLabel"),
+                    Component<CountingLabel>(),
                 ]),
             ]),
             PillButton("BallsTabButton", Rect((0.5, 1), (0.5, 1), (0.5, 1), (-235, -230), (460, 110)), "Tab", Theme.Primary, "BALLS", 46,
-                [Call(_ids.ShopTabs, "ShowBalls")], id: _ids.BallsTabButton),
+                [Call(_ids.ShopTabs, nameof(ShopTabs.ShowBalls))], id: _ids.BallsTabButton),
             PillButton("ItemsTabButton", Rect((0.5, 1), (0.5, 1), (0.5, 1), (235, -230), (460, 110)), "Tab", Theme.Row, "TRAILS", 46,
-                [Call(_ids.ShopTabs, "ShowItems")], id: _ids.ItemsTabButton),
+                [Call(_ids.ShopTabs, nameof(ShopTabs.ShowItems))], id: _ids.ItemsTabButton),
             ballsTab,
             itemsTab,
         ], active: false, id: _ids.ShopMenu);
@@ -48,7 +49,7 @@ internal sealed partial class GameScene
     private JsonObject BallsTab() => Obj("BallsTab", Full(), [
         new JsonObject
         {
-            ["$type"] = "Tintway.ScrollHint",
+            ["$type"] = TypeName<ScrollHint>(),
             ["view"] = Ref(_ids.ShopScroll),
             ["track"] = Ref(_ids.ShopScrollTrack),
             ["thumb"] = Ref(_ids.ShopScrollThumb),
@@ -56,14 +57,14 @@ internal sealed partial class GameScene
         },
     ], [
         Obj("Scroll", Rect((0, 0), (1, 1), (0.5, 1), (0, -430), (-60, -800)), [
-            new JsonObject { ["$type"] = "ScrollView", ["Content"] = Ref(_ids.ShopContent), ["Horizontal"] = false, ["Vertical"] = true },
+            new JsonObject { ["$type"] = TypeName<ScrollView>(), ["Content"] = Ref(_ids.ShopContent), ["Horizontal"] = false, ["Vertical"] = true },
             Image(null, "#00000001"),
-            Component("RectMask"),
+            Component<RectMask>(),
         ], [
             Obj("Content", Rect((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 400)), [
                 new JsonObject
                 {
-                    ["$type"] = "GridLayout",
+                    ["$type"] = TypeName<GridLayout>(),
                     ["$id"] = _ids.ShopGrid,
                     ["CellSize"] = new JsonArray(300, 380),
                     ["Spacing"] = new JsonArray(30, 30),
@@ -72,7 +73,7 @@ internal sealed partial class GameScene
                 },
                 new JsonObject
                 {
-                    ["$type"] = "Tintway.GridLayoutAutoScale",
+                    ["$type"] = TypeName<GridLayoutAutoScale>(),
                     ["$id"] = _ids.ShopAutoScale,
                     ["_rect"] = Ref(_ids.ShopContent),
                     ["_gridLayout"] = Ref(_ids.ShopGrid),
@@ -80,7 +81,7 @@ internal sealed partial class GameScene
                 },
                 new JsonObject
                 {
-                    ["$type"] = "Tintway.CartContainer",
+                    ["$type"] = TypeName<CartContainer>(),
                     ["_itemTemplate"] = Asset("UI/ShopCell"),
                     ["_stars"] = Ref(_ids.ShopStars),
                     ["_autoScale"] = Ref(_ids.ShopAutoScale),
@@ -95,7 +96,7 @@ internal sealed partial class GameScene
             Obj("Thumb", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (12, 300)), [Image("ScrollBar", Theme.Primary, raycast: false)], id: _ids.ShopScrollThumb),
         ], id: _ids.ShopScrollTrack),
         PillButton("WatchAd", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 180), (700, 140)), "Pill640x140", Theme.Green, "+10<sprite=0>  Watch an ad", 50,
-            [Call(_ids.Menus, "ShowRewardedAds")], icon: "Video", id: _ids.RewardedAdButton, captionId: Loc.Prefix + "WATCH_AN_AD"),
+            [Call(_ids.Menus, nameof(Menus.ShowRewardedAds))], icon: "Video", id: _ids.RewardedAdButton, captionId: Loc.Prefix + "WATCH_AN_AD"),
     ], id: _ids.BallsTab);
 
     /// <summary>
@@ -109,11 +110,11 @@ internal sealed partial class GameScene
         var icon = NextId();
         return Obj("ItemsBalance", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -430), (300, 84)), [
             Image("Chip300x100", Theme.Row, raycast: false),
-            new JsonObject { ["$type"] = "Tintway.AmountWithIcon", ["text"] = Ref(text), ["icon"] = Ref(icon) },
+            new JsonObject { ["$type"] = TypeName<AmountWithIcon>(), ["text"] = Ref(text), ["icon"] = Ref(icon) },
         ], [
             Obj("ShopMenuNumberOfStarsText", Rect((0, 0.5), (0, 0.5), (0, 0.5), (20, 0), (190, 72)), [
                 Text("0", 48, "#CFEFFF", "Right"),
-                new JsonObject { ["$type"] = "Tintway.CountingLabel", ["Format"] = "{0}", ["Bounce"] = Ref(chip) },
+                new JsonObject { ["$type"] = TypeName<CountingLabel>(), ["Format"] = "{0}", ["Bounce"] = Ref(chip) },
             ], id: text),
             Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (220, 0), (56, 56)), [Image("IconDrop", raycast: false, preserveAspect: true)], id: icon),
         ], id: chip);
@@ -140,8 +141,8 @@ internal sealed partial class GameScene
                 // The item itself; the cell around it is its control (a click on the picture is the cell's).
                 Obj(n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -78), (180, 180)), [
                     Image(Trails.Sprite(i), i == 0 ? "#FFFFFF" : "#FFFFFF59", raycast: false),
-                    new JsonObject { ["$type"] = "Tintway.SelectedItemAnimation", ["enabled"] = false },
-                    new JsonObject { ["$type"] = "Tintway.UnlockItem", ["itemImage"] = Asset("Sprites/UI/" + Trails.Sprite(i)) },
+                    new JsonObject { ["$type"] = TypeName<SelectedItemAnimation>(), ["enabled"] = false },
+                    new JsonObject { ["$type"] = TypeName<UnlockItem>(), ["itemImage"] = Asset("Sprites/UI/" + Trails.Sprite(i)) },
                 ], tag: "ShopItem"),
             };
             if (i > 0)
@@ -151,7 +152,7 @@ internal sealed partial class GameScene
                 var priceIcon = NextId();
                 cellChildren.Add(Obj("Price" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -272), (200, 60)), [
                     Image("Badge", Theme.Gold, raycast: false),
-                    new JsonObject { ["$type"] = "Tintway.AmountWithIcon", ["text"] = Ref(priceText), ["icon"] = Ref(priceIcon) },
+                    new JsonObject { ["$type"] = TypeName<AmountWithIcon>(), ["text"] = Ref(priceText), ["icon"] = Ref(priceIcon) },
                 ], [
                     Obj("Text", Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, 0), (120, 56)), [Text(Trails.All[i].Price.ToString(CultureInfo.InvariantCulture), 40, "#10162A", "Right")], id: priceText),
                     Obj("Icon", Rect((0, 0.5), (0, 0.5), (0, 0.5), (140, 0), (44, 44)), [Image("IconDrop", raycast: false, preserveAspect: true)], id: priceIcon),
@@ -161,10 +162,10 @@ internal sealed partial class GameScene
             cells.Add(Obj("Cell" + n, Rect((0.5, 1), (0.5, 1), (0.5, 1), (x, y), (300, 400)), [
                 Image("ItemCellFrame", id: frameId),
                 // The focus ring follows the frame's corners (22 picture pixels at half size), not a pill's.
-                WithFocusCorners(Button([Call(_ids.SelectItem, "Select")], frameId), 44),
+                WithFocusCorners(Button([Call(_ids.SelectItem, nameof(SelectItem.Select))], frameId), 44),
                 new JsonObject
                 {
-                    ["$type"] = "Tintway.TrailCell",
+                    ["$type"] = TypeName<TrailCell>(),
                     ["number"] = i + 1,
                     ["status"] = Ref(statusId),
                     ["frame"] = Ref(frameId),
@@ -175,7 +176,7 @@ internal sealed partial class GameScene
                 },
             ], [.. cellChildren]));
         }
-        return Obj("ItemsTab", Full(), [new JsonObject { ["$type"] = "Tintway.SelectItem", ["$id"] = _ids.SelectItem }], [
+        return Obj("ItemsTab", Full(), [new JsonObject { ["$type"] = TypeName<SelectItem>(), ["$id"] = _ids.SelectItem }], [
             Label("ItemsCaption", Rect((0, 1), (1, 1), (0.5, 1), (0, -362), (-80, 60)), "Every gate you pass earns 1<sprite=1>", 40, Theme.Muted, locId: Loc.Prefix + "TRAILS_INFO"),
             ItemsBalance(),
             .. cells,

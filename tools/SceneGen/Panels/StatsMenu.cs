@@ -18,7 +18,7 @@ internal sealed partial class GameScene
             ("Games played", "games", "STATS_GAMES_PLAYED", _ids.GamesPlayed),
         ];
         var children = new List<JsonNode> { Backdrop() };
-        children.AddRange(Header("STATISTICS", [Call(_ids.Menus, "HideStatsMenu")]));
+        children.AddRange(Header("STATISTICS", [Call(_ids.Menus, nameof(Menus.HideStatsMenu))]));
         var y = -300;
         foreach (var (caption, key, locId, valueId) in rows)
         {
@@ -31,7 +31,7 @@ internal sealed partial class GameScene
         return Obj("StatsMenu", Full(), [
             new JsonObject
             {
-                ["$type"] = "Tintway.Stats",
+                ["$type"] = TypeName<Stats>(),
                 ["lastScore"] = Ref(_ids.LastScore),
                 ["bestScore"] = Ref(_ids.StatsBestScore),
                 ["ballsOwned"] = Ref(_ids.BallsOwned),

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tintway.Engine;
 
 namespace Tintway.SceneGen;
 
@@ -21,7 +22,7 @@ internal sealed partial class GameScene : Ui
     private JsonObject Build()
     {
         var canvas = Obj("Canvas", Rect((0, 0), (0, 0), (0.5, 0.5), (0, 0), (1080, 1920)), [
-            new JsonObject { ["$type"] = "Canvas", ["ReferenceResolution"] = new JsonArray(1080, 1920), ["MatchWidthOrHeight"] = 0.5 },
+            new JsonObject { ["$type"] = TypeName<Canvas>(), ["ReferenceResolution"] = new JsonArray(1080, 1920), ["MatchWidthOrHeight"] = 0.5 },
         ], [
             Obj("TopBar", Rect((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 320)), [Image("TopShade", raycast: false)], id: _ids.TopBar),
             Placed("UI/Hud", _ids.Hud),
@@ -35,14 +36,14 @@ internal sealed partial class GameScene : Ui
             GameOverMenu(),
             QuitMenu(),
             Obj("Fade", Full(), [
-                new JsonObject { ["$type"] = "Image", ["$id"] = _ids.FadeImage, ["Color"] = "#00000000", ["RaycastTarget"] = false },
+                new JsonObject { ["$type"] = TypeName<Image>(), ["$id"] = _ids.FadeImage, ["Color"] = "#00000000", ["RaycastTarget"] = false },
             ]),
         ]);
         var sound = World("SoundManager", NextId(), [
-            new JsonObject { ["$type"] = "AudioSource", ["$id"] = 900, ["Loop"] = true, ["OutputGroup"] = Asset("Audio/Music") },
+            new JsonObject { ["$type"] = TypeName<AudioSource>(), ["$id"] = 900, ["Loop"] = true, ["OutputGroup"] = Asset("Audio/Music") },
             new JsonObject
             {
-                ["$type"] = "Tintway.SoundManager",
+                ["$type"] = TypeName<SoundManager>(),
                 ["_soundDatabase"] = Asset("Configs/Sounds"),
                 ["_audioSourceBG"] = Ref(900),
                 ["_masterMixer"] = Asset("Configs/Mixer"),
@@ -51,19 +52,19 @@ internal sealed partial class GameScene : Ui
         ]);
         return Scene(
             // First, so every text of the scene finds the table and the language when it is made.
-            World("Localisation", NextId(), [Component("Tintway.LanguageSetup")]),
+            World("Localisation", NextId(), [Component<LanguageSetup>()]),
             Placed("Gameplay/Managers", NextId()),
-            World("PlayerDataManager", NextId(), [Component("Tintway.PlayerDataManager")]),
+            World("PlayerDataManager", NextId(), [Component<PlayerDataManager>()]),
             sound,
-            World("AdManager", NextId(), [new JsonObject { ["$type"] = "Tintway.AdManager", ["_configs"] = Asset("Configs/Ads") }]),
+            World("AdManager", NextId(), [new JsonObject { ["$type"] = TypeName<AdManager>(), ["_configs"] = Asset("Configs/Ads") }]),
             World("Main Camera", NextId(), [
-                new JsonObject { ["$type"] = "Camera", ["OrthographicSize"] = 5, ["BackgroundColor"] = "#0E1530" },
-                new JsonObject { ["$type"] = "Tintway.CameraFollow", ["enabled"] = false },
-                Component("Tintway.CameraSize"),
+                new JsonObject { ["$type"] = TypeName<Camera>(), ["OrthographicSize"] = 5, ["BackgroundColor"] = "#0E1530" },
+                new JsonObject { ["$type"] = TypeName<CameraFollow>(), ["enabled"] = false },
+                Component<CameraSize>(),
                 // After the follower: the shake is added once the camera has followed the ball.
-                Component("Tintway.CameraShake"),
+                Component<CameraShake>(),
             ], tag: "MainCamera", position: [0, 0, -10]),
-            World("EventSystem", NextId(), [Component("EventSystem")]),
+            World("EventSystem", NextId(), [Component<EventSystem>()]),
             canvas,
             GameManager());
     }
@@ -74,11 +75,11 @@ internal sealed partial class GameScene : Ui
     /// </summary>
     private JsonObject GameplayMenu() => Obj("GameplayMenu", Full(), null, [
         // Esc and the gamepad pause a run; the keyboard focus stays off the button so no highlight sits over the run.
-        NotNavigable(RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, "ShowPauseMenu")], id: _ids.PauseButton)),
+        NotNavigable(RoundButton("Pause", Rect((0, 1), (0, 1), (0.5, 0.5), (100, -100), (130, 130)), "Pause", "#FFFFFF33", [Call(_ids.Menus, nameof(Menus.ShowPauseMenu))], id: _ids.PauseButton)),
         Obj("ResumeCountdown", Full(), [
             new JsonObject
             {
-                ["$type"] = "Tintway.ResumeCountdown",
+                ["$type"] = TypeName<ResumeCountdown>(),
                 ["$id"] = _ids.ResumeCountdown,
                 ["_shown"] = Ref(_ids.ResumeCountdownShown),
                 ["_number"] = Ref(_ids.ResumeCountdownNumber),
@@ -94,7 +95,7 @@ internal sealed partial class GameScene : Ui
     private JsonObject GameManager() => World("GameManager", _ids.GameManager, [
         new JsonObject
         {
-            ["$type"] = "Tintway.Menus",
+            ["$type"] = TypeName<Menus>(),
             ["$id"] = _ids.Menus,
             ["mainMenuBestScore"] = Ref(_ids.BestScore),
             ["mainMenu"] = Ref(_ids.MainMenu),
@@ -126,7 +127,7 @@ internal sealed partial class GameScene : Ui
         },
         new JsonObject
         {
-            ["$type"] = "Tintway.MenuFadeInFadeOutAnimation",
+            ["$type"] = TypeName<MenuFadeInFadeOutAnimation>(),
             ["$id"] = _ids.Fade,
             ["enabled"] = false,
             ["transitionImage"] = Ref(_ids.FadeImage),

@@ -3,11 +3,12 @@ using Tintway.Engine;
 namespace Tintway;
 
 /// <summary>
-/// The two moments of a run that replays hang on, called by the menu flow: a run starts (the engine's
-/// random numbers are seeded afresh, from a seed drawn here or given by a playback, so nothing that
-/// happened in the menus before decides the run) and a run is left.
+/// Where a run begins and ends for everything that hangs on it (the recorder, a playback, the
+/// fingerprints), called by the menu flow: a run starts (the engine's random numbers are seeded afresh,
+/// from a seed drawn here or given by a playback, so nothing that happened in the menus before decides the
+/// run) and a run is left.
 /// </summary>
-public static class RunReplays
+public static class RunLifecycle
 {
     /// <summary>The seed the next run starts from, when a playback sets it; null draws one.</summary>
     public static int? NextSeed { get; set; }

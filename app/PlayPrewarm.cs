@@ -9,7 +9,9 @@ namespace Tintway.App;
 /// and more, and one a frame still made the menu's first frames 2 to 4 ms longer) and every picture of the
 /// sprite assets, the templates and the menu scene's objects (hidden ones too) is painted on a worker into
 /// the recipe cache (the named pictures are painted at start-up). A run's start, its first arena, break,
-/// pick-up and power-up then cost what they cost later.
+/// pick-up and power-up then cost what they cost later. A loop without a window (<c>allAtOnce</c>), whose
+/// frames follow each other with no spare time and whose first run may start a few frames after the menu,
+/// does it all in one step after the menu's first frame (outside any frame's figures), pictures included.
 /// </summary>
 internal sealed class PlayPrewarm
 {
@@ -17,10 +19,12 @@ internal sealed class PlayPrewarm
     public const string MenuScene = "Game";
 
     private readonly List<SpriteRecipe> _recipes = new();
+    private readonly bool _allAtOnce;
     private bool _started;
 
-    public PlayPrewarm()
+    public PlayPrewarm(bool allAtOnce = false)
     {
+        _allAtOnce = allAtOnce;
         Scenes.Loaded += OnSceneLoaded;
     }
 
@@ -32,6 +36,11 @@ internal sealed class PlayPrewarm
         if (name == MenuScene && !_started)
         {
             _started = true;
+            if (_allAtOnce)
+            {
+                IdleWork.Enqueue(PrepareAll);
+                return;
+            }
             IdleWork.Enqueue(() =>
             {
                 foreach (var sprite in Resources.LoadAll<Sprite>("Sprites"))
@@ -57,6 +66,26 @@ internal sealed class PlayPrewarm
                 IdleWork.Enqueue(StartPainting);
             });
         }
+    }
+
+    /// <summary>The whole preparation as one step: the templates read and every picture painted before it returns.</summary>
+    private void PrepareAll()
+    {
+        foreach (var sprite in Resources.LoadAll<Sprite>("Sprites"))
+        {
+            Add(sprite);
+        }
+        Collect(Resources.Load<SceneObject>("Player"));
+        foreach (var root in EngineLoop.RootObjects)
+        {
+            Collect(root);
+        }
+        foreach (var path in Resources.List("Arenas"))
+        {
+            Collect(Resources.Load<SceneObject>(path));
+        }
+        StartPainting();
+        Painting!.GetAwaiter().GetResult();
     }
 
     /// <summary>The last step: the pictures collected are painted on a worker.</summary>

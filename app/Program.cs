@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupTimes();
+        NativeHeap.Tune();
         GameIdentity.Apply();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -36,9 +37,14 @@ public static class Program
         if (!options.Headless)
         {
             // The window's start: the drawing library and the graphics driver load on a worker while the
-            // display is checked, and the code the last start compiled is compiled on other cores meanwhile.
+            // display is checked.
             WindowStart.LoadLibrary();
-            JitProfile.Start();
+        }
+        // The code the last start compiled is compiled on other cores meanwhile; the build's own headless run
+        // records what a start compiles instead (that profile ships beside the program).
+        if (!JitProfile.RecordIfAsked())
+        {
+            JitProfile.Start(options.Headless ? JitProfile.HeadlessFileName : JitProfile.FileName);
         }
         if (DesktopStart.DisplayProblem(options) is { } problem)
         {
@@ -214,6 +220,9 @@ public static class Program
         (recorder, events) = SetUp(host, options, data, replay);
         LoadFirstScene();
         startup.SceneDone();
+        // No window to show soon: what the start makes ahead is made before the frames run, so that the
+        // first run, a few frames in, finds it ready.
+        content.WaitPrepared();
     }
 
     /// <summary>
@@ -318,7 +327,7 @@ public static class Program
         ReplayFigures.Install();
         var stats = host.Stats;
         var events = new EventFrames(stats);
-        _ = new PlayPrewarm();
+        _ = new PlayPrewarm(allAtOnce: !host.HasWindow);
         var recorder = replay is null ? RunRecording.Start(host, options, data) : null;
         replay?.Attach(host);
         RemoteReports.Start(data);

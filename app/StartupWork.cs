@@ -14,12 +14,14 @@ namespace Tintway.App;
 /// made one by one and, on a second worker, the framework's generic code the program uses is compiled ahead
 /// (<see cref="JitWarmup"/>) and the named pictures are painted. <see cref="Wait"/> before the host is made:
 /// it returns once the content is registered and the engine set up; a sound still being made when it
-/// is first played is waited for.
+/// is first played is waited for. A host without a window, which has no first frame to show soon, waits for
+/// all of it (<see cref="WaitPrepared"/>).
 /// </summary>
 internal sealed class StartupWork
 {
     private readonly TaskCompletionSource _registered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ManualResetEventSlim _windowOpen = new();
+    private readonly TaskCompletionSource _prepared = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private StartupWork()
     {
@@ -63,6 +65,12 @@ internal sealed class StartupWork
     /// <summary>The window is open (or there is none): the sounds may be made now, without slowing its start.</summary>
     public void WindowOpened() => _windowOpen.Set();
 
+    /// <summary>
+    /// Returns once everything is made ahead: the code, the sounds and the pictures (after <see cref="WindowOpened"/>;
+    /// what failed is reported, and made again where it is used).
+    /// </summary>
+    public void WaitPrepared() => _prepared.Task.GetAwaiter().GetResult();
+
     private void Run()
     {
         try
@@ -82,6 +90,7 @@ internal sealed class StartupWork
         catch (Exception e)
         {
             _registered.SetException(e);
+            _prepared.SetResult();
             return;
         }
         try
@@ -104,6 +113,10 @@ internal sealed class StartupWork
         {
             // A sound that failed here fails again, and is reported, where it is played.
             Log.Warning("Preparing code, sounds and pictures ahead failed (" + e.Message + ")");
+        }
+        finally
+        {
+            _prepared.TrySetResult();
         }
     }
 

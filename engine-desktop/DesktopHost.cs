@@ -30,6 +30,8 @@ public sealed class DesktopHost : GameHost
     private bool _open;
     private bool _closed;
     private bool _drawing;
+    private bool _drewFrame;
+    private readonly DrawnArea _drawnArea = new();
     private bool _everFocused;
     private bool _paused;
     private bool _f12Pending;
@@ -124,6 +126,8 @@ public sealed class DesktopHost : GameHost
         GraphicsInfo.Report();
         var textures = _textures;
         Figures.Provide("textures", () => (long)textures.Count);
+        var area = _drawnArea;
+        Figures.Provide("drawnAreaMedian", () => Math.Round(area.Median, 2));
     }
 
     protected override void PollWindow()
@@ -177,6 +181,11 @@ public sealed class DesktopHost : GameHost
             {
                 Log.Info("Screenshot saved: " + file);
             }
+        }
+        if (_drewFrame)
+        {
+            _drawnArea.Add(DrawBatch.FrameArea, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
+            _drewFrame = false;
         }
         Raylib.EndDrawing();
         _drawing = false;
@@ -253,6 +262,7 @@ public sealed class DesktopHost : GameHost
     {
         Raylib.BeginDrawing();
         _drawing = true;
+        _drewFrame = true;
         UpdateLetterbox();
         _renderer!.DrawFrame(Letterbox);
     }

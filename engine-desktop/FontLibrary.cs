@@ -24,8 +24,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Sizes kept at most; beyond this, the nearest loaded size is scaled.</summary>
     private const int MaxSizes = 40;
 
-    /// <summary>Padding around each glyph in the atlas (Raylib's own for TrueType fonts).</summary>
-    private const int GlyphPadding = 4;
+    /// <summary>Padding around each glyph in the atlas.</summary>
+    private const int GlyphPadding = GlyphAtlas.Padding;
 
     /// <summary>The largest font file read.</summary>
     internal const long MaxFileBytes = 64L << 20;
@@ -81,7 +81,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             _codepoints.Add(c);
         }
-        for (int c = 160; c < 384; c++)
+        // Latin-1; the letters beyond it that the texts use come with them (Prebuild), any other when first drawn.
+        for (int c = 160; c < 256; c++)
         {
             _codepoints.Add(c);
         }
@@ -577,23 +578,8 @@ internal sealed unsafe class FontLibrary : IDisposable
             return default;
         }
         var glyphs = MakeGlyphs(font, size, codepoints);
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
-        {
-            // Premultiplied white: the grey channel carries the coverage too.
-            var px = (byte*)atlas.Data;
-            long n = (long)atlas.Width * atlas.Height;
-            for (long i = 0; i < n; i++)
-            {
-                px[2 * i] = px[2 * i + 1];
-            }
-        }
-        else
-        {
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(ref atlas);
-        }
+        // Premultiplied white, the glyphs' own pictures freed: drawing needs their places and metrics only.
+        var atlas = GlyphAtlas.Pack(glyphs, codepoints.Length, out var recs);
         return new Raster(glyphs, recs, codepoints.Length, atlas);
     }
 
@@ -814,3 +800,4 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 }
+

@@ -43,13 +43,13 @@ internal sealed class SceneRenderer
     public void DrawFrame(Letterbox box)
     {
         EnsureBuiltIns();
-        DrawBatch.BeginFrame();
+        DrawBatch.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         DrawBackdrop(box);
-        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(box.X, box.Y, 0f);
-        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        DrawBatch.Clip((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        DrawBatch.PushMatrix();
+        DrawBatch.Translate(box.X, box.Y);
+        DrawBatch.Scale(box.Scale, box.Scale);
         try
         {
             var cam = Camera.Main;
@@ -77,9 +77,9 @@ internal sealed class SceneRenderer
         finally
         {
             DrawBatch.SetAdditive(false);
-            Rlgl.PopMatrix();
+            DrawBatch.PopMatrix();
             Rlgl.DrawRenderBatchActive();
-            Raylib.EndScissorMode();
+            DrawBatch.Unclip();
         }
     }
 
@@ -154,7 +154,7 @@ internal sealed class SceneRenderer
             DrawBatch.Rect(tex, 0, 0, box.ViewWidth, box.ViewHeight, uv, sky.Color);
         }
 
-        Rlgl.PushMatrix();
+        DrawBatch.PushMatrix();
         var shake = Vector2.Zero;
         double left = _shakeUntil - Raylib.GetTime();
         if (left > 0)
@@ -162,13 +162,13 @@ internal sealed class SceneRenderer
             float k = (float)(left / ShakeSeconds) * ShakePixels;
             shake = new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1) * k, (float)(_shakeRandom.NextDouble() * 2 - 1) * k);
         }
-        Rlgl.Translatef(box.ViewWidth * 0.5f + shake.X, box.ViewHeight * 0.5f + shake.Y, 0f);
-        Rlgl.Scalef(ppu, -ppu, 1f);
+        DrawBatch.Translate(box.ViewWidth * 0.5f + shake.X, box.ViewHeight * 0.5f + shake.Y);
+        DrawBatch.Scale(ppu, -ppu);
         if (camAngle != 0f)
         {
-            Rlgl.Rotatef(-camAngle, 0f, 0f, 1f);
+            DrawBatch.Rotate(-camAngle);
         }
-        Rlgl.Translatef(-camPos.X, -camPos.Y, 0f);
+        DrawBatch.Translate(-camPos.X, -camPos.Y);
         try
         {
             RenderList.GetDrawOrder(_order);
@@ -195,7 +195,7 @@ internal sealed class SceneRenderer
         finally
         {
             DrawBatch.SetAdditive(false);
-            Rlgl.PopMatrix();
+            DrawBatch.PopMatrix();
         }
         _order.Clear();
     }
@@ -212,18 +212,25 @@ internal sealed class SceneRenderer
         var mat = s.SharedMaterial;
         DrawBatch.SetAdditive(IsAdditive(mat));
         var uv = DrawBatch.FullUv(s.FlipX, s.FlipY);
+        var visible = _textures.Visible(tex);
         if (s.GlowColor is { } glow && glow.A > 0f)
         {
             // The glow: the same picture a little larger, behind, in the glow colour.
-            DrawBox(tex, m, size * 1.25f, pivot, uv, glow.WithAlpha(glow.A * 0.6f));
+            DrawBox(tex, visible, m, size * 1.25f, pivot, uv, glow.WithAlpha(glow.A * 0.6f));
         }
-        DrawBox(tex, m, size, pivot, uv, s.DrawColor);
+        DrawBox(tex, visible, m, size, pivot, uv, s.DrawColor);
     }
 
-    private static void DrawBox(Texture2D tex, in Matrix4x4 m, Vector2 size, Vector2 pivot, Vector4 uv, Color color)
+    private static void DrawBox(Texture2D tex, Vector4 visible, in Matrix4x4 m, Vector2 size, Vector2 pivot, Vector4 uv, Color color)
     {
-        float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X, y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
-        DrawBatch.Quad(tex, P(m, x0, y1), P(m, x0, y0), P(m, x1, y0), P(m, x1, y1), uv, color);
+        // Across from the left edge (u from uv.X) and down from the top one (v from uv.Y; y is up here).
+        float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X, yTop = (1f - pivot.Y) * size.Y, yBottom = -pivot.Y * size.Y;
+        float u0 = uv.X, u1 = uv.Z, v0 = uv.Y, v1 = uv.W;
+        if (!VisiblePart.Narrow(visible, ref x0, ref x1, ref u0, ref u1, ref yTop, ref yBottom, ref v0, ref v1))
+        {
+            return;
+        }
+        DrawBatch.Quad(tex, P(m, x0, yTop), P(m, x0, yBottom), P(m, x1, yBottom), P(m, x1, yTop), new Vector4(u0, v0, u1, v1), color);
     }
 
     private static Vector2 P(in Matrix4x4 m, float x, float y) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
@@ -273,6 +280,7 @@ internal sealed class SceneRenderer
     private void DrawParticles(ParticleEffect e)
     {
         var tex = e.Sprite != null ? _textures.Get(e.Sprite) : _dot;
+        var visible = _textures.Visible(tex);
         DrawBatch.SetAdditive(IsAdditive(e.SharedMaterial));
         var parts = e.Particles;
         DrawBatch.BeginQuads(tex);
@@ -281,11 +289,16 @@ internal sealed class SceneRenderer
             ref readonly var p = ref parts[i];
             float h = e.SizeOf(p) * 0.5f;
             var c = e.ColorOf(p);
-            float x = p.Position.X, y = p.Position.Y;
-            DrawBatch.Vertex(new(x - h, y + h), 0f, 0f, c);
-            DrawBatch.Vertex(new(x - h, y - h), 0f, 1f, c);
-            DrawBatch.Vertex(new(x + h, y - h), 1f, 1f, c);
-            DrawBatch.Vertex(new(x + h, y + h), 1f, 0f, c);
+            float x0 = p.Position.X - h, x1 = p.Position.X + h, yTop = p.Position.Y + h, yBottom = p.Position.Y - h;
+            float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+            if (!VisiblePart.Narrow(visible, ref x0, ref x1, ref u0, ref u1, ref yTop, ref yBottom, ref v0, ref v1))
+            {
+                continue;
+            }
+            DrawBatch.Vertex(new(x0, yTop), u0, v0, c);
+            DrawBatch.Vertex(new(x0, yBottom), u0, v1, c);
+            DrawBatch.Vertex(new(x1, yBottom), u1, v1, c);
+            DrawBatch.Vertex(new(x1, yTop), u1, v0, c);
         }
         DrawBatch.End();
     }
@@ -302,13 +315,13 @@ internal sealed class SceneRenderer
         var screen = cam.WorldToScreenPoint(w.Transform.Position);
         DrawBatch.SetAdditive(false);
         // Text is laid out in view pixels (y down) around the anchor, undoing the world matrix.
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(w.Transform.Position.X, w.Transform.Position.Y, 0f);
-        Rlgl.Scalef(1f / ppu, -1f / ppu, 1f);
+        DrawBatch.PushMatrix();
+        DrawBatch.Translate(w.Transform.Position.X, w.Transform.Position.Y);
+        DrawBatch.Scale(1f / ppu, -1f / ppu);
         float angle = w.Transform.EulerAngles.Z;
         if (angle != 0f)
         {
-            Rlgl.Rotatef(-angle, 0f, 0f, 1f);
+            DrawBatch.Rotate(-angle);
         }
         _text.Layout(w.Text, size, box.Scale);
         float width = _text.Width;
@@ -320,7 +333,7 @@ internal sealed class SceneRenderer
             DrawOutline(origin, size, box.Scale, align, width, glow);
         }
         _text.DrawGlyphs(origin, size, align, width, w.DrawColor);
-        Rlgl.PopMatrix();
+        DrawBatch.PopMatrix();
         _ = screen;
     }
 

@@ -9,6 +9,9 @@ internal struct TextItem
 {
     public int Codepoint;
 
+    /// <summary>The glyph's index in the font it was laid out in (-1 for an inline sprite).</summary>
+    public int Glyph;
+
     /// <summary>Inline sprite index (written <c>&lt;sprite=N&gt;</c>), or -1 for a glyph.</summary>
     public int SpriteIndex;
 
@@ -85,7 +88,8 @@ internal sealed unsafe class TextDrawer
                 cp = char.ConvertToUtf32(ch, text[i + 1]);
                 i++;
             }
-            float adv = sprite >= 0 ? size : Advance(font, cp) * k + spacing;
+            int glyph = sprite >= 0 ? -1 : _fonts.GlyphIndex(font, cp);
+            float adv = sprite >= 0 ? size : Advance(font, glyph) * k + spacing;
             if (wrapWidth > 0f && x + adv > wrapWidth && cp != ' ' && _items.Count > lineStart)
             {
                 if (lastSpace >= lineStart)
@@ -118,7 +122,7 @@ internal sealed unsafe class TextDrawer
             {
                 lastSpace = _items.Count;
             }
-            _items.Add(new TextItem { Codepoint = cp, SpriteIndex = sprite, X = x, Advance = adv, Line = line });
+            _items.Add(new TextItem { Codepoint = cp, Glyph = glyph, SpriteIndex = sprite, X = x, Advance = adv, Line = line });
             x += adv;
         }
         _lineWidths.Add(x);
@@ -161,7 +165,7 @@ internal sealed unsafe class TextDrawer
             {
                 continue;
             }
-            int gi = _fonts.GlyphIndex(font, it.Codepoint);
+            int gi = it.Glyph;
             var rec = font.Recs[gi];
             var glyph = font.Glyphs[gi];
             float lineX = origin.X + (width - _lineWidths[it.Line]) * align;
@@ -178,9 +182,8 @@ internal sealed unsafe class TextDrawer
         DrawBatch.End();
     }
 
-    private float Advance(Font font, int cp)
+    private static float Advance(Font font, int gi)
     {
-        int gi = _fonts.GlyphIndex(font, cp);
         var g = font.Glyphs[gi];
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[gi].Width;
     }

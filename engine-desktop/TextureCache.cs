@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tintway.Engine;
 
@@ -6,12 +7,15 @@ namespace Tintway.Desktop;
 /// <summary>
 /// GPU textures of the engine's pictures, one per image key, uploaded on first use with premultiplied
 /// alpha (so bilinear filtering leaves no dark fringes; everything is drawn with premultiplied blending).
+/// It knows of each texture whether it is opaque, and which part of it can show at all (<see cref="Visible"/>):
+/// a clear margin, drawn, would only cost the rasteriser its pixels.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<ImageBuffer, Texture2D> _byImage = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<uint> _opaque = new();
+    private readonly Dictionary<uint, Vector4> _visible = new();
 
     /// <summary>Textures uploaded so far.</summary>
     public int Count { get; private set; }
@@ -47,6 +51,54 @@ internal sealed class TextureCache : IDisposable
     /// under it (known for the textures this cache uploaded).
     /// </summary>
     public bool IsOpaque(Texture2D tex) => _opaque.Contains(tex.Id);
+
+    /// <summary>
+    /// The part of the texture that can show, as texture coordinates (u0, v0, u1, v1; v from the top): outside
+    /// it every texel a bilinear sample could reach is clear, so drawing there adds nothing. (0, 0, 1, 1) for
+    /// a texture with no clear margin.
+    /// </summary>
+    public Vector4 Visible(Texture2D tex) => _visible.TryGetValue(tex.Id, out var v) ? v : Full;
+
+    private static readonly Vector4 Full = new(0f, 0f, 1f, 1f);
+
+    /// <summary>
+    /// The smallest rectangle of texture coordinates outside which a bilinear sample of the picture is clear:
+    /// the texels that are not fully transparent, and one texel around them (what filtering reaches). Null for
+    /// a picture that is clear throughout.
+    /// </summary>
+    internal static Vector4? VisibleRect(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        for (int y = 0; y < height; y++)
+        {
+            var row = rgba.Slice(y * width * 4, width * 4);
+            int first = -1, last = -1;
+            for (int x = 0; x < width; x++)
+            {
+                if (row[x * 4 + 3] != 0)
+                {
+                    if (first < 0)
+                    {
+                        first = x;
+                    }
+                    last = x;
+                }
+            }
+            if (first >= 0)
+            {
+                x0 = Math.Min(x0, first);
+                x1 = Math.Max(x1, last);
+                y0 = Math.Min(y0, y);
+                y1 = y;
+            }
+        }
+        if (x1 < 0)
+        {
+            return null;
+        }
+        return new Vector4(Math.Max(0, x0 - 1) / (float)width, Math.Max(0, y0 - 1) / (float)height,
+            Math.Min(width, x1 + 2) / (float)width, Math.Min(height, y1 + 2) / (float)height);
+    }
 
     /// <summary>
     /// Writes the straight-alpha RGBA pixels of <paramref name="src"/> premultiplied into
@@ -96,6 +148,15 @@ internal sealed class TextureCache : IDisposable
         {
             _opaque.Add(tex.Id);
         }
+        else if (tex.Id != 0)
+        {
+            // A picture clear throughout shows nothing at all.
+            var visible = VisibleRect(src, image.Width, image.Height) ?? Vector4.Zero;
+            if (visible != Full)
+            {
+                _visible[tex.Id] = visible;
+            }
+        }
         UploadedBytes += src.Length;
         Count++;
         return tex;
@@ -114,5 +175,6 @@ internal sealed class TextureCache : IDisposable
         _byKey.Clear();
         _byImage.Clear();
         _opaque.Clear();
+        _visible.Clear();
     }
 }

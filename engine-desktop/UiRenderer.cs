@@ -114,10 +114,10 @@ internal sealed class UiRenderer
                 if (turned)
                 {
                     var pivot = new Vector2(it.Rect.X + it.Pivot.X * it.Rect.Width, h - (it.Rect.Y + it.Pivot.Y * it.Rect.Height));
-                    Rlgl.PushMatrix();
-                    Rlgl.Translatef(pivot.X, pivot.Y, 0f);
-                    Rlgl.Rotatef(-it.Rotation, 0f, 0f, 1f);
-                    Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+                    DrawBatch.PushMatrix();
+                    DrawBatch.Translate(pivot.X, pivot.Y);
+                    DrawBatch.Rotate(-it.Rotation);
+                    DrawBatch.Translate(-pivot.X, -pivot.Y);
                 }
                 if (it.IsText)
                 {
@@ -132,7 +132,7 @@ internal sealed class UiRenderer
                 }
                 if (turned)
                 {
-                    Rlgl.PopMatrix();
+                    DrawBatch.PopMatrix();
                 }
                 if (i == focusAfter)
                 {
@@ -187,7 +187,17 @@ internal sealed class UiRenderer
                 hh = nh;
             }
         }
-        DrawBatch.Rect(tex, x, y, w, hh, DrawBatch.FullUv(), it.Color);
+        DrawVisible(tex, x, y, w, hh, it.Color);
+    }
+
+    /// <summary>A whole picture in a rectangle (x, y the top-left, y down), only the part of it that can show.</summary>
+    private void DrawVisible(Texture2D tex, float x, float y, float w, float h, Color color)
+    {
+        float x0 = x, x1 = x + w, y0 = y, y1 = y + h, u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+        if (VisiblePart.Narrow(_textures.Visible(tex), ref x0, ref x1, ref u0, ref u1, ref y0, ref y1, ref v0, ref v1))
+        {
+            DrawBatch.Rect(tex, x0, y0, x1 - x0, y1 - y0, new System.Numerics.Vector4(u0, v0, u1, v1), color);
+        }
     }
 
     private void DrawRun(in UIDrawRun run, float h, float windowScale)
@@ -197,8 +207,7 @@ internal sealed class UiRenderer
         {
             if (run.Sprite != null && run.Color.A > 0f)
             {
-                var tex = _textures.Get(run.Sprite);
-                DrawBatch.Rect(tex, r.X, h - r.YMax, r.Width, r.Height, DrawBatch.FullUv(), run.Color);
+                DrawVisible(_textures.Get(run.Sprite), r.X, h - r.YMax, r.Width, r.Height, run.Color);
             }
             return;
         }
@@ -236,6 +245,6 @@ internal sealed class UiRenderer
         int sy = (int)MathF.Floor(box.Y + y0 * box.Scale);
         int sw = Math.Max(0, (int)MathF.Ceiling(box.X + x1 * box.Scale) - sx);
         int sh = Math.Max(0, (int)MathF.Ceiling(box.Y + y1 * box.Scale) - sy);
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        DrawBatch.Clip(sx, sy, sw, sh);
     }
 }

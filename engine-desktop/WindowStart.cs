@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tintway.Engine;
 using Color = Raylib_cs.Color;
@@ -36,9 +37,10 @@ public static class WindowStart
 
     /// <summary>
     /// Loads the drawing library and then the graphics driver on a worker (a program calls it first thing, so
-    /// the window's thread finds both loaded when it gets there; <see cref="Open"/> waits for the worker). Of
+    /// the window's thread finds both loaded when it gets there; <see cref="Open"/> waits for them). Of
     /// the drawing library nothing else is used there; the driver is loaded on an X connection of the
-    /// worker's own (<see cref="X11.GraphicsDriver"/>), closed once the window is open.
+    /// worker's own (<see cref="X11.GraphicsDriver"/>), closed once the window is open. Then, while the window
+    /// opens, the worker makes the window's code ready for its first frame (<see cref="CodeAhead"/>).
     /// </summary>
     public static void LoadLibrary()
     {
@@ -94,8 +96,8 @@ public static class WindowStart
             _loader = null;
         }
         // The window loads the driver the worker is loading: it waits rather than load it alongside. A worker
-        // that has not ended in time keeps its connection (it may still use it).
-        bool loaded = loader is not null && loader.Thread.Join(DriverWait);
+        // that has not loaded it in time keeps its connection (it may still use it).
+        bool loaded = loader is not null && loader.Loaded.Wait(DriverWait);
         // Hidden until it is given its size and place (from the store), so it does not jump.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -260,7 +262,10 @@ public static class WindowStart
 
         public Thread Thread { get; }
 
-        /// <summary>The driver's connection, once the worker has ended.</summary>
+        /// <summary>Set once the drawing library and the driver are loaded (or cannot be).</summary>
+        public ManualResetEventSlim Loaded { get; } = new();
+
+        /// <summary>The driver's connection, once <see cref="Loaded"/> is set.</summary>
         public IntPtr Display { get; private set; }
 
         private void Run()
@@ -272,9 +277,27 @@ public static class WindowStart
             catch (DllNotFoundException)
             {
                 // The window's opening reports the missing library, on its own thread (an exception here would end the process).
+                Loaded.Set();
                 return;
             }
-            Display = X11.GraphicsDriver.Load(Environment.GetEnvironmentVariable("DISPLAY"));
+            try
+            {
+                Display = X11.GraphicsDriver.Load(Environment.GetEnvironmentVariable("DISPLAY"));
+            }
+            finally
+            {
+                Loaded.Set();
+            }
+            try
+            {
+                var (methods, natives) = CodeAhead.Run();
+                Log.Info("The window's code is ready ahead: " + methods.ToString(CultureInfo.InvariantCulture) + " methods, " + natives.ToString(CultureInfo.InvariantCulture) + " native calls");
+            }
+            catch (Exception e)
+            {
+                // Only a head start is lost; an exception here would end the process.
+                Log.Warning("The window's code could not be made ready ahead (" + e.Message + ")");
+            }
         }
     }
 }

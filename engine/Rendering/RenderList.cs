@@ -12,7 +12,7 @@ public static class RenderList
 {
     private static readonly List<Renderer> Live = new(256);
     private static readonly List<Behaviour> CallScratch = new(8);
-    private static readonly Comparison<Renderer> DrawComparison = Compare;
+    private static DrawKey[] _keys = new DrawKey[256];
     private static int _sequence;
 
     /// <summary>Sorting layer names, back to front.</summary>
@@ -32,7 +32,44 @@ public static class RenderList
                 into.Add(Live[i]);
             }
         }
-        into.Sort(DrawComparison);
+        // Each renderer's place in the order is read once (its layer's index, its world depth), then sorted:
+        // the same order as comparing the renderers themselves, without reading them again per comparison.
+        int n = into.Count;
+        if (_keys.Length < n)
+        {
+            _keys = new DrawKey[Math.Max(n, _keys.Length * 2)];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = into[i];
+            _keys[i] = new DrawKey(LayerIndex(r.SortingLayerName), r.SortingOrder, r.Transform.Position.Z, r.Sequence, r);
+        }
+        Array.Sort(_keys, 0, n, DrawKey.BackToFront);
+        for (int i = 0; i < n; i++)
+        {
+            into[i] = _keys[i].Renderer;
+            _keys[i] = default;
+        }
+    }
+
+    /// <summary>What the draw order compares of a renderer, read once a frame.</summary>
+    private readonly record struct DrawKey(int Layer, int Order, float Z, int Sequence, Renderer Renderer)
+    {
+        public static readonly IComparer<DrawKey> BackToFront = Comparer<DrawKey>.Create(static (a, b) =>
+        {
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = b.Z.CompareTo(a.Z);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
     }
 
     /// <summary>The drawing order of a sorting layer by name; unknown names draw in "Default".</summary>
@@ -40,22 +77,6 @@ public static class RenderList
     {
         int i = SortingLayers.IndexOf(name);
         return i < 0 ? Math.Max(0, SortingLayers.IndexOf("Default")) : i;
-    }
-
-    private static int Compare(Renderer a, Renderer b)
-    {
-        int c = LayerIndex(a.SortingLayerName).CompareTo(LayerIndex(b.SortingLayerName));
-        if (c != 0)
-        {
-            return c;
-        }
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0)
-        {
-            return c;
-        }
-        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
     internal static void Add(Renderer r)

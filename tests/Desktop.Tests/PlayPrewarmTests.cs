@@ -41,6 +41,26 @@ public sealed class PlayPrewarmTests
         Assert.Equal(0, host.ExceptionCount);
     }
 
+    [Fact]
+    public void Without_a_window_it_is_all_done_in_the_step_after_the_menu_arrives()
+    {
+        using var host = new HeadlessHost(openSettings: false, assetsDirectory: Path.Combine(AppContext.BaseDirectory, "assets"));
+        Log.WriteToConsole = false;
+        ShellContent.Register();
+        SpriteRecipes.ClearCache();
+        var prewarm = new PlayPrewarm(allAtOnce: true);
+        Assert.True(Scenes.LoadNow("Boot"), string.Join("\n", host.LogEntries.Select(e => e.Message)));
+        for (int frame = 0; frame < 600 && Scenes.ActiveSceneName != PlayPrewarm.MenuScene; frame++)
+        {
+            host.Step();
+        }
+        // The frame that brought the menu is followed by the one step: the templates read, the pictures painted.
+        Assert.Equal(PlayPrewarm.MenuScene, Scenes.ActiveSceneName);
+        Assert.Equal(0, IdleWork.Pending);
+        Assert.True(prewarm.Painting is { IsCompletedSuccessfully: true });
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
     /// <summary>The sprites of every live object's renderers, images and particles.</summary>
     private static IEnumerable<Sprite> Shown()
     {

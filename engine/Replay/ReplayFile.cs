@@ -66,7 +66,7 @@ public static class ReplayFile
             throw new ArgumentException("The recording is too long for one replay file.", nameof(recording));
         }
         var compressed = new byte[BrotliEncoder.GetMaxCompressedLength(body.Length)];
-        if (!BrotliEncoder.TryCompress(body.Written, compressed, out int packed, Math.Clamp(quality, 0, 11), 22))
+        if (!BrotliEncoder.TryCompress(body.Written, compressed, out int packed, Math.Clamp(quality, 0, 11), WindowBits(body.Length)))
         {
             throw new InvalidOperationException("The replay stream could not be compressed.");
         }
@@ -103,6 +103,13 @@ public static class ReplayFile
         file.Bytes(sum);
         return file.ToArray();
     }
+
+    /// <summary>
+    /// Brotli's window for a stream of <paramref name="length"/> bytes: big enough to hold it all (a larger
+    /// window finds nothing more), at most the 4 MiB the format has always used. The encoder's tables follow
+    /// the window: at 4 MiB and the default quality it takes 32 MiB, for a run of a few kilobytes.
+    /// </summary>
+    internal static int WindowBits(int length) => Math.Clamp(32 - BitOperations.LeadingZeroCount((uint)Math.Max(1, length - 1)), 10, 22);
 
     /// <summary>
     /// Writes the file so that it is either whole or not there: a temporary file beside it, flushed to disk,

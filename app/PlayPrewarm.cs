@@ -1,3 +1,4 @@
+using System.Runtime;
 using Tintway.Engine;
 
 namespace Tintway.App;
@@ -12,6 +13,10 @@ namespace Tintway.App;
 /// pick-up and power-up then cost what they cost later. A loop without a window (<c>allAtOnce</c>), whose
 /// frames follow each other with no spare time and whose first run may start a few frames after the menu,
 /// does it all in one step after the menu's first frame (outside any frame's figures), pictures included.
+/// The preparation's garbage is collected as it goes (a young-generation collection after each step), and
+/// once the pictures are painted one full, compacting collection gives back what the start and the
+/// preparation touched and play no longer uses: play allocates a few kilobytes a second, so without it
+/// the collector would keep about 25 MB of the start's pages resident for the rest of the session.
 /// </summary>
 internal sealed class PlayPrewarm
 {
@@ -41,16 +46,16 @@ internal sealed class PlayPrewarm
                 IdleWork.Enqueue(PrepareAll);
                 return;
             }
-            IdleWork.Enqueue(() =>
+            Step(() =>
             {
                 foreach (var sprite in Resources.LoadAll<Sprite>("Sprites"))
                 {
                     Add(sprite);
                 }
             });
-            IdleWork.Enqueue(() => Collect(Resources.Load<SceneObject>("Player")));
+            Step(() => Collect(Resources.Load<SceneObject>("Player")));
             // The scene's own hidden parts too (the run's panels show their pictures when it starts).
-            IdleWork.Enqueue(() =>
+            Step(() =>
             {
                 foreach (var root in EngineLoop.RootObjects)
                 {
@@ -61,7 +66,7 @@ internal sealed class PlayPrewarm
             {
                 foreach (var path in Resources.List("Arenas"))
                 {
-                    IdleWork.Enqueue(() => Collect(Resources.Load<SceneObject>(path)));
+                    Step(() => Collect(Resources.Load<SceneObject>(path)));
                 }
                 IdleWork.Enqueue(StartPainting);
             });
@@ -86,6 +91,24 @@ internal sealed class PlayPrewarm
         }
         StartPainting();
         Painting!.GetAwaiter().GetResult();
+        GiveBackStartMemory();
+    }
+
+    /// <summary>A step of the preparation in the loop's spare time, its garbage collected right after it.</summary>
+    private static void Step(Action prepare) => IdleWork.Enqueue(() =>
+    {
+        prepare();
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    });
+
+    /// <summary>
+    /// One full collection that compacts the large objects too and returns the free pages to the system
+    /// (a few milliseconds for the game's heap of about 15 MB).
+    /// </summary>
+    private static void GiveBackStartMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The last step: the pictures collected are painted on a worker.</summary>
@@ -106,6 +129,11 @@ internal sealed class PlayPrewarm
                     {
                         // Drawn (and reported) where it is used.
                     }
+                }
+                if (!_allAtOnce)
+                {
+                    // The collection runs on the loop's thread between two frames, not in the middle of one.
+                    MainThread.Post(static () => IdleWork.Enqueue(GiveBackStartMemory));
                 }
             },
             CancellationToken.None,

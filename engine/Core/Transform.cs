@@ -226,6 +226,7 @@ public class Transform : Component
         {
             World.Roots.Add(so);
         }
+        World.TreeChanged();
         if (worldPositionStays)
         {
             Position = worldPos;
@@ -250,6 +251,7 @@ public class Transform : Component
         {
             parent.Children.Add(this);
         }
+        World.TreeChanged();
     }
 
     /// <summary>The place among its siblings (or among the scene's roots).</summary>
@@ -301,6 +303,7 @@ public class Transform : Component
             c._parent = this;
         }
         other.Children.Clear();
+        World.TreeChanged();
     }
 
     internal void CopyLocalValues(Transform from)

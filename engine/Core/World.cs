@@ -30,6 +30,7 @@ internal static class World
             MarkDestroyed(root);
         }
         Roots.Clear();
+        TreeChanged();
         StartQueue.Clear();
         RunningList.Clear();
         PendingDestroy.Clear();
@@ -62,14 +63,29 @@ internal static class World
         }
     }
 
+    private static int _treeVersion = 1, _countedVersion, _counted;
+
+    /// <summary>
+    /// Called wherever a list of roots or of children changes: the count of live objects is then made again
+    /// (callers read it every frame, and walking the whole scene each time cost more than some of the frame's
+    /// own work).
+    /// </summary>
+    internal static void TreeChanged() => _treeVersion++;
+
     /// <summary>Counts the live objects of the scene.</summary>
     internal static int CountLiveObjects()
     {
+        if (_countedVersion == _treeVersion)
+        {
+            return _counted;
+        }
         int n = 0;
         foreach (var root in Roots)
         {
             n += CountTree(root.Transform);
         }
+        _countedVersion = _treeVersion;
+        _counted = n;
         return n;
     }
 
@@ -109,6 +125,7 @@ internal static class World
         {
             Roots.Add(so);
         }
+        TreeChanged();
         RefreshActive(so);
     }
 
@@ -394,6 +411,7 @@ internal static class World
         {
             Roots.Remove(so);
         }
+        TreeChanged();
         MarkDestroyed(so);
     }
 

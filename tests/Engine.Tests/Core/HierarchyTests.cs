@@ -118,6 +118,39 @@ public sealed class HierarchyTests : IDisposable
     }
 
     [Fact]
+    public void The_live_object_count_follows_every_change_of_the_tree()
+    {
+        static int Walk() => EngineLoop.RootObjects.Sum(r => r.GetComponentsInChildren<Transform>(includeInactive: true).Length);
+        var counts = new List<(string Step, int Counted, int Walked)>();
+        void Check(string step) => counts.Add((step, EngineLoop.LiveObjectCount, Walk()));
+
+        Check("start");
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        Check("two roots");
+        b.Transform.SetParent(a.Transform);
+        Check("a root made a child");
+        var copy = EngineObject.Instantiate(a);
+        Check("a tree copied");
+        new SceneObject("C").Transform.SetParent(copy.Transform);
+        b.SetActive(false);
+        Check("a child added, one hidden");
+        b.Transform.SetParent(null);
+        Check("a child made a root");
+        var outside = new SceneObject("Outside", inWorld: false);
+        a.Transform.SetParent(outside.Transform);
+        Check("a root moved out of the scene");
+        EngineObject.Destroy(copy);
+        _host.Step();
+        Check("a tree destroyed");
+        EngineObject.DestroyImmediate(b);
+        Check("a root destroyed at once");
+
+        Assert.All(counts, c => Assert.True(c.Counted == c.Walked, c.Step + ": counted " + c.Counted + ", the tree has " + c.Walked));
+        Assert.Equal(counts[0].Walked, counts[^1].Walked);
+    }
+
+    [Fact]
     public void A_destroyed_parent_reads_as_null_for_instantiate_and_set_parent()
     {
         var dead = new SceneObject("Dead");

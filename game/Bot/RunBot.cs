@@ -29,6 +29,21 @@ public sealed class RunBot
     private float _offset;
     private float _targetX;
 
+    private SceneObject? _player;
+
+    /// <summary>
+    /// The active ball named "Player", as <see cref="SceneObject.Find"/> gives it; the scene is searched only
+    /// when the one found before is gone, hidden or renamed (a search walks every object, every frame).
+    /// </summary>
+    private SceneObject? FindPlayer()
+    {
+        if (_player == null || !_player.ActiveInHierarchy || _player.Name != "Player")
+        {
+            _player = SceneObject.Find("Player");
+        }
+        return _player;
+    }
+
     /// <summary>The one bot of the process (the autoplay director and the benchmarks use it).</summary>
     public static RunBot Shared { get; } = new();
 
@@ -41,7 +56,7 @@ public sealed class RunBot
     public bool Steer(out Vector2 screen)
     {
         screen = default;
-        var player = SceneObject.Find("Player");
+        var player = FindPlayer();
         var cam = Camera.Main;
         var movement = player == null ? null : player.GetComponent<PlayerMovement>();
         var ball = player == null ? null : player.GetComponent<Ball>();

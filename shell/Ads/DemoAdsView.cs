@@ -58,6 +58,12 @@ public sealed class DemoAdsView : Behaviour
     /// <summary>Whether the card up is a rewarded one.</summary>
     public bool ShowingRewarded => IsShowingCard && _rewarded;
 
+    /// <summary>The view made last (the autoplay director asks it for the card rather than searching the scene every frame).</summary>
+    internal static DemoAdsView? Current { get; private set; }
+
+    /// <summary>The full-screen card while it is up (active in the scene), or null.</summary>
+    internal SceneObject? CardUp => _card != null && _card.ActiveInHierarchy ? _card : null;
+
     /// <summary>Whether a full-screen card is up.</summary>
     public bool IsShowingCard => _card != null && _card.ActiveSelf;
 
@@ -366,6 +372,7 @@ public sealed class DemoAdsView : Behaviour
         // Full-screen card for interstitials and rewarded advertisements: opaque, as full-screen content
         // hides the game (which then is not drawn under it).
         _card = Box(CardName, root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Current = this;
         AddImage(_card, null, new Color(0.02f, 0.03f, 0.07f, 1f));
         var panel = Box("Panel", _card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 1240));
         AddImage(panel, Shape("RoundedRect", 440, 620, 36, "#1B2442"), Color.White);

@@ -71,10 +71,24 @@ public sealed class AutoplayDirector : Behaviour
         }
     }
 
-    private static Menus? FindMenus()
+    private Menus? _menus;
+
+    /// <summary>The menus of the active "GameManager", searched for only when the ones found before are gone or hidden.</summary>
+    private Menus? FindMenus()
     {
-        var gm = SceneObject.Find("GameManager");
-        return gm != null ? gm.GetComponent<Menus>() : null;
+        if (_menus == null || !_menus.SceneObject.ActiveInHierarchy || _menus.SceneObject.Name != "GameManager")
+        {
+            var gm = SceneObject.Find("GameManager");
+            _menus = gm != null ? gm.GetComponent<Menus>() : null;
+        }
+        return _menus;
+    }
+
+    /// <summary>The demo service's full-screen card while it is up (what a search for its name would find), or null.</summary>
+    private static SceneObject? DemoCard()
+    {
+        var view = DemoAdsView.Current;
+        return view != null ? view.CardUp : null;
     }
 
     // While a run is live the run bot holds the finger.
@@ -103,7 +117,7 @@ public sealed class AutoplayDirector : Behaviour
         {
             return null;
         }
-        var card = SceneObject.Find(DemoAdsView.CardName);
+        var card = DemoCard();
         if (card != null)
         {
             return OnAdCard(card);
@@ -262,7 +276,7 @@ public sealed class AutoplayDirector : Behaviour
         return target;
     }
 
-    private static bool DemoCardUp() => SceneObject.Find(DemoAdsView.CardName) != null;
+    private static bool DemoCardUp() => DemoCard() != null;
 
     /// <summary>The first active object of that name below a panel.</summary>
     private static SceneObject? Child(SceneObject panel, string name)

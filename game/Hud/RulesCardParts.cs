@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintway.Engine;
+using static Tintway.UiBoxes;
 
 namespace Tintway;
 
@@ -203,19 +204,6 @@ internal sealed class RulesCardParts
         image.RaycastTarget = false;
     }
 
-    private static SceneObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var so = new SceneObject(name);
-        var rt = so.UseRectTransform();
-        rt.SetParent(parent, false);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = sizeDelta;
-        return so;
-    }
-
     private static Image AddImage(SceneObject so, string sprite, string color)
     {
         var image = so.AddComponent<Image>();
@@ -234,6 +222,4 @@ internal sealed class RulesCardParts
         label.Wrapping = false;
         return label;
     }
-
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
 }

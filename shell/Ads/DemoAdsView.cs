@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tintway.Engine;
+using static Tintway.UiBoxes;
 
 namespace Tintway;
 
@@ -421,19 +422,6 @@ public sealed class DemoAdsView : Behaviour
         _badge.SceneObject.GetComponent<Image>()!.Sprite = Shape("RoundedRect", (int)width, (int)BadgeHeight, 10, "#FFC83A");
     }
 
-    private static SceneObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var so = new SceneObject(name);
-        var rt = so.UseRectTransform();
-        rt.SetParent(parent, false);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = sizeDelta;
-        return so;
-    }
-
     private static Image AddImage(SceneObject so, Sprite? sprite, Color color)
     {
         var image = so.AddComponent<Image>();
@@ -467,6 +455,4 @@ public sealed class DemoAdsView : Behaviour
 
     private static Sprite Gradient(int width, int height, string top, string bottom) =>
         Sprite.FromRecipe(new SpriteRecipe { Kind = "Gradient", Style = "Vertical", Width = width, Height = height, Colors = [top, bottom] });
-
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
 }

@@ -3,7 +3,7 @@ using Tintway.Engine;
 
 namespace Tintway;
 
-/// <summary>Small builders for UI the shell makes in code (the replay's overlay and end card): boxes, pictures, labels, pills.</summary>
+/// <summary>Small builders for UI the shell makes in code (the replay's overlay and end card), on boxes of <see cref="UiBoxes"/>: canvases, pictures, labels, pills.</summary>
 internal static class CodeUi
 {
     /// <summary>A root canvas at the menus' reference size, kept across scene loads.</summary>
@@ -17,19 +17,6 @@ internal static class CodeUi
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = sortOrder;
         return root;
-    }
-
-    public static SceneObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var so = new SceneObject(name);
-        var rt = so.UseRectTransform();
-        rt.SetParent(parent, false);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = sizeDelta;
-        return so;
     }
 
     public static Image Image(SceneObject so, Sprite? sprite, Color color, bool raycast = false)
@@ -57,6 +44,4 @@ internal static class CodeUi
     /// <summary>A rounded rectangle of one colour (fully rounded ends when the radius is half the height).</summary>
     public static Sprite Rounded(int width, int height, float radius, string color = "#FFFFFF") =>
         Sprite.FromRecipe(new SpriteRecipe { Kind = "RoundedRect", Width = width, Height = height, Radius = radius, Colors = [color] });
-
-    public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
 }

@@ -31,20 +31,20 @@ public sealed class ReplayEndCard
     public ReplayEndCard()
     {
         _root = CodeUi.Canvas("ReplayEndCard", 210);
-        var dim = CodeUi.Box("Dim", _root.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var dim = UiBoxes.Box("Dim", _root.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         CodeUi.Image(dim, null, new Color(0.02f, 0.03f, 0.08f, 0.72f), raycast: true);
-        var card = CodeUi.Box("Card", _root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 780));
+        var card = UiBoxes.Box("Card", _root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 780));
         CodeUi.Image(card, CodeUi.Rounded(440, 390, 34, "#18213F"), Color.White);
-        _title = CodeUi.Text(CodeUi.Box("Title", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(-80, 100)),
+        _title = CodeUi.Text(UiBoxes.Box("Title", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(-80, 100)),
             64, Color.White);
-        _scoreCaption = CodeUi.Text(CodeUi.Box("ScoreCaption", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(-80, 56)),
-            40, CodeUi.Hex("#9AA6C8"));
-        _score = CodeUi.Text(CodeUi.Box("Score", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(-80, 110)),
-            92, CodeUi.Hex("#FFC83A"));
+        _scoreCaption = CodeUi.Text(UiBoxes.Box("ScoreCaption", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(-80, 56)),
+            40, UiBoxes.Hex("#9AA6C8"));
+        _score = CodeUi.Text(UiBoxes.Box("Score", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(-80, 110)),
+            92, UiBoxes.Hex("#FFC83A"));
         (_again, _againLabel) = Control(card, "WatchAgain", new Vector2(0, 290), "#3D8BFF", "Icon/Again");
         (_close, _closeLabel) = Control(card, "Close", new Vector2(0, 150), "#212B52", "Icon/Close");
-        _keys = CodeUi.Text(CodeUi.Box("Keys", card.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(-80, 50)),
-            32, CodeUi.Hex("#9AA6C8"));
+        _keys = CodeUi.Text(UiBoxes.Box("Keys", card.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(-80, 50)),
+            32, UiBoxes.Hex("#9AA6C8"));
         _again.FirstFocus = true;
         _root.SetActive(false);
     }
@@ -106,14 +106,14 @@ public sealed class ReplayEndCard
 
     private (Button Button, TextLabel Label) Control(SceneObject card, string name, Vector2 at, string color, string icon)
     {
-        var so = CodeUi.Box(name, card.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(620, 124));
-        var image = CodeUi.Image(so, CodeUi.Rounded(310, 62, 31), CodeUi.Hex(color), raycast: true);
+        var so = UiBoxes.Box(name, card.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(620, 124));
+        var image = CodeUi.Image(so, CodeUi.Rounded(310, 62, 31), UiBoxes.Hex(color), raycast: true);
         var button = so.AddComponent<Button>();
         button.TargetGraphic = image;
-        var iconBox = CodeUi.Box("Icon", so.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
+        var iconBox = UiBoxes.Box("Icon", so.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
         CodeUi.Image(iconBox, Sprite.FromBuiltIn(icon), Color.White);
         // Centred in the pill, clear of the icon on the left (as much room kept on the right).
-        var label = CodeUi.Text(CodeUi.Box("Label", so.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * 112, 0)),
+        var label = CodeUi.Text(UiBoxes.Box("Label", so.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * 112, 0)),
             48, Color.White);
         return (button, label);
     }

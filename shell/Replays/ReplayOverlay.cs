@@ -39,7 +39,7 @@ public sealed class ReplayOverlay
     public ReplayOverlay()
     {
         _root = CodeUi.Canvas("ReplayOverlay", 200);
-        (_statusChip, _status) = Chip("Status", new Vector2(0.5f, 1), new Vector2(0, -StatusTop), StatusHeight, 30, CodeUi.Hex("#FFC83A"));
+        (_statusChip, _status) = Chip("Status", new Vector2(0.5f, 1), new Vector2(0, -StatusTop), StatusHeight, 30, UiBoxes.Hex("#FFC83A"));
         (_keysChip, _keys) = Chip("Keys", new Vector2(0.5f, 0), new Vector2(0, KeysBottom), KeysHeight, 28, new Color(1f, 1f, 1f, 0.9f));
     }
 
@@ -96,9 +96,9 @@ public sealed class ReplayOverlay
 
     private (RectTransform Chip, TextLabel Label) Chip(string name, Vector2 anchor, Vector2 at, float height, float size, Color color)
     {
-        var so = CodeUi.Box(name, _root.Transform, anchor, anchor, anchor, at, new Vector2(0, height));
+        var so = UiBoxes.Box(name, _root.Transform, anchor, anchor, anchor, at, new Vector2(0, height));
         CodeUi.Image(so, null, new Color(1f, 1f, 1f, 0.88f));
-        var text = CodeUi.Box("Text", so.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * Padding + 8, 0));
+        var text = UiBoxes.Box("Text", so.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * Padding + 8, 0));
         return (so.RectTransform!, CodeUi.Text(text, size, color));
     }
 }

@@ -140,6 +140,13 @@ public class LoaderCacheTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
+        // The old build kept a picture's body as it was downloaded: a PNG made here stands for it.
+        (byte, byte, byte, byte)[,] star3x2 =
+        {
+            { (255, 200, 0, 255), (10, 20, 30, 255), (0, 0, 255, 128) },
+            { (1, 2, 3, 255), (90, 80, 70, 255), (255, 255, 255, 0) },
+        };
+        File.WriteAllBytes(Path.Combine(fx.DataFolder, "data1", "127.0.0.1_icons_star.png"), MediaFiles.Png(3, 2, (x, y) => star3x2[y, x]));
         fx.Boot();
 
         // Nothing listens for these addresses in the test: only the cache can give them.

@@ -30,11 +30,24 @@ public class LoaderDeadlineTests
         Assert.Equal(30, fx.Loader.stallTimeout);
     }
 
+    /// <summary>
+    /// 516 bytes that a fuzzer made from small Vorbis files: a decoder that trusts them reads their pages
+    /// round and round without end. Every byte matters, so they stand here as they are.
+    /// </summary>
+    private const string EndlessPages =
+        "T2dnUwACAAAAAAAAAADtXgAAAAAAAAAAAAAKaXgUAR4Bdm9yYmlzAAAAAAEiVgAAAAAAAAAAAAAAAAAAiAFPZ2dTAAAAAAAAAAAA" +
+        "AO1eAAABAAAAfX8+1AIQNAN2b3JiaXMAAAAAAAAAAAEFdm9yYmlzAEJDVgEAAgAAAAAAAAAQAABAAAAAAAAAAAAAAAAAAAAAAAAA" +
+        "AAAAAAAAAAABT2dnUwAEgAIAAAAAAADtXgAAAgAAAC3wu+wGAQEBAQEBAAAAAAAAAAAAAEe1iZsBHgF2b3JiaXMAAAAAAkSsAAAA" +
+        "AAAAAAAAAAAAAACIAU9nZ1MAAAAAAAAAAAAA7V4AAAEAAAB9fz7UAhA0A3ZvcmJpcwAAAAAAAAAAAQV2b3JiaXMAQkNWAQACAAAA" +
+        "AAAAABAAAEAAAAAAZ1MAAgAAAAAAAAAA7V4AAAAAAABHtYmbAR4Bdm9yYmlzAAAAAAJErAAAAAAAAAAAAAAAAAAAiAFPZ2dTAAAA" +
+        "AAAAAAAAAO1eAAABAAAAfX8+1AIQNAN2b3JiaXMAAAAAAAAAAAEFdm9yYmlzAEJDVgEAAgAAAAAAAAAQAABAAAAAAAAAAAAAAAAA" +
+        "AAAAAAAAAAAAAAAAAAABT2dnUwAEgAUAAAAAAADtXgAAAgAAAOFhdd0MAQEBAQEBAQEBAQEBAAAAAAAAAAAAAAAA";
+
     [Fact]
     public void The_looping_ogg_file_ends_in_onError_and_the_next_item_decodes()
     {
         using var fx = new LoaderFixture(maxWebRequest: 1);
-        fx.Server.Serve("endless.ogg", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Loader", "Fixtures", "endless-pages.ogg")));
+        fx.Server.Serve("endless.ogg", Convert.FromBase64String(EndlessPages));
         fx.Server.Serve("fine.ogg", MediaFiles.SilentVorbis(1, 22050, 6));
         string? error = null;
         var endless = com.kelvane.Loader.Load<LoaderClip>(fx.Server.Url("endless.ogg"), null, i => error = i.errorMessage)!;

@@ -233,7 +233,7 @@ internal sealed class UiRenderer
         if (beyond && !on)
         {
             // Drawn on the backdrop around the view as well: the whole window.
-            Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            DrawBatch.Unclip();
             return;
         }
         float top = box.ViewHeight;

@@ -49,6 +49,39 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void A_wide_window_draws_the_first_runs_rules_card_on_the_backdrop_beside_the_view()
+    {
+        var dir = Directory.CreateTempSubdirectory("tintway-beside-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var r = AppProcess.Run(["--size", "1600x900", "--autoplay", "--frames", "300", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "1", "--no-audio"],
+                virtualDisplay: true);
+            Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.StdErr);
+
+            // The portrait view sits in the middle (the window may come out smaller than asked, on a small
+            // display); left of it only the dark backdrop, unless the card's white title and rules are drawn there.
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int besideWidth = (int)((img.Width - img.Height * 540f / 960f) / 2f) - 4;
+            Assert.True(besideWidth > 200, "a window of " + img.Width + "x" + img.Height + " leaves no room beside the view");
+            int white = 0;
+            for (int y = 0; y < img.Height; y++)
+            {
+                for (int x = 0; x < besideWidth; x++)
+                {
+                    var (cr, cg, cb) = Pixel(img, x, y);
+                    white += cr >= 200 && cg >= 200 && cb >= 200 ? 1 : 0;
+                }
+            }
+            Assert.True(white > 200, white + " white pixels beside the view");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     private static (byte, byte, byte) Pixel(ImageResult img, int x, int y)
     {
         int i = (y * img.Width + x) * 3;
